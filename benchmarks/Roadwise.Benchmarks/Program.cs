@@ -1,0 +1,6 @@
+namespace Roadwise.Benchmarks;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
