@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Roadwise.Engine;
+
+public struct RaycastHit
+{
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+}
