@@ -1,0 +1,124 @@
+namespace Roadwise.Desktop;
+
+/// <summary>
+/// Runs a world in a raylib window: every frame it polls input into the world, steps it with the
+/// real frame time, draws the cameras and the interface, and presents.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopHostOptions _options;
+    private SceneRenderer? _renderer;
+
+    public DesktopHost(DesktopHostOptions? options = null)
+    {
+        _options = options ?? new DesktopHostOptions();
+    }
+
+    public DesktopHostOptions Options => _options;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats => _renderer?.Stats ?? EmptyStats;
+
+    /// <summary>Frames drawn so far in <see cref="Run"/>.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Raised after each frame is presented (the render benchmark times frames with it).</summary>
+    public event Action<DesktopHost>? FrameDrawn;
+
+    private static readonly RenderStats EmptyStats = new();
+
+    /// <summary>Opens the window, runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
+    public int Run(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (_options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            EngineLog.Error("window", "the window did not open (no display?)");
+            return 1;
+        }
+        // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.TargetFps > 0)
+        {
+            Raylib.SetTargetFPS(_options.TargetFps);
+        }
+        if (_options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+
+        var input = new InputBridge();
+        using var audio = AudioBridge.Open(world, _options.Audio);
+        _renderer = new SceneRenderer();
+        var exitCode = 0;
+        bool focused = Raylib.IsWindowFocused();
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !world.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                bool hasFocus = Raylib.IsWindowFocused();
+                if (hasFocus != focused)
+                {
+                    focused = hasFocus;
+                    world.SetApplicationFocus(hasFocus);
+                }
+                input.Poll(world.Input);
+                world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _options.MaxFrameTime));
+                audio.Sync();
+
+                var last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;
+                Raylib.BeginDrawing();
+                _renderer.Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (last && _options.ScreenshotPath is { } path)
+                {
+                    Screenshot.Save(path);
+                }
+                Raylib.EndDrawing();
+                FrameCount++;
+                FrameDrawn?.Invoke(this);
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("window", $"the frame loop stopped: {ex}");
+            exitCode = 1;
+        }
+        finally
+        {
+            try
+            {
+                _options.Closing?.Invoke(world);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error("window", $"closing callback failed: {ex}");
+                exitCode = 1;
+            }
+            _renderer.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+}

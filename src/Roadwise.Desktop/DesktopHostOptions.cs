@@ -1,0 +1,40 @@
+namespace Roadwise.Desktop;
+
+/// <summary>How the window opens and when it stops.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Roadwise";
+
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    /// <summary>Start as a borderless window covering the monitor (F11 switches either way).</summary>
+    public bool Fullscreen { get; set; }
+
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Ask for 4× multisampling; drivers without it give a plain frame buffer.</summary>
+    public bool Msaa { get; set; } = true;
+
+    /// <summary>Frames per second to wait for on top of vsync; 0 leaves the pace to vsync alone.</summary>
+    public int TargetFps { get; set; }
+
+    /// <summary>Stop after this many frames (0: run until the window closes or the game quits).</summary>
+    public int MaxFrames { get; set; }
+
+    /// <summary>Saves the last frame's picture here as PNG before the window closes.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Open the sound device (false keeps the run silent; sources keep their state either way).</summary>
+    public bool Audio { get; set; } = true;
+
+    /// <summary>The interface font; by default content/fonts/roadwise-ui.ttf next to the executable.</summary>
+    public string? FontPath { get; set; }
+
+    /// <summary>A frame lasts at most this long for the world, so a stall does not fling cars through walls.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>Called once when the loop ends, before the window and sound close (save the progress store here).</summary>
+    public Action<World>? Closing { get; set; }
+}

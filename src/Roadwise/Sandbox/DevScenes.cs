@@ -1,0 +1,16 @@
+using Roadwise.Engine;
+
+namespace Roadwise;
+
+/// <summary>Scenes for looking at the host itself: the sandbox and the checks the window tests open.</summary>
+public static class DevScenes
+{
+    public const string Sandbox = "sandbox";
+    public const string Orientation = "orientation";
+
+    public static void Register(SceneCatalog catalog)
+    {
+        catalog.Add(Sandbox, SandboxScene.Build);
+        catalog.Add(Orientation, OrientationScene.Build);
+    }
+}
