@@ -49,14 +49,15 @@ public sealed class AppCommandLine
     {
         _frames.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 1)
+            // An unparsable number is already reported by the parser.
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var frames) && frames < 1)
             {
                 result.AddError("--frames needs a number of 1 or more");
             }
         });
         _window.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<string?>() is { } text && !TryParseSize(text, out _, out _))
+            if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
             {
                 result.AddError($"--window '{text}' is not WIDTHxHEIGHT (e.g. 1280x720)");
             }
