@@ -1,6 +1,44 @@
+using BenchmarkDotNet.Running;
+
 namespace Roadwise.Benchmarks;
 
+/// <summary>
+/// `dotnet run -c Release --project benchmarks/Roadwise.Benchmarks` runs the BenchmarkDotNet suite
+/// (pass its usual arguments, e.g. --filter *Frame*); `-- --smoke` makes one short run of each,
+/// only to prove they work.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--smoke")
+        {
+            return Smoke();
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    private static int Smoke()
+    {
+        var failed = 0;
+        foreach (var (name, run) in SmokeRuns())
+        {
+            try
+            {
+                Console.WriteLine($"smoke {name}: {run()}");
+            }
+            catch (Exception ex)
+            {
+                failed++;
+                Console.WriteLine($"smoke {name}: FAILED {ex}");
+            }
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static IEnumerable<(string Name, Func<string> Run)> SmokeRuns()
+    {
+        yield return ("frame-overhead", FrameOverheadBenchmark.RunSmoke);
+    }
 }

@@ -27,7 +27,24 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Audio = new AudioSystem();
         Render = new RenderSettings();
+        DataDirectory = Options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "roadwise-world-" + Guid.NewGuid().ToString("N"));
+        Prefs = new PrefsStore(Roadwise.Engine.DataDirectory.PrefsPath(DataDirectory));
+        Files = new Files(DataDirectory);
+        Device = Options.Device ?? new Device();
+        Http = new Http(MainThread);
     }
+
+    /// <summary>Where this world's prefs.json, logs and downloads live.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>The progress and settings store (integers under text keys).</summary>
+    public PrefsStore Prefs { get; }
+
+    public Files Files { get; }
+
+    public Device Device { get; }
+
+    public Http Http { get; }
 
     /// <summary>The world running on this thread (the last one created or stepped).</summary>
     public static World? Current => _current;
@@ -54,7 +71,7 @@ public sealed class World : IDisposable
     public bool HasFocus { get; private set; } = true;
 
     /// <summary>Set when the game asked to quit; the host ends the loop.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quit || Device.QuitRequested;
 
     internal Lifecycle Lifecycle { get; }
 
@@ -254,7 +271,9 @@ public sealed class World : IDisposable
         _focusTargets.Clear();
     }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quit = true;
+
+    private bool _quit;
 
     internal void OnSceneLoaded(Scene scene, SceneLoadMode mode) => SceneLoaded?.Invoke(scene, mode);
 
@@ -309,6 +328,7 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        Http.Dispose();
         Physics.Dispose();
         if (_current == this)
         {

@@ -3,6 +3,9 @@ namespace Roadwise.Engine;
 /// <summary>What a host decides before the world starts.</summary>
 public sealed class WorldOptions
 {
-    /// <summary>Where prefs.json, logs and downloads live; null keeps everything in memory (tests).</summary>
+    /// <summary>Where prefs.json, logs and downloads live; null means a fresh temporary folder (tests), created only when something is written.</summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>Device services; tests pass one with a fixed language, clock or launcher.</summary>
+    public Device? Device { get; set; }
 }

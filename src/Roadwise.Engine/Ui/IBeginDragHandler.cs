@@ -1,0 +1,7 @@
+namespace Roadwise.Engine;
+
+/// <summary>The press that began here moved past the drag threshold.</summary>
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}
