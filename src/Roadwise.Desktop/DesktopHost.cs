@@ -27,6 +27,8 @@ public sealed class DesktopHost
 
     private static readonly RenderStats EmptyStats = new();
 
+    private static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "roadwise-ui.ttf");
+
     /// <summary>Opens the window, runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run(World world)
     {
@@ -63,6 +65,7 @@ public sealed class DesktopHost
         var input = new InputBridge();
         using var audio = AudioBridge.Open(world, _options.Audio);
         _renderer = new SceneRenderer();
+        var painter = new UiPainter(_options.FontPath ?? DefaultFontPath, _renderer);
         var exitCode = 0;
         bool focused = Raylib.IsWindowFocused();
         try
@@ -86,6 +89,7 @@ public sealed class DesktopHost
                 var last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;
                 Raylib.BeginDrawing();
                 _renderer.Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                painter.Draw(world);
                 if (last && _options.ScreenshotPath is { } path)
                 {
                     Screenshot.Save(path);
@@ -115,6 +119,7 @@ public sealed class DesktopHost
                 EngineLog.Error("window", $"closing callback failed: {ex}");
                 exitCode = 1;
             }
+            painter.Dispose();
             _renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();

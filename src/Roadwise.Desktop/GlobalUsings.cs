@@ -12,5 +12,6 @@ global using RenderTexture = Roadwise.Engine.RenderTexture;
 global using RlColor = Raylib_cs.Color;
 global using RlGamepadAxis = Raylib_cs.GamepadAxis;
 global using RlGamepadButton = Raylib_cs.GamepadButton;
+global using Image = Roadwise.Engine.Image;
 global using RlImage = Raylib_cs.Image;
 global using Texture = Roadwise.Engine.Texture;

@@ -19,6 +19,5 @@ public sealed record AppOptions
     /// <summary>The scene to open first; null opens the catalog's first scene.</summary>
     public string? Scene { get; init; }
 
-    public static string DefaultDataDirectory =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Roadwise");
+    public static string DefaultDataDirectory => Engine.DataDirectory.Default;
 }

@@ -35,11 +35,11 @@ public static class Program
             return 2;
         }
 
-        Directory.CreateDirectory(options.DataDirectory);
-        EngineLog.AttachFile(Path.Combine(options.DataDirectory, "logs", "roadwise.log"));
+        var dataDir = DataDirectory.Prepare(options.DataDirectory);
+        DataDirectory.AttachLog(dataDir);
         try
         {
-            using var world = new World(new WorldOptions { DataDirectory = options.DataDirectory });
+            using var world = new World(new WorldOptions { DataDirectory = dataDir });
             world.Scenes.Catalog = catalog;
             world.Scenes.LoadAsync(firstScene);
             EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
@@ -91,6 +91,10 @@ public static class Program
         return host.Run(world);
     }
 
-    /// <summary>The last thing before the process ends, window or not.</summary>
-    private static void OnClosing(World world) => EngineLog.Info("app", $"closing after {world.Time.FrameCount} frames");
+    /// <summary>The last thing before the process ends, window or not: the progress store goes to disk.</summary>
+    private static void OnClosing(World world)
+    {
+        world.Prefs.Save();
+        EngineLog.Info("app", $"closing after {world.Time.FrameCount} frames");
+    }
 }

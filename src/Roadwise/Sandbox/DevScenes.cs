@@ -7,10 +7,12 @@ public static class DevScenes
 {
     public const string Sandbox = "sandbox";
     public const string Orientation = "orientation";
+    public const string Glyphs = "glyphs";
 
     public static void Register(SceneCatalog catalog)
     {
         catalog.Add(Sandbox, SandboxScene.Build);
         catalog.Add(Orientation, OrientationScene.Build);
+        catalog.Add(Glyphs, GlyphScene.Build);
     }
 }

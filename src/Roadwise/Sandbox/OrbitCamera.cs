@@ -17,6 +17,9 @@ public sealed class OrbitCamera : Behaviour
     /// <summary>Where on the circle it starts, in degrees (0 is behind the centre, at -Z).</summary>
     public float Angle { get; set; }
 
+    /// <summary>Shows how far round the circle it is.</summary>
+    public FillBar? Progress { get; set; }
+
     protected override void Start() => Place();
 
     protected override void Update()
@@ -31,5 +34,9 @@ public sealed class OrbitCamera : Behaviour
         var offset = new Vector3(-MathF.Sin(a) * Radius, Height, -MathF.Cos(a) * Radius);
         Transform.Position = Centre + offset;
         Transform.LookAt(Centre);
+        if (Progress is not null)
+        {
+            Progress.Value = Angle / 360f;
+        }
     }
 }

@@ -9,6 +9,11 @@ namespace Roadwise;
 /// </summary>
 public static class SandboxScene
 {
+    /// <summary>The click button, in canvas units (window pixels at 1280×720): bottom-left corner, 24 in.</summary>
+    public static readonly UiRect ButtonRect = new(24f, 720f - 24f - 72f, 260f, 72f);
+
+    public const string Greeting = "驾驶 Привет Çağrı";
+
     public static void Build(SceneBuilder scene)
     {
         var world = scene.World;
@@ -62,6 +67,42 @@ public static class SandboxScene
         orbit.Height = 7f;
         orbit.Centre = new Vector3(0f, 1f, 0f);
         orbit.Angle = 20f;
+        camera.AddComponent<ViewClickReporter>();
+        camera.AddComponent<SandboxSounds>();
+
+        BuildInterface(world, orbit);
+    }
+
+    private static void BuildInterface(World world, OrbitCamera orbit)
+    {
+        var canvas = UiBuilder.CreateCanvas(world, "Interface");
+        var card = UiBuilder.CreatePanel(canvas, "Greeting", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(480f, 150f)),
+            new Color(0.08f, 0.10f, 0.16f, 0.78f), 14f);
+        UiBuilder.CreateLabel(card, "Title", UiLayout.Span(UiAnchor.TopLeft, UiAnchor.TopRight, new Vector2(20f, 12f), new Vector2(-20f, 44f)),
+            "Roadwise sandbox", 24f, new Color(0.75f, 0.82f, 0.95f), TextAlignment.MiddleLeft);
+        UiBuilder.CreateLabel(card, "Languages", UiLayout.Stretch(20f, 50f, 20f, 16f), Greeting, 44f, Color.White, TextAlignment.MiddleLeft);
+
+        var button = UiBuilder.CreateButton(canvas, "ClickButton",
+            UiLayout.At(UiAnchor.BottomLeft, new Vector2(ButtonRect.X, -24f), ButtonRect.Size),
+            "Click me", new Color(0.95f, 0.62f, 0.15f), new Color(0.12f, 0.08f, 0.02f), 30f, 12f);
+        var clicks = UiBuilder.CreateLabel(canvas, "Clicks",
+            UiLayout.At(UiAnchor.BottomLeft, new Vector2(ButtonRect.XMax + 20f, -24f), new Vector2(240f, 72f)),
+            "", 32f, Color.White, TextAlignment.MiddleLeft);
+        var counter = button.GameObject.AddComponent<ClickCounter>();
+        counter.Button = button;
+        counter.Label = clicks;
+
+        var sound = UiBuilder.CreateToggle(canvas, "Mute", UiLayout.At(UiAnchor.BottomRight, new Vector2(-24f, -24f), new Vector2(44f, 44f)),
+            false, new Color(0.9f, 0.9f, 0.92f), new Color(0.15f, 0.55f, 0.30f));
+        sound.OnValueChanged.AddListener(muted => world.Audio.Paused = muted);
+        UiBuilder.CreateLabel(canvas, "MuteCaption", UiLayout.At(UiAnchor.BottomRight, new Vector2(-80f, -24f), new Vector2(260f, 44f)),
+            "Mute (keys 1-4 play sounds)", 20f, Color.White, TextAlignment.MiddleRight);
+
+        var bar = UiBuilder.CreateFillBar(canvas, "Orbit", UiLayout.At(UiAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(280f, 18f)),
+            new Color(0f, 0f, 0f, 0.45f), new Color(0.35f, 0.75f, 0.95f), 0f);
+        bar.CornerRadius = 9f;
+        bar.Padding = 3f;
+        orbit.Progress = bar;
     }
 
     /// <summary>A soft two-tone checker, so the ground shows its tiling and the fog.</summary>

@@ -1,0 +1,219 @@
+using System.Numerics;
+using System.Text;
+
+namespace Roadwise.Desktop;
+
+/// <summary>
+/// The interface font as raylib atlases: one per size bucket, holding only the code points the
+/// labels have used so far (printable ASCII from the start). A label with new characters marks
+/// the atlases stale and each is rebuilt the next time it is used, so start-up rasterises a few
+/// hundred glyphs instead of the font's thousands, and Chinese or Cyrillic text costs nothing
+/// until a screen shows it.
+/// </summary>
+internal sealed unsafe class FontCache : IDisposable
+{
+    /// <summary>Atlas sizes in pixels; text is drawn from the smallest one at least as big (the largest scales up).</summary>
+    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96];
+
+    /// <summary>Wrapping measures on one atlas for every size, so a label breaks the same way at any window size.</summary>
+    private const int MeasureBucket = 64;
+
+    private readonly string? _path;
+    private readonly HashSet<int> _codepoints = new();
+    private readonly Atlas?[] _atlases = new Atlas?[Buckets.Length];
+    private int[] _codepointArray = [];
+    private int _generation;
+
+    public FontCache(string? path)
+    {
+        if (path is not null && File.Exists(path))
+        {
+            _path = path;
+        }
+        else
+        {
+            EngineLog.Warning("ui", $"interface font not found at '{path}'; only raylib's built-in Latin font is available");
+        }
+        for (var c = 32; c < 127; c++)
+        {
+            _codepoints.Add(c);
+        }
+        Rebuild();
+        Measure = MeasureText;
+    }
+
+    /// <summary>The hook labels wrap with; a new delegate after every atlas rebuild, so labels re-wrap with the new glyphs.</summary>
+    public Func<string, float, float> Measure { get; private set; }
+
+    /// <summary>Makes sure every character of the text is in the atlases (next time they are used).</summary>
+    public void Require(string text)
+    {
+        var added = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp >= 32 && _codepoints.Add(cp))
+            {
+                added = true;
+            }
+        }
+        if (added)
+        {
+            Rebuild();
+        }
+    }
+
+    /// <summary>Width in pixels of one line at a pixel size.</summary>
+    public float Width(string line, float size) => AtlasFor(size).Width(line, size);
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>.</summary>
+    public void Draw(string line, Vector2 position, float size, RlColor color) => AtlasFor(size).Draw(line, position, size, color);
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _atlases.Length; i++)
+        {
+            _atlases[i]?.Unload();
+            _atlases[i] = null;
+        }
+    }
+
+    private float MeasureText(string text, float size)
+    {
+        Require(text);
+        return AtlasAt(Array.IndexOf(Buckets, MeasureBucket)).Width(text, size);
+    }
+
+    private void Rebuild()
+    {
+        _generation++;
+        _codepointArray = new int[_codepoints.Count];
+        _codepoints.CopyTo(_codepointArray);
+        Array.Sort(_codepointArray);
+        // Labels compare the delegate to know their wrapping is stale.
+        Measure = MeasureText;
+    }
+
+    private Atlas AtlasFor(float size)
+    {
+        var index = Buckets.Length - 1;
+        for (var i = 0; i < Buckets.Length; i++)
+        {
+            if (Buckets[i] >= size - 0.5f)
+            {
+                index = i;
+                break;
+            }
+        }
+        return AtlasAt(index);
+    }
+
+    private Atlas AtlasAt(int index)
+    {
+        var atlas = _atlases[index];
+        if (atlas is null || atlas.Generation != _generation)
+        {
+            atlas?.Unload();
+            atlas = new Atlas(_path, Buckets[index], _codepointArray, _generation);
+            _atlases[index] = atlas;
+        }
+        return atlas;
+    }
+
+    /// <summary>One loaded atlas and a code point → glyph table for it.</summary>
+    private sealed class Atlas
+    {
+        private readonly Font _font;
+        private readonly bool _owned;
+        private readonly Dictionary<int, int> _glyphs;
+        private readonly int _fallback;
+
+        public Atlas(string? path, int size, int[] codepoints, int generation)
+        {
+            Generation = generation;
+            if (path is not null)
+            {
+                var utf8 = Encoding.UTF8.GetBytes(path + "\0");
+                fixed (byte* p = utf8)
+                fixed (int* cps = codepoints)
+                {
+                    _font = Raylib.LoadFontEx((sbyte*)p, size, cps, codepoints.Length);
+                }
+                _owned = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+                if (_owned)
+                {
+                    Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                }
+            }
+            if (!_owned)
+            {
+                _font = Raylib.GetFontDefault();
+            }
+            _glyphs = new Dictionary<int, int>(_font.GlyphCount);
+            for (var i = 0; i < _font.GlyphCount; i++)
+            {
+                _glyphs[_font.Glyphs[i].Value] = i;
+            }
+            _fallback = _glyphs.TryGetValue('?', out var q) ? q : 0;
+        }
+
+        public int Generation { get; }
+
+        public float Width(string line, float size)
+        {
+            var scale = size / _font.BaseSize;
+            var width = 0f;
+            for (var i = 0; i < line.Length; i++)
+            {
+                width += Advance(NextCodepoint(line, ref i)) * scale;
+            }
+            return width;
+        }
+
+        public void Draw(string line, Vector2 position, float size, RlColor color)
+        {
+            var scale = size / _font.BaseSize;
+            var x = position.X;
+            for (var i = 0; i < line.Length; i++)
+            {
+                var cp = NextCodepoint(line, ref i);
+                if (cp != ' ' && cp != '\t')
+                {
+                    Raylib.DrawTextCodepoint(_font, _glyphs.ContainsKey(cp) ? cp : '?', new Vector2(x, position.Y), size, color);
+                }
+                x += Advance(cp) * scale;
+            }
+        }
+
+        public void Unload()
+        {
+            if (_owned)
+            {
+                Raylib.UnloadFont(_font);
+            }
+        }
+
+        private float Advance(int codepoint)
+        {
+            var index = _glyphs.TryGetValue(codepoint, out var found) ? found : _fallback;
+            var glyph = _font.Glyphs[index];
+            return glyph.AdvanceX != 0 ? glyph.AdvanceX : _font.Recs[index].Width;
+        }
+
+        private static int NextCodepoint(string s, ref int i)
+        {
+            var c = s[i];
+            if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                i++;
+                return char.ConvertToUtf32(c, s[i]);
+            }
+            return c;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Roadwise.Engine;
+
+namespace Roadwise;
+
+/// <summary>Counts the clicks of a button into a label (and the log, where the window tests read it).</summary>
+public sealed class ClickCounter : Behaviour
+{
+    public Button? Button { get; set; }
+
+    public Label? Label { get; set; }
+
+    public int Count { get; private set; }
+
+    protected override void Awake()
+    {
+        Button?.OnClick.AddListener(Clicked);
+        Show();
+    }
+
+    private void Clicked()
+    {
+        Count++;
+        Show();
+        EngineLog.Info("sandbox", $"Clicks: {Count}");
+    }
+
+    private void Show()
+    {
+        if (Label is not null)
+        {
+            Label.Text = $"Clicks: {Count}";
+        }
+    }
+}
