@@ -80,6 +80,7 @@ public sealed class DesktopHost
                 if (hasFocus != focused)
                 {
                     focused = hasFocus;
+                    EngineLog.Info("window", hasFocus ? "focus gained" : "focus lost");
                     world.SetApplicationFocus(hasFocus);
                 }
                 input.Poll(world.Input);

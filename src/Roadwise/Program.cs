@@ -41,6 +41,7 @@ public static class Program
         {
             using var world = new World(new WorldOptions { DataDirectory = dataDir });
             world.Scenes.Catalog = catalog;
+            world.SceneLoaded += (scene, _) => EngineLog.Info("app", $"scene '{scene.Name}' loaded");
             world.Scenes.LoadAsync(firstScene);
             EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
             return options.Headless ? RunHeadless(world, options) : RunWindow(world, options);

@@ -13,7 +13,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: sandbox, orientation")]
+    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: sandbox, orientation, glyphs")]
     [InlineData(new[] { "--no-such-option" }, "Usage:")]
     [InlineData(new[] { "--frames", "many" }, "Usage:")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a number of 1 or more")]

@@ -46,6 +46,53 @@ public sealed class WindowTests : IDisposable
         Assert.True(picture.Where(picture.Width / 2, 0, picture.Width / 2, picture.Height, Red).Count() > 500);
     }
 
+    [WindowFact]
+    public void Chinese_cyrillic_and_turkish_words_draw_real_glyphs()
+    {
+        var picture = Screenshot("glyphs");
+
+        // Pieces and holes of each word as the interface font draws it. Missing glyphs would show
+        // as raylib's "?" (two pieces, no hole each) or as empty boxes (one piece, one hole each).
+        var expected = new Dictionary<string, (int Pieces, int Holes)>
+        {
+            ["驾驶"] = (6, 3),
+            ["Привет"] = (6, 4),
+            ["Çağrı"] = (6, 3),
+        };
+        foreach (var (word, box) in GlyphScene.Words)
+        {
+            var shape = picture.InkShape((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height);
+            Assert.True(expected[word] == shape, $"'{word}' drew {shape.Pieces} pieces and {shape.Holes} holes, expected {expected[word]}");
+        }
+    }
+
+    [WindowFact]
+    public void Clicks_reach_the_button_not_the_road_view_and_closing_the_window_exits_cleanly()
+    {
+        Assert.True(_display.Name is not null, "Xvfb did not start");
+        var display = _display.Name!;
+        using var game = GameProcess.Start(display, "--data-dir", _dir, "--scene", "sandbox");
+        game.WaitForLine("scene 'sandbox' loaded", Timeout);
+        var window = X11.FindWindow(display, game.Id);
+        var button = SandboxScene.ButtonRect;
+        var (bx, by) = ((int)button.Center.X, (int)button.Center.Y);
+
+        X11.Click(display, window, bx, by);
+        game.WaitForLine("Clicks: 1", Timeout);
+        X11.Click(display, window, bx, by);
+        game.WaitForLine("Clicks: 2", Timeout);
+        Assert.False(game.HasLine("view click"), "a click on the button also reached the road view");
+
+        X11.Click(display, window, 800, 400);
+        game.WaitForLine("view click 1", Timeout);
+        Assert.False(game.HasLine("Clicks: 3"), "a click on the road view counted as a button click");
+
+        X11.RequestClose(display, window);
+        Assert.Equal(0, game.WaitForExit(Timeout));
+        Assert.True(game.HasLine("closing after"), game.Output);
+        Assert.True(File.Exists(Path.Combine(_dir, "prefs.json")), "the store was not saved on close");
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_dir))

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Roadwise.Desktop.Tests;
+
+/// <summary>Drives the window like a person: xdotool for the mouse and keys, and a window manager's close request.</summary>
+public static partial class X11
+{
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(20);
+
+    public static string Xdotool(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(Display.Which("xdotool") ?? "xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(ToolTimeout))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        if (process.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        }
+        return output.Result.Trim();
+    }
+
+    /// <summary>The id of the game's window, waiting for it to appear.</summary>
+    public static string FindWindow(string display, int pid) =>
+        Xdotool(display, "search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "^Roadwise$").Split('\n')[0];
+
+    /// <summary>Presses and releases the left button at a point of the window, holding it as long as a hand would.</summary>
+    public static void Click(string display, string window, int x, int y)
+    {
+        Xdotool(display, "mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdotool(display, "mousedown", "1");
+        Thread.Sleep(120);
+        Xdotool(display, "mouseup", "1");
+    }
+
+    /// <summary>What a window manager sends when the close button is pressed (WM_DELETE_WINDOW).</summary>
+    public static void RequestClose(string display, string window)
+    {
+        var dpy = XOpenDisplay(display);
+        if (dpy == IntPtr.Zero)
+        {
+            throw new InvalidOperationException($"cannot open X display {display}");
+        }
+        try
+        {
+            var id = (nuint)ulong.Parse(window);
+            var protocols = XInternAtom(dpy, "WM_PROTOCOLS", false);
+            var delete = XInternAtom(dpy, "WM_DELETE_WINDOW", false);
+            // XClientMessageEvent inside the 192-byte XEvent union, as laid out on 64-bit Linux.
+            var e = new byte[192];
+            BitConverter.TryWriteBytes(e.AsSpan(0), 33); // ClientMessage
+            BitConverter.TryWriteBytes(e.AsSpan(16), 1); // send_event
+            BitConverter.TryWriteBytes(e.AsSpan(24), (ulong)dpy);
+            BitConverter.TryWriteBytes(e.AsSpan(32), (ulong)id);
+            BitConverter.TryWriteBytes(e.AsSpan(40), (ulong)protocols);
+            BitConverter.TryWriteBytes(e.AsSpan(48), 32); // format
+            BitConverter.TryWriteBytes(e.AsSpan(56), (ulong)delete);
+            if (XSendEvent(dpy, id, false, 0, e) == 0)
+            {
+                throw new InvalidOperationException("XSendEvent failed");
+            }
+            XFlush(dpy);
+        }
+        finally
+        {
+            XCloseDisplay(dpy);
+        }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSendEvent(IntPtr display, nuint window, [MarshalAs(UnmanagedType.Bool)] bool propagate, long mask, byte[] e);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFlush(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+}
