@@ -176,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = _light;
         var lightDirection = light?.Transform.Forward ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-        _shader.SetScene(lightDirection, lightColor, world.Render.Ambient, eye, world.Render);
+        _shader.SetScene(lightDirection, lightColor, world.Render.Ambient, eye, transform.Forward, world.Render);
         DrawItems(_opaque, opaque, viewProjection);
         Rlgl.DisableDepthMask();
         DrawItems(_transparent, transparent, viewProjection);
@@ -255,7 +255,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(textureId);
-        _shader.SetMaterial(material, uv);
+        _shader.SetMaterial(material, uv, material.Texture is not null);
     }
 
     private static void Add(ref DrawItem[] items, ref int count, DrawItem item)

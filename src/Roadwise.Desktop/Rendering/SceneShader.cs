@@ -4,11 +4,15 @@ namespace Roadwise.Desktop;
 
 /// <summary>
 /// Our one shader for scene geometry: a directional light over an ambient term, emission, an
-/// unlit switch, texture tiling and scrolling, and linear distance fog. Attribute names match
+/// unlit switch, texture tiling and scrolling, and linear fog by view depth. Attribute names match
 /// raylib's defaults so its loader binds them to locations 0..3.
 /// </summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
+    // Light and fog are worked out per vertex: faces of boxes and wedges are flat, so the light
+    // is exact there, and a software rasteriser (llvmpipe on build machines) spends its time per
+    // pixel. Fog follows the view depth, which interpolates exactly across any triangle, so a
+    // 200 m ground quad still fogs correctly at its far edge.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -20,57 +24,59 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+        uniform vec4 colDiffuse;
+        uniform float unlit;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec4 viewPlane;
+        uniform vec3 fogRange;
 
-        out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec2 fragUv;
-        out vec4 fragColor;
+        out vec4 fragShade;
+        out float fragFog;
 
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec4 base = colDiffuse * vertexColor;
+            vec3 light = vec3(1.0);
+            if (unlit < 0.5)
+            {
+                vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+                // Wrapped a little past the terminator so faces turned away are not flat ambient.
+                float diffuse = clamp(dot(normal, -lightDirection) * 0.85 + 0.15, 0.0, 1.0);
+                light = ambient + lightColor * diffuse;
+            }
+            fragShade = vec4(base.rgb * light, base.a);
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragColor = vertexColor;
+            float depth = dot(world.xyz, viewPlane.xyz) + viewPlane.w;
+            fragFog = fogRange.z * clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec2 fragUv;
-        in vec4 fragColor;
+        in vec4 fragShade;
+        in float fragFog;
 
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform float textured;
         uniform vec3 emission;
-        uniform float unlit;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPosition;
         uniform vec3 fogColor;
-        uniform vec3 fogRange;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec4 surface = texture(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 shade = surface.rgb;
-            if (unlit < 0.5)
+            vec4 surface = fragShade;
+            if (textured > 0.5)
             {
-                // Wrapped a little past the terminator so faces turned away are not flat ambient.
-                float facing = dot(normalize(fragNormal), -lightDirection);
-                float diffuse = clamp(facing * 0.85 + 0.15, 0.0, 1.0);
-                shade = surface.rgb * (ambient + lightColor * diffuse);
+                surface *= texture(texture0, fragUv);
             }
-            shade += emission;
-            float distanceToEye = length(fragWorld - viewPosition);
-            float fog = fogRange.z * clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(shade, fogColor, fog), surface.a);
+            finalColor = vec4(mix(surface.rgb + emission, fogColor, fragFog), surface.a);
         }
         """;
 
@@ -86,7 +92,8 @@ internal sealed unsafe class SceneShader : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambient;
-    private readonly int _viewPosition;
+    private readonly int _viewPlane;
+    private readonly int _textured;
     private readonly int _fogColor;
     private readonly int _fogRange;
 
@@ -108,7 +115,8 @@ internal sealed unsafe class SceneShader : IDisposable
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
         _ambient = Location("ambient");
-        _viewPosition = Location("viewPosition");
+        _viewPlane = Location("viewPlane");
+        _textured = Location("textured");
         _fogColor = Location("fogColor");
         _fogRange = Location("fogRange");
     }
@@ -122,19 +130,23 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public static void End() => Rlgl.DisableShader();
 
-    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Color ambient, Vector3 viewPosition, RenderSettings settings)
+    /// <summary>The scene's light and fog; fog depth is measured along the camera's forward from its eye.</summary>
+    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Color ambient, Vector3 eye, Vector3 forward, RenderSettings settings)
     {
         Vec3(_lightDirection, lightDirection);
         Vec3(_lightColor, lightColor);
         Vec3(_ambient, new Vector3(ambient.R, ambient.G, ambient.B));
-        Vec3(_viewPosition, viewPosition);
+        var plane = new Vector4(forward, -Vector3.Dot(forward, eye));
+        Rlgl.SetUniform(_viewPlane, &plane, (int)ShaderUniformDataType.Vec4, 1);
         var fog = settings.FogColor;
         Vec3(_fogColor, new Vector3(fog.R, fog.G, fog.B));
         Vec3(_fogRange, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f));
     }
 
-    public void SetMaterial(Material material, Vector4 uvTransform)
+    public void SetMaterial(Material material, Vector4 uvTransform, bool textured)
     {
+        var hasTexture = textured ? 1f : 0f;
+        Rlgl.SetUniform(_textured, &hasTexture, (int)ShaderUniformDataType.Float, 1);
         var c = material.Color;
         var colour = new Vector4(c.R, c.G, c.B, c.A);
         Rlgl.SetUniform(_diffuse, &colour, (int)ShaderUniformDataType.Vec4, 1);
