@@ -21,7 +21,6 @@ public static partial class RenderBenchmark
 {
     private const int Width = 1280;
     private const int Height = 720;
-    private const int Warmup = 60;
     private const float Spacing = 2.5f;
 
     private static readonly EngineColor[] Palette =
@@ -32,13 +31,15 @@ public static partial class RenderBenchmark
     public static int Run(string[] args)
     {
         var frames = 600;
+        var warmup = 60;
         var boxes = 2000;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--smoke":
-                    frames = 20;
+                    frames = 10;
+                    warmup = 2;
                     break;
                 case "--frames" when i + 1 < args.Length:
                     frames = int.Parse(args[++i]);
@@ -57,13 +58,13 @@ public static partial class RenderBenchmark
             Console.WriteLine($"render: skipped, {reason}");
             return 0;
         }
-        var ours = RunOurs(boxes, frames, out var drawCalls, out var drawn);
-        var bare = RunBare(boxes, frames);
+        var ours = RunOurs(boxes, warmup, frames, out var drawCalls, out var drawn);
+        var bare = RunBare(boxes, warmup, frames);
         var medianOurs = Median(ours);
         var medianBare = Median(bare);
         // Raylib batches DrawCube's 36 vertices a box into buffers of 8,192 quads (32,768 vertices).
         var bareFlushes = (int)Math.Ceiling(boxes * 36 / (8192.0 * 4));
-        Console.WriteLine($"render: {boxes} boxes in view at {Width}x{Height}, 4x MSAA, median of {frames} frames after {Warmup} warm-up");
+        Console.WriteLine($"render: {boxes} boxes in view at {Width}x{Height}, 4x MSAA, median of {frames} frames after {warmup} warm-up");
         Console.WriteLine($"  ours (static batches, our shader): {medianOurs:F2} ms/frame, {drawCalls} draw calls, {drawn} renderers drawn");
         Console.WriteLine($"  bare raylib (DrawCube each):       {medianBare:F2} ms/frame, {boxes} DrawCube calls in ~{bareFlushes + 1} batch flushes");
         Console.WriteLine($"  ratio ours/bare: {medianOurs / medianBare:F2} (goal <= 0.5)");
@@ -103,7 +104,7 @@ public static partial class RenderBenchmark
         return (eye, target);
     }
 
-    private static List<double> RunOurs(int boxes, int frames, out int drawCalls, out int drawn)
+    private static List<double> RunOurs(int boxes, int warmup, int frames, out int drawCalls, out int drawn)
     {
         using var world = new World();
         world.Render.Fog = false;
@@ -138,7 +139,7 @@ public static partial class RenderBenchmark
         var cam = camera.AddComponent<EngineCamera>();
         cam.FieldOfView = 60f;
 
-        var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, MaxFrames = Warmup + frames });
+        var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, MaxFrames = warmup + frames });
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
         var calls = 0;
@@ -147,7 +148,7 @@ public static partial class RenderBenchmark
         {
             var elapsed = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
-            if (h.FrameCount > Warmup)
+            if (h.FrameCount > warmup)
             {
                 times.Add(elapsed);
             }
@@ -160,7 +161,7 @@ public static partial class RenderBenchmark
         return times;
     }
 
-    private static List<double> RunBare(int boxes, int frames)
+    private static List<double> RunBare(int boxes, int warmup, int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -179,7 +180,7 @@ public static partial class RenderBenchmark
         }
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
-        for (var frame = 0; frame < Warmup + frames && !Raylib.WindowShouldClose(); frame++)
+        for (var frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); frame++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(200, 220, 240, 255));
@@ -193,7 +194,7 @@ public static partial class RenderBenchmark
             Raylib.EndDrawing();
             var elapsed = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
-            if (frame >= Warmup)
+            if (frame >= warmup)
             {
                 times.Add(elapsed);
             }

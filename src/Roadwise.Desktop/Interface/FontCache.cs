@@ -23,6 +23,7 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly Atlas?[] _atlases = new Atlas?[Buckets.Length];
     private int[] _codepointArray = [];
     private int _generation;
+    private string? _missingPath;
 
     public FontCache(string? path)
     {
@@ -32,7 +33,7 @@ internal sealed unsafe class FontCache : IDisposable
         }
         else
         {
-            EngineLog.Warning("ui", $"interface font not found at '{path}'; only raylib's built-in Latin font is available");
+            _missingPath = path ?? "(none given)";
         }
         for (var c = 32; c < 127; c++)
         {
@@ -118,6 +119,12 @@ internal sealed unsafe class FontCache : IDisposable
         var atlas = _atlases[index];
         if (atlas is null || atlas.Generation != _generation)
         {
+            if (_path is null && _missingPath is not null)
+            {
+                // Said once, when text first needs the font: a host without an interface never asks.
+                EngineLog.Warning("ui", $"interface font not found at '{_missingPath}'; only raylib's built-in Latin font is available");
+                _missingPath = null;
+            }
             atlas?.Unload();
             atlas = new Atlas(_path, Buckets[index], _codepointArray, _generation);
             _atlases[index] = atlas;

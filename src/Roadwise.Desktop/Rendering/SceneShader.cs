@@ -11,8 +11,8 @@ internal sealed unsafe class SceneShader : IDisposable
 {
     // Light and fog are worked out per vertex: faces of boxes and wedges are flat, so the light
     // is exact there, and a software rasteriser (llvmpipe on build machines) spends its time per
-    // pixel. Fog follows the view depth, which interpolates exactly across any triangle, so a
-    // 200 m ground quad still fogs correctly at its far edge.
+    // pixel. Fog follows the view depth: the depth interpolates exactly across any triangle (the
+    // fog factor, clamped, would not), so a 200 m ground quad still fogs right near and far.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -30,11 +30,10 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec4 viewPlane;
-        uniform vec3 fogRange;
 
         out vec2 fragUv;
         out vec4 fragShade;
-        out float fragFog;
+        out float fragDepth;
 
         void main()
         {
@@ -50,8 +49,7 @@ internal sealed unsafe class SceneShader : IDisposable
             }
             fragShade = vec4(base.rgb * light, base.a);
             fragUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            float depth = dot(world.xyz, viewPlane.xyz) + viewPlane.w;
-            fragFog = fogRange.z * clamp((depth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragDepth = dot(world.xyz, viewPlane.xyz) + viewPlane.w;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,12 +58,13 @@ internal sealed unsafe class SceneShader : IDisposable
         #version 330
         in vec2 fragUv;
         in vec4 fragShade;
-        in float fragFog;
+        in float fragDepth;
 
         uniform sampler2D texture0;
         uniform float textured;
         uniform vec3 emission;
         uniform vec3 fogColor;
+        uniform vec3 fogRange;
 
         out vec4 finalColor;
 
@@ -76,7 +75,8 @@ internal sealed unsafe class SceneShader : IDisposable
             {
                 surface *= texture(texture0, fragUv);
             }
-            finalColor = vec4(mix(surface.rgb + emission, fogColor, fragFog), surface.a);
+            float fog = fogRange.z * clamp((fragDepth - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(surface.rgb + emission, fogColor, fog), surface.a);
         }
         """;
 

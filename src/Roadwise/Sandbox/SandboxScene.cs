@@ -70,10 +70,23 @@ public static class SandboxScene
         camera.AddComponent<ViewClickReporter>();
         camera.AddComponent<SandboxSounds>();
 
-        BuildInterface(world, orbit);
+        // A map view from straight above, drawn into a texture the interface shows.
+        var minimap = new RenderTexture("minimap", 256, 256);
+        var overhead = scene.Create("Minimap camera");
+        overhead.Transform.Position = new Vector3(0f, 40f, 0f);
+        overhead.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var mapCamera = overhead.AddComponent<Camera>();
+        mapCamera.Orthographic = true;
+        mapCamera.OrthographicSize = 12f;
+        mapCamera.ClearMode = CameraClear.Color;
+        mapCamera.ClearColor = new Color(0.2f, 0.25f, 0.2f);
+        mapCamera.TargetTexture = minimap;
+        mapCamera.Depth = -1f;
+
+        BuildInterface(world, orbit, minimap);
     }
 
-    private static void BuildInterface(World world, OrbitCamera orbit)
+    private static void BuildInterface(World world, OrbitCamera orbit, Texture minimap)
     {
         var canvas = UiBuilder.CreateCanvas(world, "Interface");
         var card = UiBuilder.CreatePanel(canvas, "Greeting", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(480f, 150f)),
@@ -101,6 +114,9 @@ public static class SandboxScene
         var bar = UiBuilder.CreateFillBar(canvas, "Orbit", UiLayout.At(UiAnchor.TopRight, new Vector2(-24f, 24f), new Vector2(280f, 18f)),
             new Color(0f, 0f, 0f, 0.45f), new Color(0.35f, 0.75f, 0.95f), 0f);
         bar.CornerRadius = 9f;
+        var frame = UiBuilder.CreatePanel(canvas, "MinimapFrame", UiLayout.At(UiAnchor.TopRight, new Vector2(-24f, 56f), new Vector2(188f, 188f)),
+            new Color(0.08f, 0.10f, 0.16f, 0.78f), 10f);
+        UiBuilder.CreateImage(frame, "Minimap", UiLayout.Stretch(6f), minimap, Color.White);
         bar.Padding = 3f;
         orbit.Progress = bar;
     }
