@@ -72,7 +72,8 @@ public sealed class WindowTests : IDisposable
         Assert.True(_display.Name is not null, "Xvfb did not start");
         var display = _display.Name!;
         using var game = GameProcess.Start(display, "--data-dir", _dir, "--scene", "sandbox");
-        game.WaitForLine("scene 'sandbox' loaded", Timeout);
+        // The counter reports 0 once the scene has been drawn, fonts and all.
+        game.WaitForLine("Clicks: 0", Timeout);
         var window = X11.FindWindow(display, game.Id);
         var button = SandboxScene.ButtonRect;
         var (bx, by) = ((int)button.Center.X, (int)button.Center.Y);

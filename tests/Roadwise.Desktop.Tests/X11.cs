@@ -39,13 +39,17 @@ public static partial class X11
     public static string FindWindow(string display, int pid) =>
         Xdotool(display, "search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "^Roadwise$").Split('\n')[0];
 
-    /// <summary>Presses and releases the left button at a point of the window, holding it as long as a hand would.</summary>
+    /// <summary>
+    /// Presses and releases the left button at a point of the window, holding it as a hand would.
+    /// Raylib samples the button once a frame, so a press and release inside one frame is lost;
+    /// 200 ms spans several frames even on a loaded machine.
+    /// </summary>
     public static void Click(string display, string window, int x, int y)
     {
         Xdotool(display, "mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(80);
         Xdotool(display, "mousedown", "1");
-        Thread.Sleep(120);
+        Thread.Sleep(200);
         Xdotool(display, "mouseup", "1");
     }
 

@@ -17,6 +17,9 @@ public sealed class ClickCounter : Behaviour
         Show();
     }
 
+    /// <summary>Runs after the scene's first frame was drawn: from here on the button is on screen and takes clicks.</summary>
+    protected override void Start() => EngineLog.Info("sandbox", $"Clicks: {Count}");
+
     private void Clicked()
     {
         Count++;
