@@ -58,14 +58,14 @@ public static partial class RenderBenchmark
             Console.WriteLine($"render: skipped, {reason}");
             return 0;
         }
-        var ours = RunOurs(boxes, warmup, frames, out var drawCalls, out var drawn);
+        var ours = RunOurs(boxes, warmup, frames, out var drawCalls, out var drawn, out var allocated);
         var bare = RunBare(boxes, warmup, frames);
         var medianOurs = Median(ours);
         var medianBare = Median(bare);
         // Raylib batches DrawCube's 36 vertices a box into buffers of 8,192 quads (32,768 vertices).
         var bareFlushes = (int)Math.Ceiling(boxes * 36 / (8192.0 * 4));
         Console.WriteLine($"render: {boxes} boxes in view at {Width}x{Height}, 4x MSAA, median of {frames} frames after {warmup} warm-up");
-        Console.WriteLine($"  ours (static batches, our shader): {medianOurs:F2} ms/frame, {drawCalls} draw calls, {drawn} renderers drawn");
+        Console.WriteLine($"  ours (static batches, our shader): {medianOurs:F2} ms/frame, {drawCalls} draw calls, {drawn} renderers drawn, {allocated / (double)frames:F0} bytes allocated per frame");
         Console.WriteLine($"  bare raylib (DrawCube each):       {medianBare:F2} ms/frame, {boxes} DrawCube calls in ~{bareFlushes + 1} batch flushes");
         Console.WriteLine($"  ratio ours/bare: {medianOurs / medianBare:F2} (goal <= 0.5)");
         return 0;
@@ -104,7 +104,7 @@ public static partial class RenderBenchmark
         return (eye, target);
     }
 
-    private static List<double> RunOurs(int boxes, int warmup, int frames, out int drawCalls, out int drawn)
+    private static List<double> RunOurs(int boxes, int warmup, int frames, out int drawCalls, out int drawn, out long allocated)
     {
         using var world = new World();
         world.Render.Fog = false;
@@ -144,6 +144,8 @@ public static partial class RenderBenchmark
         var clock = Stopwatch.StartNew();
         var calls = 0;
         var renderers = 0;
+        var allocatedAtWarmup = 0L;
+        var allocatedAtEnd = 0L;
         host.FrameDrawn += h =>
         {
             var elapsed = clock.Elapsed.TotalMilliseconds;
@@ -154,10 +156,16 @@ public static partial class RenderBenchmark
             }
             calls = h.Stats.DrawCalls;
             renderers = h.Stats.RenderersDrawn;
+            if (h.FrameCount == warmup)
+            {
+                allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            }
+            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         };
         host.Run(world);
         drawCalls = calls;
         drawn = renderers;
+        allocated = allocatedAtEnd - allocatedAtWarmup;
         return times;
     }
 

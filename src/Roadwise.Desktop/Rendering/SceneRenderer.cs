@@ -15,7 +15,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GpuTexture> _textures = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
-    private readonly DrawItemComparer _comparer = new();
+    // A cached delegate: Array.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<DrawItem> ByMaterialThenOrder = CompareItems;
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
     private Light? _light;
@@ -166,8 +167,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Add(ref _opaque, ref opaque, new DrawItem(r, model, 0f, RuntimeHelpers.GetHashCode(material)));
             }
         }
-        Array.Sort(_opaque, 0, opaque, _comparer);
-        Array.Sort(_transparent, 0, transparent, _comparer);
+        _opaque.AsSpan(0, opaque).Sort(ByMaterialThenOrder);
+        _transparent.AsSpan(0, transparent).Sort(ByMaterialThenOrder);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -270,12 +271,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float Order, int MaterialKey);
 
     /// <summary>Opaque items group by material; transparent ones go far to near (their Order is minus the distance).</summary>
-    private sealed class DrawItemComparer : IComparer<DrawItem>
+    private static int CompareItems(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var byMaterial = a.MaterialKey.CompareTo(b.MaterialKey);
-            return byMaterial != 0 ? byMaterial : a.Order.CompareTo(b.Order);
-        }
+        var byMaterial = a.MaterialKey.CompareTo(b.MaterialKey);
+        return byMaterial != 0 ? byMaterial : a.Order.CompareTo(b.Order);
     }
 }
