@@ -94,6 +94,39 @@ public sealed class WindowTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "prefs.json")), "the store was not saved on close");
     }
 
+    [WindowFact]
+    public void Losing_and_regaining_the_focus_reaches_behaviours()
+    {
+        Assert.True(_display.Name is not null, "Xvfb did not start");
+        var display = _display.Name!;
+        using var game = GameProcess.Start(display, "--data-dir", _dir, "--scene", "sandbox");
+        game.WaitForLine("Clicks: 0", Timeout);
+        var window = X11.FindWindow(display, game.Id);
+        X11.Focus(display, window);
+
+        X11.Focus(display, null);
+        game.WaitForLine("focus: no", Timeout);
+        X11.Focus(display, window);
+        game.WaitForLine("focus: yes", Timeout);
+    }
+
+    [WindowFact]
+    public void A_key_tapped_between_two_frames_still_reaches_the_game()
+    {
+        Assert.True(_display.Name is not null, "Xvfb did not start");
+        var display = _display.Name!;
+        using var game = GameProcess.Start(display, "--data-dir", _dir, "--scene", "sandbox");
+        game.WaitForLine("Clicks: 0", Timeout);
+        var window = X11.FindWindow(display, game.Id);
+        X11.Focus(display, window);
+
+        // xdotool presses and releases at once, well inside one frame.
+        X11.Xdotool(display, "key", "--window", window, "1");
+        game.WaitForLine("sound: tick", Timeout);
+        X11.Xdotool(display, "key", "--window", window, "4");
+        game.WaitForLine("sound: hum on", Timeout);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_dir))

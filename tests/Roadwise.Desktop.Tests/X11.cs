@@ -39,6 +39,10 @@ public static partial class X11
     public static string FindWindow(string display, int pid) =>
         Xdotool(display, "search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", "^Roadwise$").Split('\n')[0];
 
+    /// <summary>Gives the keyboard focus to a window, or with null to the root window (the game loses it).</summary>
+    public static void Focus(string display, string? window) =>
+        Xdotool(display, "windowfocus", window ?? Xdotool(display, "search", "--maxdepth", "0", "--name", "").Split('\n')[0]);
+
     /// <summary>
     /// Presses and releases the left button at a point of the window, holding it as a hand would.
     /// Raylib samples the button once a frame, so a press and release inside one frame is lost;
