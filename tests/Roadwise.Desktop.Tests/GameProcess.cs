@@ -29,7 +29,9 @@ public sealed class GameProcess : IDisposable
 
     public static GameProcess Start(string? display, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // dotnet test says which host runs it; the same one runs the game.
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
+        var start = new ProcessStartInfo(host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
