@@ -46,10 +46,16 @@ public class CollisionTests
     {
         using var world = new World();
         Box(world, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
-        var car = Body(world, "Car", new Vector3(0f, 1f, 0f));
-        Box(world, "Chassis", new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 4f), parent: car.Transform);
-        Box(world, "Cabin", new Vector3(0f, 0.75f, -0.5f), new Vector3(1.6f, 0.5f, 2f), parent: car.Transform);
-        var ears = car.GameObject.AddComponent<EventRecorder>();
+        // A template that adds its parts before the body, as vehicle templates may.
+        var template = new Prefab("Car", root =>
+        {
+            Box(world, "Chassis", new Vector3(0f, 0.25f, 0f), new Vector3(2f, 0.5f, 4f), parent: root.Transform);
+            Box(world, "Cabin", new Vector3(0f, 0.75f, -0.5f), new Vector3(1.6f, 0.5f, 2f), parent: root.Transform);
+            root.AddComponent<Rigidbody>();
+            root.AddComponent<EventRecorder>();
+        });
+        var car = world.Instantiate(template, new Vector3(0f, 1f, 0f)).GetComponent<Rigidbody>()!;
+        var ears = car.GetComponent<EventRecorder>()!;
 
         // Volume-weighted: chassis 4 m³ at (0, .25, 0), cabin 1.6 m³ at (0, .75, -.5).
         var automatic = new Vector3(0f, 2.2f / 5.6f, -0.8f / 5.6f);
@@ -115,7 +121,9 @@ public class CollisionTests
         var crate = Body(world, "Crate", new Vector3(2f, 0.5f, 0f), boxSize: Vector3.One);
         var crateEars = crate.GameObject.AddComponent<EventRecorder>();
         var pusher = Body(world, "Pusher", new Vector3(0f, 0.5f, 0f), kinematic: true, boxSize: new Vector3(1f, 1f, 2f));
-        Run(world, 30);
+        // Long enough for the crate to fall asleep: the pusher must wake it.
+        Run(world, 100);
+        Assert.True(crate.IsSleeping);
         var restX = crate.Transform.Position.X;
 
         // 3 m/s along +X for two seconds.

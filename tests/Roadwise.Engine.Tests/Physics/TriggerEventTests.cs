@@ -92,6 +92,41 @@ public class TriggerEventTests
     }
 
     [Fact]
+    public void AThrowingHandlerIsLoggedAndTheOthersStillHear()
+    {
+        using var world = new World();
+        var zone = Box(world, "Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        zone.GameObject.AddComponent<Thrower>();
+        var zoneEars = zone.GameObject.AddComponent<EventRecorder>();
+        var car = Body(world, "Car", Vector3.Zero, kinematic: true, boxSize: Vector3.One);
+        var carEars = car.GameObject.AddComponent<EventRecorder>();
+        var logged = new List<string>();
+        void Listen(LogLevel level, string tag, string message)
+        {
+            if (level == LogLevel.Error && message.Contains(nameof(Thrower), StringComparison.Ordinal))
+            {
+                lock (logged)
+                {
+                    logged.Add(message);
+                }
+            }
+        }
+        EngineLog.Written += Listen;
+        try
+        {
+            Run(world, 2);
+        }
+        finally
+        {
+            EngineLog.Written -= Listen;
+        }
+
+        Assert.Equal(new[] { "enter Car", "stay Car" }, zoneEars.Events);
+        Assert.Equal(new[] { "enter Zone", "stay Zone" }, carEars.Events);
+        Assert.Equal(2, logged.Count);
+    }
+
+    [Fact]
     public void StaticTriggersNeverPairWithStaticColliders()
     {
         using var world = new World();
@@ -101,5 +136,12 @@ public class TriggerEventTests
         Box(world, "Other zone", Vector3.Zero, Vector3.One, trigger: true);
         Run(world, 3);
         Assert.Empty(zoneEars.Events);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken zone script");
+
+        protected internal override void OnTriggerStay(Collider other) => throw new InvalidOperationException("broken zone script");
     }
 }
