@@ -10,7 +10,8 @@ namespace Roadwise.Desktop;
 /// </summary>
 internal sealed unsafe class GpuMesh
 {
-    private const int Stride = 36;
+    private const int PlainStride = 32;
+    private const int ColouredStride = 36;
 
     private readonly List<Piece> _pieces = new(1);
 
@@ -78,13 +79,15 @@ internal sealed unsafe class GpuMesh
         {
             return;
         }
-        var data = new byte[count * Stride];
         var colors = mesh.Colors;
+        // Without colours the attribute stays off and the shader reads its constant white.
+        var stride = colors is null ? PlainStride : ColouredStride;
+        var data = new byte[count * stride];
         fixed (byte* bytes = data)
         {
             for (var i = 0; i < count; i++)
             {
-                var v = (float*)(bytes + i * Stride);
+                var v = (float*)(bytes + i * stride);
                 var p = mesh.Vertices[i];
                 var n = mesh.Normals[i];
                 var t = mesh.Uv[i];
@@ -96,8 +99,12 @@ internal sealed unsafe class GpuMesh
                 v[5] = n.Z;
                 v[6] = t.X;
                 v[7] = t.Y;
+                if (colors is null)
+                {
+                    continue;
+                }
                 var c = (byte*)(v + 8);
-                var colour = colors is null ? Color.White : colors[i];
+                var colour = colors[i];
                 c[0] = ToByte(colour.R);
                 c[1] = ToByte(colour.G);
                 c[2] = ToByte(colour.B);
@@ -117,14 +124,21 @@ internal sealed unsafe class GpuMesh
         {
             vbo = Rlgl.LoadVertexBuffer(bytes, data.Length, false);
         }
-        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, Stride, 0);
+        Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, stride, 0);
         Rlgl.EnableVertexAttribute(0);
-        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, Stride, 12);
+        Rlgl.SetVertexAttribute(2, 3, Rlgl.FLOAT, false, stride, 12);
         Rlgl.EnableVertexAttribute(2);
-        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, Stride, 24);
+        Rlgl.SetVertexAttribute(1, 2, Rlgl.FLOAT, false, stride, 24);
         Rlgl.EnableVertexAttribute(1);
-        Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, Stride, 32);
-        Rlgl.EnableVertexAttribute(3);
+        if (colors is not null)
+        {
+            Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, stride, 32);
+            Rlgl.EnableVertexAttribute(3);
+        }
+        else
+        {
+            Rlgl.DisableVertexAttribute(3);
+        }
         uint ebo;
         fixed (ushort* idx = indices)
         {

@@ -174,6 +174,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _shader.Begin();
+        // Meshes without colours leave the colour attribute off and read this constant instead.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
         var light = _light;
         var lightDirection = light?.Transform.Forward ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
