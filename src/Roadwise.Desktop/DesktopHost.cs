@@ -27,12 +27,25 @@ public sealed class DesktopHost
 
     private static readonly RenderStats EmptyStats = new();
 
+    private static string? MissingDisplay() =>
+        OperatingSystem.IsLinux()
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? "no display (DISPLAY is not set); run with --headless, or under Xvfb"
+            : null;
+
     private static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "roadwise-ui.ttf");
 
     /// <summary>Opens the window, runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (MissingDisplay() is { } reason)
+        {
+            // Raylib carries on after GLFW fails to start and then crashes in native code.
+            EngineLog.Error("window", $"cannot open a window: {reason}");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)

@@ -37,6 +37,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_1()
+    {
+        var (code, output) = GameProcess.Run(null, TimeSpan.FromSeconds(60), "--data-dir", _dataDir, "--frames", "3");
+        Assert.Equal(1, code);
+        Assert.Contains("cannot open a window: no display", output);
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var (code, output, _) = Run("--help");

@@ -27,6 +27,7 @@ public sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
+    /// <summary>Starts the game on that X display; with null it gets no display at all.</summary>
     public static GameProcess Start(string? display, params string[] args)
     {
         // dotnet test says which host runs it; the same one runs the game.
@@ -47,6 +48,11 @@ public sealed class GameProcess : IDisposable
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;
+        }
+        else
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
         }
         return new GameProcess(Process.Start(start)!);
     }
