@@ -5,7 +5,7 @@ namespace Roadwise.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project benchmarks/Roadwise.Benchmarks` runs the BenchmarkDotNet suite
 /// (pass its usual arguments, e.g. --filter *Frame*); `-- --smoke` makes one short run of each,
-/// only to prove they work.
+/// only to prove they work; `-- vehicle-figures` prints the first car's driving figures as JSON.
 /// </summary>
 public static class Program
 {
@@ -14,6 +14,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "--smoke")
         {
             return Smoke();
+        }
+        if (args.Length > 0 && args[0] == "vehicle-figures")
+        {
+            return VehicleFigures.Run();
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
@@ -40,5 +44,11 @@ public static class Program
     private static IEnumerable<(string Name, Func<string> Run)> SmokeRuns()
     {
         yield return ("frame-overhead", FrameOverheadBenchmark.RunSmoke);
+        yield return ("physics", () =>
+        {
+            PhysicsStepBenchmark.RunSmoke();
+            return "done";
+        });
+        yield return ("vehicle", VehicleStepBenchmark.RunSmoke);
     }
 }

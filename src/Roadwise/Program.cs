@@ -57,6 +57,7 @@ public static class Program
     {
         var catalog = new SceneCatalog();
         DevScenes.Register(catalog);
+        catalog.Add(Roadwise.Game.DriveSandboxScene.Name, Roadwise.Game.DriveSandboxScene.Build);
         return catalog;
     }
 

@@ -1,0 +1,10 @@
+namespace Roadwise.Game;
+
+/// <summary>The blinkers. The numbers are what other code compares and stores.</summary>
+public enum IndicatorState
+{
+    Off = 0,
+    Right = 1,
+    Left = 2,
+    All = 3,
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Roadwise.Engine;
+
+namespace Roadwise.Game;
+
+/// <summary>
+/// The drivable cars, built from a few procedural meshes: body, cabin glass, wheels that turn and
+/// steer, and lamps. Index order is the order of the vehicle list.
+/// </summary>
+public static class VehicleTemplates
+{
+    public static readonly Prefab Hatchback = Make(new VehicleSpec
+    {
+        Name = "hatchback",
+        Mass = 1150f,
+        CenterOfMass = new Vector3(0f, 0.40f, 0.15f),
+        Wheelbase = 2.45f,
+        Track = 1.47f,
+        WheelRadius = 0.30f,
+        WheelCenterHeight = 0.30f,
+        BodySize = new Vector3(1.70f, 0.70f, 3.85f),
+        BodyLift = 0.30f,
+        CabinSize = new Vector3(1.52f, 0.62f, 2.05f),
+        CabinOffsetZ = -0.35f,
+        PeakTorque = 175f,
+        DragArea = 0.74f,
+        MaxSteerAngle = 33f,
+        PaintColor = new Color(0.82f, 0.12f, 0.10f),
+    });
+
+    public static readonly Prefab Saloon = Make(new VehicleSpec
+    {
+        Name = "saloon",
+        Mass = 1420f,
+        CenterOfMass = new Vector3(0f, 0.42f, 0.12f),
+        Wheelbase = 2.72f,
+        Track = 1.56f,
+        WheelRadius = 0.32f,
+        WheelCenterHeight = 0.32f,
+        BodySize = new Vector3(1.80f, 0.70f, 4.60f),
+        BodyLift = 0.32f,
+        CabinSize = new Vector3(1.62f, 0.60f, 2.30f),
+        CabinOffsetZ = -0.20f,
+        MaxSteerAngle = 36f,
+        PeakTorque = 205f,
+        DragArea = 0.86f,
+        GearRatios = [3.30f, 2.00f, 1.40f, 1.08f, 0.86f, 0.70f],
+        PaintColor = new Color(0.12f, 0.25f, 0.62f),
+    });
+
+    public static readonly Prefab Suv = Make(new VehicleSpec
+    {
+        Name = "suv",
+        Mass = 1780f,
+        CenterOfMass = new Vector3(0f, 0.55f, 0.10f),
+        Wheelbase = 2.70f,
+        Track = 1.64f,
+        WheelRadius = 0.36f,
+        WheelCenterHeight = 0.36f,
+        SuspensionTravel = 0.34f,
+        BodySize = new Vector3(1.88f, 0.92f, 4.50f),
+        BodyLift = 0.40f,
+        CabinSize = new Vector3(1.74f, 0.66f, 2.60f),
+        CabinOffsetZ = -0.30f,
+        MaxSteerAngle = 36f,
+        PeakTorque = 285f,
+        DragArea = 1.2f,
+        FrontWheelDrive = true,
+        RearWheelDrive = true,
+        AntiRoll = 1.2f,
+        PaintColor = new Color(0.22f, 0.30f, 0.22f),
+    });
+
+    public static IReadOnlyList<Prefab> All { get; } = [Hatchback, Saloon, Suv];
+
+    private static readonly Material Glass = new("car glass", new Color(0.16f, 0.22f, 0.28f));
+    private static readonly Material Tyre = new("tyre", new Color(0.08f, 0.08f, 0.09f));
+    private static readonly Material Rim = new("rim", new Color(0.70f, 0.72f, 0.75f));
+    private static readonly Material Trim = new("car trim", new Color(0.12f, 0.12f, 0.13f));
+    private static readonly Material HeadLamp = new("head lamp", new Color(1f, 0.97f, 0.82f)) { Unlit = true };
+    private static readonly Material TailLamp = new("tail lamp", new Color(0.45f, 0.04f, 0.04f)) { Unlit = true };
+    private static readonly Material BrakeLamp = new("brake lamp", new Color(1f, 0.1f, 0.08f)) { Unlit = true };
+    private static readonly Material IndicatorLamp = new("indicator lamp", new Color(1f, 0.62f, 0.05f)) { Unlit = true };
+    private static readonly Material ReverseLamp = new("reverse lamp", new Color(1f, 1f, 1f)) { Unlit = true };
+
+    private static Prefab Make(VehicleSpec spec)
+    {
+        var paint = new Material(spec.Name + " paint", spec.PaintColor);
+        var body = MeshFactory.Box(spec.BodySize, spec.Name + " body");
+        var cabin = MeshFactory.Box(spec.CabinSize, spec.Name + " cabin");
+        var roof = MeshFactory.Box(new Vector3(spec.CabinSize.X + 0.02f, 0.06f, spec.CabinSize.Z * 0.82f), spec.Name + " roof");
+        var bumper = MeshFactory.Box(new Vector3(spec.BodySize.X + 0.04f, 0.18f, 0.16f), spec.Name + " bumper");
+        var tyre = MeshFactory.Cylinder(spec.WheelRadius, spec.WheelWidth, 18, MeshFactory.Axis.X, spec.Name + " tyre");
+        var rim = MeshFactory.Cylinder(spec.WheelRadius * 0.62f, spec.WheelWidth + 0.02f, 12, MeshFactory.Axis.X, spec.Name + " rim");
+        var lamp = MeshFactory.Box(new Vector3(0.34f, 0.12f, 0.05f), "lamp");
+        var smallLamp = MeshFactory.Box(new Vector3(0.12f, 0.08f, 0.05f), "small lamp");
+
+        return new Prefab(spec.Name, root =>
+        {
+            root.Tag = "Player";
+            var world = root.World;
+            var rb = root.AddComponent<Rigidbody>();
+            rb.Mass = spec.Mass;
+            var bodyY = spec.BodyLift + spec.BodySize.Y / 2f;
+            var cabinY = spec.BodyLift + spec.BodySize.Y + spec.CabinSize.Y / 2f;
+
+            var bodyObj = Part(world, root, "Body", new Vector3(0f, bodyY, 0f), body, paint);
+            bodyObj.AddComponent<BoxCollider>().Size = spec.BodySize;
+            var cabinObj = Part(world, root, "Cabin", new Vector3(0f, cabinY, spec.CabinOffsetZ), cabin, Glass);
+            cabinObj.AddComponent<BoxCollider>().Size = spec.CabinSize;
+            Part(world, root, "Roof", new Vector3(0f, cabinY + spec.CabinSize.Y / 2f, spec.CabinOffsetZ), roof, paint);
+            var halfLength = spec.BodySize.Z / 2f;
+            var bumperY = spec.BodyLift + 0.12f;
+            Part(world, root, "FrontBumper", new Vector3(0f, bumperY, halfLength + 0.04f), bumper, Trim);
+            Part(world, root, "RearBumper", new Vector3(0f, bumperY, -halfLength - 0.04f), bumper, Trim);
+
+            var controller = new VehicleController { Spec = spec };
+            var names = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
+            for (var i = 0; i < 4; i++)
+            {
+                var wheel = new GameObject(world, names[i]);
+                wheel.Transform.SetParent(root.Transform, false);
+                var x = (i % 2 == 0 ? -1f : 1f) * spec.Track / 2f;
+                var z = (i < 2 ? 1f : -1f) * spec.Wheelbase / 2f;
+                wheel.Transform.LocalPosition = new Vector3(x, spec.WheelCenterHeight, z);
+                Part(world, wheel, "Tyre", Vector3.Zero, tyre, Tyre);
+                Part(world, wheel, "Rim", Vector3.Zero, rim, Rim);
+                controller.WheelVisuals[i] = wheel.Transform;
+            }
+
+            // Lamps sit just proud of the body's front and back faces.
+            var lampY = spec.BodyLift + spec.BodySize.Y * 0.62f;
+            var front = halfLength + 0.01f;
+            var back = -halfLength - 0.01f;
+            var side = spec.BodySize.X / 2f - 0.26f;
+            Part(world, root, "HeadLampL", new Vector3(-side, lampY, front), lamp, HeadLamp);
+            Part(world, root, "HeadLampR", new Vector3(side, lampY, front), lamp, HeadLamp);
+            Part(world, root, "TailLampL", new Vector3(-side, lampY, back), lamp, TailLamp);
+            Part(world, root, "TailLampR", new Vector3(side, lampY, back), lamp, TailLamp);
+            var corner = spec.BodySize.X / 2f - 0.07f;
+            controller.LeftIndicatorLamps.Add(Lamp(world, root, "IndicatorFL", new Vector3(-corner, lampY, front + 0.01f), smallLamp, IndicatorLamp));
+            controller.LeftIndicatorLamps.Add(Lamp(world, root, "IndicatorRL", new Vector3(-corner, lampY, back - 0.01f), smallLamp, IndicatorLamp));
+            controller.RightIndicatorLamps.Add(Lamp(world, root, "IndicatorFR", new Vector3(corner, lampY, front + 0.01f), smallLamp, IndicatorLamp));
+            controller.RightIndicatorLamps.Add(Lamp(world, root, "IndicatorRR", new Vector3(corner, lampY, back - 0.01f), smallLamp, IndicatorLamp));
+            controller.BrakeLamps.Add(Lamp(world, root, "BrakeLampL", new Vector3(-side, lampY, back - 0.015f), lamp, BrakeLamp));
+            controller.BrakeLamps.Add(Lamp(world, root, "BrakeLampR", new Vector3(side, lampY, back - 0.015f), lamp, BrakeLamp));
+            controller.ReverseLamps.Add(Lamp(world, root, "ReverseLamp", new Vector3(0f, lampY - 0.12f, back - 0.01f), smallLamp, ReverseLamp));
+
+            root.AddComponent(controller);
+
+            var getOut = new GameObject(world, "GetOutPoint");
+            getOut.Transform.SetParent(root.Transform, false);
+            getOut.Transform.LocalPosition = new Vector3(-(spec.BodySize.X / 2f + 0.7f), 0f, spec.Wheelbase * 0.1f);
+            root.AddComponent(new VehicleEnterExit { getOutPoint = getOut.Transform });
+            root.AddComponent(new VehicleParticles { Exhaust = new Vector3(side * 0.7f, spec.BodyLift + 0.05f, back - 0.1f) });
+        });
+    }
+
+    private static GameObject Part(World world, GameObject parent, string name, Vector3 position, Mesh mesh, Material material)
+    {
+        var go = new GameObject(world, name);
+        go.Transform.SetParent(parent.Transform, false);
+        go.Transform.LocalPosition = position;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        return go;
+    }
+
+    private static MeshRenderer Lamp(World world, GameObject parent, string name, Vector3 position, Mesh mesh, Material material)
+    {
+        var renderer = Part(world, parent, name, position, mesh, material).GetComponent<MeshRenderer>()!;
+        // Off until the car lights it.
+        renderer.Enabled = false;
+        return renderer;
+    }
+}
