@@ -60,6 +60,11 @@ public static partial class RenderBenchmark
         }
         var ours = RunOurs(boxes, warmup, frames, out var drawCalls, out var drawn, out var allocated);
         var bare = RunBare(boxes, warmup, frames);
+        if (ours.Count == 0 || bare.Count == 0)
+        {
+            Console.WriteLine($"render: FAILED, measured {ours.Count} of our frames and {bare.Count} bare ones");
+            return 1;
+        }
         var medianOurs = Median(ours);
         var medianBare = Median(bare);
         // Raylib batches DrawCube's 36 vertices a box into buffers of 8,192 quads (32,768 vertices).
@@ -245,8 +250,10 @@ public static partial class RenderBenchmark
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
-        // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not touch.
+        // GLFW reads the native environment, which Environment.SetEnvironmentVariable does not touch;
+        // the host checks the managed one.
         SetEnv("DISPLAY", $":{line}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", $":{line}");
         return new Xvfb(process, null);
     }
 

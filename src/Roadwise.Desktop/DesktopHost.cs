@@ -65,15 +65,23 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.TargetFps > 0)
+        var pace = _options.TargetFps;
+        if (pace <= 0 && _options.VSync)
         {
-            Raylib.SetTargetFPS(_options.TargetFps);
+            // Where vsync does nothing (Xvfb, some drivers) the loop would spin flat out; pacing to
+            // the monitor's rate costs nothing where vsync works.
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            pace = refresh >= 30 ? refresh : 60;
+        }
+        if (pace > 0)
+        {
+            Raylib.SetTargetFPS(pace);
         }
         if (_options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}");
+        EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {(pace > 0 ? $"{pace} fps at most" : "unpaced")}");
 
         var input = new InputBridge();
         using var audio = AudioBridge.Open(world, _options.Audio);

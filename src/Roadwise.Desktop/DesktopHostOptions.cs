@@ -17,7 +17,7 @@ public sealed class DesktopHostOptions
     /// <summary>Ask for 4× multisampling; drivers without it give a plain frame buffer.</summary>
     public bool Msaa { get; set; } = true;
 
-    /// <summary>Frames per second to wait for on top of vsync; 0 leaves the pace to vsync alone.</summary>
+    /// <summary>Frames per second at most; 0 paces to the monitor's refresh rate with vsync on, and not at all with it off.</summary>
     public int TargetFps { get; set; }
 
     /// <summary>Stop after this many frames (0: run until the window closes or the game quits).</summary>

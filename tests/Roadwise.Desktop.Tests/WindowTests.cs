@@ -67,6 +67,21 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_wrapped_label_breaks_its_sentence_inside_its_box()
+    {
+        var picture = Screenshot("glyphs");
+        var box = GlyphScene.SentenceBox;
+        static bool Ink((byte R, byte G, byte B) p) => p.R > 128;
+
+        var inkRows = picture.Where((int)box.X, (int)box.Y, (int)box.Width, (int)box.Height, Ink).Select(p => p.Y).Distinct().Order().ToList();
+        var lines = 1 + inkRows.Zip(inkRows.Skip(1)).Count(pair => pair.Second - pair.First > 3);
+        Assert.Equal(2, lines);
+        // Nothing spills out of the box on either side.
+        Assert.Empty(picture.Where((int)box.X - 40, (int)box.Y, 40, (int)box.Height, Ink));
+        Assert.Empty(picture.Where((int)box.XMax, (int)box.Y, 40, (int)box.Height, Ink));
+    }
+
+    [WindowFact]
     public void Clicks_reach_the_button_not_the_road_view_and_closing_the_window_exits_cleanly()
     {
         Assert.True(_display.Name is not null, "Xvfb did not start");

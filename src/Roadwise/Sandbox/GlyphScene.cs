@@ -16,6 +16,11 @@ public static class GlyphScene
         ("Çağrı", new UiRect(60f, 460f, 560f, 140f)),
     ];
 
+    /// <summary>A sentence too wide for its box, wrapped by the label at spaces.</summary>
+    public const string Sentence = "Keep your distance and watch the lights";
+
+    public static readonly UiRect SentenceBox = new(720f, 60f, 420f, 400f);
+
     public static void Build(SceneBuilder scene)
     {
         var camera = scene.Create("Camera").AddComponent<Camera>();
@@ -27,5 +32,8 @@ public static class GlyphScene
             UiBuilder.CreateLabel(canvas, word, UiLayout.At(UiAnchor.TopLeft, box.Position, box.Size), word, FontSize, Color.White,
                 TextAlignment.MiddleLeft);
         }
+        var wrapped = UiBuilder.CreateLabel(canvas, "Sentence", UiLayout.At(UiAnchor.TopLeft, SentenceBox.Position, SentenceBox.Size), Sentence, 48f,
+            Color.White, TextAlignment.TopCenter);
+        wrapped.Wrap = true;
     }
 }

@@ -101,6 +101,10 @@ public static class SandboxScene
         var clicks = UiBuilder.CreateLabel(canvas, "Clicks",
             UiLayout.At(UiAnchor.BottomLeft, new Vector2(ButtonRect.XMax + 20f, -24f), new Vector2(240f, 72f)),
             "", 32f, Color.White, TextAlignment.MiddleLeft);
+        // Dimmed at rest so the hover can brighten it.
+        button.NormalColor = new Color(0.88f, 0.88f, 0.88f);
+        button.HighlightedColor = Color.White;
+        button.PressedColor = new Color(0.65f, 0.65f, 0.65f);
         var counter = button.GameObject.AddComponent<ClickCounter>();
         counter.Button = button;
         counter.Label = clicks;
