@@ -5,7 +5,8 @@ namespace Roadwise.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project benchmarks/Roadwise.Benchmarks` runs the BenchmarkDotNet suite
 /// (pass its usual arguments, e.g. --filter *Frame*); `-- --smoke` makes one short run of each,
-/// only to prove they work; `-- vehicle-figures` prints the first car's driving figures as JSON.
+/// only to prove they work; `-- vehicle-figures` prints the first car's driving figures as JSON;
+/// `-- render` compares our renderer with a bare raylib loop in a window (under Xvfb here).
 /// </summary>
 public static class Program
 {
@@ -18,6 +19,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "vehicle-figures")
         {
             return VehicleFigures.Run();
+        }
+        if (args.Length > 0 && args[0] == "render")
+        {
+            return RenderBenchmark.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
@@ -50,5 +55,6 @@ public static class Program
             return "done";
         });
         yield return ("vehicle", VehicleStepBenchmark.RunSmoke);
+        yield return ("render", RenderBenchmark.RunSmoke);
     }
 }
