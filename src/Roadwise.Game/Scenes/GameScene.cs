@@ -122,8 +122,8 @@ public static class GameScene
         ui.seatBelt = UiBuilder.CreateButton(hud, "SeatBelt", UiLayout.At(UiAnchor.TopRight, new Vector2(-24f, 104f), new Vector2(180f, 64f)),
             Text(LANG.Key.SEATBELT), new Color(0.80f, 0.20f, 0.12f, 0.95f), Color.White, 28f, 14f);
 
-        var line = UiBuilder.CreateObject(hud, "EventMessage", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 120f), new Vector2(980f, 64f)));
-        UiBuilder.CreatePanel(line, "Backdrop", UiLayout.Fill, new Color(0f, 0f, 0f, 0.45f), 14f).RaycastTarget = false;
+        var line = UiBuilder.CreateObject(hud, "EventMessage", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 120f), new Vector2(760f, 64f)));
+        UiBuilder.CreatePanel(line, "Backdrop", UiLayout.Fill, new Color(0f, 0f, 0f, 0.6f), 14f).RaycastTarget = false;
         eventMessage.text = UiBuilder.CreateLabel(line, "Text", UiLayout.Stretch(10f, 4f, 10f, 4f), "", 38f, UIEventMessage.GREEN);
         eventMessage.text.Bold = true;
         eventMessage.canvasGroup = line.GameObject.AddComponent<CanvasGroup>();
