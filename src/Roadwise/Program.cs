@@ -120,6 +120,7 @@ public static class Program
         MapSelector.SELECTED_MAP = map;
         LevelSelector.SELECTED_LEVEL_INDEX = level;
         VehicleSelection.SELECTED_VEHICLE_INDEX = vehicle;
+        DriveSandboxScene.VehicleIndex = vehicle;
         return null;
     }
 
