@@ -45,6 +45,43 @@ public sealed class AppCommandLine
         HelpName = "NAME",
     };
 
+    private readonly Option<string?> _map = new("--map")
+    {
+        Description = "Drive on this map: city, country or highway (or 0, 1, 2); opens the game",
+        HelpName = "MAP",
+    };
+
+    private readonly Option<int?> _level = new("--level")
+    {
+        Description = "Drive this level (0-based) of the map; opens the game",
+        HelpName = "N",
+    };
+
+    private readonly Option<int?> _vehicle = new("--vehicle")
+    {
+        Description = "Drive this vehicle (0-based); opens the game",
+        HelpName = "N",
+    };
+
+    private readonly Option<string?> _mode = new("--mode")
+    {
+        Description = "Game mode: career or free (race is not available yet); opens the game",
+        HelpName = "MODE",
+    };
+
+    private readonly Option<string[]> _pref = new("--pref")
+    {
+        Description = "Write an integer into the progress store before the start (repeatable), e.g. prefs_steering=3",
+        HelpName = "KEY=VALUE",
+        Arity = ArgumentArity.OneOrMore,
+        AllowMultipleArgumentsPerToken = false,
+    };
+
+    private readonly Option<bool> _exitAfterResult = new("--exit-after-result")
+    {
+        Description = "When the level completes or fails, print its result as one JSON line and exit 0",
+    };
+
     public AppCommandLine()
     {
         _frames.Validators.Add(result =>
@@ -60,6 +97,53 @@ public sealed class AppCommandLine
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
             {
                 result.AddError($"--window '{text}' is not WIDTHxHEIGHT (e.g. 1280x720)");
+            }
+        });
+        _map.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && ParseMap(result.Tokens[0].Value) is null)
+            {
+                result.AddError($"--map '{result.Tokens[0].Value}' is not city, country, highway, 0, 1 or 2");
+            }
+        });
+        _level.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var level) && level < 0)
+            {
+                result.AddError("--level needs a level number of 0 or more");
+            }
+        });
+        _vehicle.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var vehicle) && vehicle < 0)
+            {
+                result.AddError("--vehicle needs a vehicle number of 0 or more");
+            }
+        });
+        _mode.Validators.Add(result =>
+        {
+            if (result.Tokens.Count != 1)
+            {
+                return;
+            }
+            var mode = result.Tokens[0].Value;
+            if (mode == "race")
+            {
+                result.AddError("--mode race: the two-player race is not available yet; use career or free");
+            }
+            else if (ParseMode(mode) is null)
+            {
+                result.AddError($"--mode '{mode}' is not career, free or race");
+            }
+        });
+        _pref.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (!TryParsePref(token.Value, out _, out _))
+                {
+                    result.AddError($"--pref '{token.Value}' is not KEY=INTEGER (e.g. prefs_steering=3)");
+                }
             }
         });
         Root = Build();
@@ -101,6 +185,32 @@ public sealed class AppCommandLine
             && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
     }
 
+    /// <summary>A map by name or number; null when it is neither.</summary>
+    internal static int? ParseMap(string text) => text switch
+    {
+        "city" or "0" => 0,
+        "country" or "1" => 1,
+        "highway" or "2" => 2,
+        _ => null,
+    };
+
+    internal static Roadwise.Game.MainMenuController.GameMode? ParseMode(string text) => text switch
+    {
+        "career" => Roadwise.Game.MainMenuController.GameMode.CAREER,
+        "free" => Roadwise.Game.MainMenuController.GameMode.FREE_RIDE,
+        "race" => Roadwise.Game.MainMenuController.GameMode.MULTIPLAYER,
+        _ => null,
+    };
+
+    internal static bool TryParsePref(string text, out string key, out int value)
+    {
+        var equals = text.IndexOf('=');
+        key = equals > 0 ? text[..equals].Trim() : "";
+        value = 0;
+        return key.Length > 0
+            && int.TryParse(text[(equals + 1)..], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out value);
+    }
+
     private RootCommand Build()
     {
         var root = new RootCommand("Roadwise: driving lessons in a small town")
@@ -111,6 +221,12 @@ public sealed class AppCommandLine
             _screenshot,
             _window,
             _scene,
+            _map,
+            _level,
+            _vehicle,
+            _mode,
+            _pref,
+            _exitAfterResult,
         };
         root.SetAction(_ => 0);
         return root;
@@ -133,6 +249,25 @@ public sealed class AppCommandLine
             WindowWidth = width,
             WindowHeight = height,
             Scene = result.GetValue(_scene),
+            Map = result.GetValue(_map) is { } map ? ParseMap(map) : null,
+            Level = result.GetValue(_level),
+            Vehicle = result.GetValue(_vehicle),
+            Mode = result.GetValue(_mode) is { } mode ? ParseMode(mode) : null,
+            Prefs = ReadPrefs(result.GetValue(_pref)),
+            ExitAfterResult = result.GetValue(_exitAfterResult),
         };
+    }
+
+    private static IReadOnlyList<KeyValuePair<string, int>> ReadPrefs(string[]? values)
+    {
+        var prefs = new List<KeyValuePair<string, int>>();
+        foreach (var text in values ?? [])
+        {
+            if (TryParsePref(text, out var key, out var value))
+            {
+                prefs.Add(new(key, value));
+            }
+        }
+        return prefs;
     }
 }

@@ -19,5 +19,23 @@ public sealed record AppOptions
     /// <summary>The scene to open first; null opens the catalog's first scene.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The map number to drive (0 city, 1 country, 2 highway); null keeps the selection.</summary>
+    public int? Map { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Vehicle { get; init; }
+
+    public Roadwise.Game.MainMenuController.GameMode? Mode { get; init; }
+
+    /// <summary>Integers written into the progress store before the first scene opens, in order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Prefs { get; init; } = [];
+
+    /// <summary>Print the level's result as one JSON line and exit once it completes or fails.</summary>
+    public bool ExitAfterResult { get; init; }
+
+    /// <summary>Any of the drive's selections given: the game opens on the level rather than the menu.</summary>
+    public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null;
+
     public static string DefaultDataDirectory => Engine.DataDirectory.Default;
 }

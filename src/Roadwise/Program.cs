@@ -1,5 +1,6 @@
 using Roadwise.Desktop;
 using Roadwise.Engine;
+using Roadwise.Game;
 
 namespace Roadwise;
 
@@ -28,11 +29,15 @@ public static class Program
         }
 
         var catalog = BuildCatalog();
-        var firstScene = options.Scene ?? (catalog.Count > 0 ? catalog.NameAt(0) : null);
+        var firstScene = options.Scene ?? (options.StartsDrive ? GameScene.Name : catalog.Count > 0 ? catalog.NameAt(0) : null);
         if (firstScene is null || !catalog.Contains(firstScene))
         {
             error.WriteLine($"unknown scene '{firstScene}'; the scenes are: {string.Join(", ", catalog.Names)}");
             return 2;
+        }
+        if ((options.StartsDrive || firstScene == GameScene.Name) && SelectDrive(options, catalog, error) is { } refused)
+        {
+            return refused;
         }
 
         var dataDir = DataDirectory.Prepare(options.DataDirectory);
@@ -40,7 +45,13 @@ public static class Program
         try
         {
             using var world = new World(new WorldOptions { DataDirectory = dataDir });
+            GameStores.Install();
+            WritePrefs(world, options.Prefs);
             world.Scenes.Catalog = catalog;
+            if (options.ExitAfterResult)
+            {
+                ResultReporter.Attach(world, output);
+            }
             world.SceneLoaded += (scene, _) => EngineLog.Info("app", $"scene '{scene.Name}' loaded");
             world.Scenes.LoadAsync(firstScene);
             EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
@@ -56,9 +67,75 @@ public static class Program
     public static SceneCatalog BuildCatalog()
     {
         var catalog = new SceneCatalog();
+        catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(GameScene.Name, GameScene.Build);
         DevScenes.Register(catalog);
-        catalog.Add(Roadwise.Game.DriveSandboxScene.Name, Roadwise.Game.DriveSandboxScene.Build);
+        catalog.Add(DriveSandboxScene.Name, DriveSandboxScene.Build);
+        if (!catalog.Contains("city"))
+        {
+            StandInCity.Register(catalog);
+        }
         return catalog;
+    }
+
+    /// <summary>
+    /// Sets the menu selections a drive reads from the command line. Returns 2 (having said why)
+    /// when the drive cannot be had: a vehicle or level that does not exist, a map or level this
+    /// build has no scene for.
+    /// </summary>
+    private static int? SelectDrive(AppOptions options, SceneCatalog catalog, TextWriter error)
+    {
+        var map = options.Map ?? MapSelector.MAP_CITY;
+        var level = options.Level ?? 0;
+        var vehicle = options.Vehicle ?? 0;
+        var mode = options.Mode ?? MainMenuController.GameMode.CAREER;
+        var mapName = MapSelector.GetMapName(map);
+        if (vehicle >= VehicleTemplates.All.Count)
+        {
+            error.WriteLine($"--vehicle {vehicle}: there is no such vehicle; the vehicles are 0 to {VehicleTemplates.All.Count - 1}");
+            return 2;
+        }
+        if (!catalog.Contains(mapName))
+        {
+            error.WriteLine($"--map {mapName}: this build has no scene '{mapName}' for that map");
+            return 2;
+        }
+        var levels = MapSelector.LEVELS_COUNT[map];
+        var scene = mode == MainMenuController.GameMode.CAREER
+            ? GameController.LevelSceneName(MapSelector.GetMapPreffix(map), level)
+            : MapSelector.GetMapPreffix(map) + "empty";
+        if (mode == MainMenuController.GameMode.CAREER && level >= levels)
+        {
+            error.WriteLine($"--level {level}: there is no level {scene} on the {mapName} map; its levels are 0 to {levels - 1}");
+            return 2;
+        }
+        if (!catalog.Contains(scene))
+        {
+            error.WriteLine(mode == MainMenuController.GameMode.CAREER
+                ? $"--level {level}: there is no level {scene} on the {mapName} map in this build"
+                : $"--mode free: this build has no scene '{scene}' to ride the {mapName} map in");
+            return 2;
+        }
+        MainMenuController.GAME_MODE = mode;
+        MapSelector.SELECTED_MAP = map;
+        LevelSelector.SELECTED_LEVEL_INDEX = level;
+        VehicleSelection.SELECTED_VEHICLE_INDEX = vehicle;
+        DriveSandboxScene.VehicleIndex = vehicle;
+        return null;
+    }
+
+    private static void WritePrefs(World world, IReadOnlyList<KeyValuePair<string, int>> prefs)
+    {
+        if (prefs.Count == 0)
+        {
+            return;
+        }
+        foreach (var (key, value) in prefs)
+        {
+            world.Prefs.SetInt(key, value);
+            EngineLog.Info("app", $"--pref {key}={value}");
+        }
+        world.Prefs.Save();
     }
 
     private static int RunHeadless(World world, AppOptions options)

@@ -10,10 +10,12 @@ public sealed class LevelController : Behaviour
 {
     protected override void Start()
     {
-        var game = World.Find("game");
-        if (game is null || game.SendMessage("InitGame") == 0)
+        var game = World.FindObjectOfType<GameController>();
+        if (game is null)
         {
-            EngineLog.Warning("", "level scene loaded without a run to start");
+            Log.w("level scene loaded without a run to start");
+            return;
         }
+        game.InitGame();
     }
 }

@@ -3,13 +3,15 @@ using Roadwise.Engine;
 namespace Roadwise.Game;
 
 /// <summary>
-/// The finish area's trigger: the level is completed the first physics step the player's car is
-/// inside and slower than <see cref="FINISH_SPEED"/>.
+/// The finish area's trigger: the level is completed the first physics step the car is inside and
+/// slower than <see cref="FINISH_SPEED"/>. The car is the one whose collider entered last; another
+/// object entering after it (a pedestrian) hides it until one of its colliders enters again.
 /// </summary>
 public sealed class LevelFinish : Behaviour
 {
     public static readonly string TAG = "level_finish";
 
+    /// <summary>km/h the car must be below.</summary>
     public static readonly float FINISH_SPEED = 5f;
 
     public FinishCollider? colliderStart;
@@ -34,11 +36,17 @@ public sealed class LevelFinish : Behaviour
 
     private void TryComplete()
     {
-        if (isCompleted || vehicle is null || vehicle.speedKmh >= FINISH_SPEED)
+        if (isCompleted || vehicle is null || vehicle.IsDestroyed || !(vehicle.speedKmh < FINISH_SPEED))
         {
             return;
         }
         isCompleted = true;
-        World.Find("game")?.SendMessage("LevelCompleted");
+        var game = World.FindObjectOfType<GameController>();
+        if (game is null)
+        {
+            Log.w("finish reached without a run to complete");
+            return;
+        }
+        game.LevelCompleted();
     }
 }

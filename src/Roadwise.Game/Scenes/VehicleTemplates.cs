@@ -147,6 +147,9 @@ public static class VehicleTemplates
             controller.ReverseLamps.Add(Lamp(world, root, "ReverseLamp", new Vector3(0f, lampY - 0.12f, back - 0.01f), smallLamp, ReverseLamp));
 
             root.AddComponent(controller);
+            // The run's side of the car: score, blinkers, seat belt, crashes.
+            root.AddComponent<PlayerController>();
+            root.AddComponent<BlinkerAutoTurnOff>();
 
             var getOut = new GameObject(world, "GetOutPoint");
             getOut.Transform.SetParent(root.Transform, false);

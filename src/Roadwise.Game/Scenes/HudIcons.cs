@@ -1,0 +1,97 @@
+using System.Numerics;
+using Roadwise.Engine;
+
+namespace Roadwise.Game;
+
+/// <summary>
+/// The few pictures the HUD and its panels need, drawn in code as white shapes on a transparent
+/// ground (an image's colour tints them) and kept for the whole process.
+/// </summary>
+public static class HudIcons
+{
+    private const int Size = 64;
+    private const int Samples = 4;
+
+    private static Texture? star;
+    private static Texture? restart;
+
+    /// <summary>A five-pointed star.</summary>
+    public static Texture Star => star ??= Draw("star", p => InPolygon(p, StarOutline()));
+
+    /// <summary>A circular arrow, turning clockwise.</summary>
+    public static Texture Restart => restart ??= Draw("restart", p =>
+    {
+        var c = p - new Vector2(0.5f, 0.5f);
+        var r = c.Length();
+        // Angle clockwise from twelve o'clock, 0..360.
+        var angle = MathF.Atan2(c.X, -c.Y) * MathUtil.Rad2Deg;
+        if (angle < 0f)
+        {
+            angle += 360f;
+        }
+        var ring = r is > 0.26f and < 0.38f && angle > 50f;
+        return ring || InPolygon(p, ArrowHead());
+    });
+
+    private static Vector2[] StarOutline()
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var radius = i % 2 == 0 ? 0.48f : 0.19f;
+            var a = i * MathF.PI / 5f;
+            points[i] = new Vector2(0.5f + MathF.Sin(a) * radius, 0.53f - MathF.Cos(a) * radius);
+        }
+        return points;
+    }
+
+    // Where the ring starts (50 degrees clockwise from the top), pointing back along it.
+    private static Vector2[] ArrowHead()
+    {
+        var a = 50f * MathUtil.Deg2Rad;
+        var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var outward = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        var tip = new Vector2(0.5f, 0.5f) + outward * 0.32f - along * 0.16f;
+        var baseCenter = new Vector2(0.5f, 0.5f) + outward * 0.32f + along * 0.04f;
+        return [tip, baseCenter + outward * 0.14f, baseCenter - outward * 0.14f];
+    }
+
+    private static Texture Draw(string name, Func<Vector2, bool> inside)
+    {
+        var rgba = new byte[Size * Size * 4];
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var hits = 0;
+                for (var sy = 0; sy < Samples; sy++)
+                {
+                    for (var sx = 0; sx < Samples; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) / Samples) / Size, (y + (sy + 0.5f) / Samples) / Size);
+                        hits += inside(p) ? 1 : 0;
+                    }
+                }
+                var o = (y * Size + x) * 4;
+                rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
+                rgba[o + 3] = (byte)(255 * hits / (Samples * Samples));
+            }
+        }
+        return Texture.FromPixels(name, Size, Size, rgba);
+    }
+
+    private static bool InPolygon(Vector2 p, Vector2[] polygon)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+        return inside;
+    }
+}

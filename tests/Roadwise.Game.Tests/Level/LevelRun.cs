@@ -1,0 +1,274 @@
+using System.Numerics;
+using System.Text.Json;
+using Roadwise.Engine;
+
+namespace Roadwise.Game.Tests.Level;
+
+/// <summary>
+/// The real "main" and "game" screens over small stand-in maps and levels: a flat floor for every
+/// map, and levels whose start, finish box and props a test lays out with <see cref="TestLevel"/>.
+/// Every process-wide value is as a new process has it, before and after.
+/// </summary>
+internal sealed class LevelRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly List<LevelResult> results = new();
+
+    public LevelRun(TestLevel? level = null)
+    {
+        ResetProcessState();
+        Level = level ?? new TestLevel();
+        World = new World();
+        GameStores.Install();
+        var catalog = new SceneCatalog();
+        catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(GameScene.Name, GameScene.Build);
+        foreach (var map in new[] { "city", "country", "highway" })
+        {
+            catalog.Add(map, BuildFloor);
+        }
+        foreach (var prefix in new[] { "", "C", "H" })
+        {
+            for (var i = 0; i < 24; i++)
+            {
+                catalog.Add(prefix + "L" + i, b => Level.Build(b));
+            }
+            catalog.Add(prefix + "empty", b => Level.Build(b));
+        }
+        World.Scenes.Catalog = catalog;
+        World.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == GameScene.Name)
+            {
+                Game.LevelEnded += results.Add;
+            }
+        };
+    }
+
+    public TestLevel Level { get; }
+
+    public World World { get; }
+
+    public PrefsStore Prefs => World.Prefs;
+
+    public GameController Game => World.FindObjectOfType<GameController>(includeInactive: true) ?? throw new InvalidOperationException("no run");
+
+    public ScoreController Score => Game.GetComponent<ScoreController>()!;
+
+    public UIEventMessage EventLine => Game.GetComponent<UIEventMessage>()!;
+
+    public UIController Hud => World.FindObjectOfType<UIController>()!;
+
+    public VehicleController Car => Game.vehicle ?? throw new InvalidOperationException("no car yet");
+
+    public PlayerController Player => Car.GetComponent<PlayerController>()!;
+
+    public IReadOnlyList<LevelResult> Results => results;
+
+    public string ActiveScene => World.Scenes.ActiveScene.Name;
+
+    /// <summary>Opens "game" for the selections and steps until the start panel shows.</summary>
+    public LevelRun Start(int map = 0, int level = 0, MainMenuController.GameMode mode = MainMenuController.GameMode.CAREER, int vehicle = 0)
+    {
+        MapSelector.SELECTED_MAP = map;
+        LevelSelector.SELECTED_LEVEL_INDEX = level;
+        MainMenuController.GAME_MODE = mode;
+        VehicleSelection.SELECTED_VEHICLE_INDEX = vehicle;
+        World.Scenes.LoadAsync(GameScene.Name);
+        WaitForStartPanel();
+        return this;
+    }
+
+    public void WaitForStartPanel()
+    {
+        if (!RunUntil(() => World.FindObjectOfType<GameController>() is { panelStart.ActiveSelf: true }, 30))
+        {
+            throw new InvalidOperationException("the start panel never showed");
+        }
+    }
+
+    /// <summary>Sets off: the start panel's go button, pressed like a player would.</summary>
+    public LevelRun Go()
+    {
+        Click("btnStartGo");
+        return this;
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            World.Step(Frame);
+        }
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)(maxSeconds / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(Frame);
+            if (condition())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>A pointer press and release on the middle of the named, visible widget.</summary>
+    public void Click(string name)
+    {
+        var target = World.Find(name) ?? throw new InvalidOperationException($"no visible '{name}' to click");
+        var point = RectTransform.Of(target).ScreenRect.Center;
+        World.Input.SetPointer(0, point, true);
+        World.Step(Frame);
+        World.Input.SetPointer(0, point, false);
+        World.Step(Frame);
+    }
+
+    public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
+
+    /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
+    public int? OnDisk(string key)
+    {
+        if (!File.Exists(Prefs.FilePath))
+        {
+            return null;
+        }
+        using var document = JsonDocument.Parse(File.ReadAllBytes(Prefs.FilePath));
+        return document.RootElement.TryGetProperty(key, out var value) ? value.GetInt32() : null;
+    }
+
+    /// <summary>Pushes an event the way a rule detector does, through the car's monitor.</summary>
+    public void Push(int xp, string message) => Player.score!.events.Push(ScoreController.Event.Create(xp, message));
+
+    public void Dispose()
+    {
+        World.Dispose();
+        ResetProcessState();
+        if (Directory.Exists(World.DataDirectory))
+        {
+            Directory.Delete(World.DataDirectory, recursive: true);
+        }
+    }
+
+    public static void ResetProcessState()
+    {
+        Localizator.Reset();
+        MusicController.Reset();
+        VehicleSettings.Reset();
+        VehicleControls.Reset();
+        MainMenuController.Reset();
+        MapSelector.Reset();
+        LevelSelector.Reset();
+        VehicleSelection.Reset();
+        NativeHandler.Reset();
+    }
+
+    private static void BuildFloor(SceneBuilder b)
+    {
+        var floor = b.Create("Floor");
+        floor.Tag = "ground";
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
+    }
+}
+
+/// <summary>
+/// A straight test level along +z: "Start" at the origin facing +z, the finish box ahead and
+/// whatever props a test asks for.
+/// </summary>
+internal sealed class TestLevel
+{
+    /// <summary>Centre of the finish box along z; null for a level without one.</summary>
+    public float? FinishZ { get; init; } = 30f;
+
+    /// <summary>Length of the finish box along z.</summary>
+    public float FinishLength { get; init; } = 6f;
+
+    /// <summary>Solid boxes in the lane: their z and tag.</summary>
+    public (float Z, string Tag)[] Blocks { get; init; } = [];
+
+    /// <summary>A pedestrian's trigger in the lane at this z.</summary>
+    public float? PedestrianZ { get; init; }
+
+    /// <summary>A detector stand-in at this z: the car passing it pushes <see cref="RewardXp"/>.</summary>
+    public float? RewardZ { get; init; }
+
+    public int RewardXp { get; init; } = 40;
+
+    public void Build(SceneBuilder b)
+    {
+        b.Create("LevelController").AddComponent<LevelController>();
+        b.Create("Start");
+        if (FinishZ is { } z)
+        {
+            var finish = b.Create("Finish");
+            finish.Transform.Position = new Vector3(0f, 1f, z);
+            var box = finish.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(3f, 2f, FinishLength);
+            var area = finish.AddComponent<LevelFinish>();
+            area.colliderStart = Marker(b, finish, -FinishLength / 4f);
+            area.colliderEnd = Marker(b, finish, FinishLength / 4f);
+        }
+        foreach (var (blockZ, tag) in Blocks)
+        {
+            var block = b.Create("Block");
+            block.Tag = tag;
+            block.Transform.Position = new Vector3(0f, 1f, blockZ);
+            block.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 1f);
+        }
+        if (PedestrianZ is { } pz)
+        {
+            var pedestrian = b.Create("Pedestrian");
+            pedestrian.Tag = "pedestrian";
+            pedestrian.Transform.Position = new Vector3(0f, 0.9f, pz);
+            var body = pedestrian.AddComponent<BoxCollider>();
+            body.IsTrigger = true;
+            body.Size = new Vector3(0.6f, 1.8f, 0.6f);
+        }
+        if (RewardZ is { } rz)
+        {
+            var gate = b.Create("RewardGate");
+            gate.Transform.Position = new Vector3(0f, 1f, rz);
+            var trigger = gate.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(6f, 2f, 1f);
+            gate.AddComponent(new RewardGate { xp = RewardXp });
+        }
+    }
+
+    private static FinishCollider Marker(SceneBuilder b, GameObject finish, float z)
+    {
+        var marker = b.Create("FinishMarker", finish);
+        marker.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var box = marker.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(3f, 2f, 3f);
+        return marker.AddComponent<FinishCollider>();
+    }
+}
+
+/// <summary>Stands in for a rule detector: the first time the car touches it, it pushes one event.</summary>
+internal sealed class RewardGate : Behaviour
+{
+    public int xp;
+
+    private bool pushed;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (pushed || other.GetComponentInParent<PlayerController>() is not { score: { } score })
+        {
+            return;
+        }
+        pushed = true;
+        var sign = xp < 0 ? "-" : "+";
+        score.events.Push(ScoreController.Event.Create(xp, sign + Math.Abs(xp) + " XP " + Localizator.Instance.GetString(LANG.Key.BLINKER_USAGE) + "!"));
+    }
+}
