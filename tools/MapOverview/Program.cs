@@ -32,10 +32,12 @@ internal static class Program
         {
             loads.Add(world.Scenes.LoadAsync(CityScenes.LevelSceneName(i), SceneLoadMode.Additive));
         }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 0; frame < 3; frame++)
         {
             world.Step(1f / 60f);
         }
+        clock.Stop();
         foreach (var op in loads)
         {
             if (op.Error is not null)
@@ -114,7 +116,10 @@ internal static class Program
             }
         }
         view.Save(output);
+        var drawn = world.FindObjectsOfType<MeshRenderer>().Count(r => r.Enabled);
+        var vertices = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).Sum(r => r.Mesh?.Vertices.Length ?? 0);
         Console.WriteLine($"{output}: {view.Width}x{view.Height} px, {scale} m per pixel");
+        Console.WriteLine($"loaded the map and {CityScenes.LevelCount} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
         return 0;
     }
 

@@ -256,9 +256,14 @@ public sealed class MapData
             if (p.RequirePositive(raw.road.cornerRadius, "road.cornerRadius"))
             {
                 corner = raw.road.cornerRadius!.Value;
-                if (corner < 1f || corner > 8f)
+                if (corner < 1f)
                 {
-                    p.Add("road.cornerRadius", $"{ContentProblems.Show(corner)} is outside 1..8 m");
+                    p.Add("road.cornerRadius", $"{ContentProblems.Show(corner)} is below 1 m");
+                }
+                else if (raw.road.pavementWidth is { } width && corner > width)
+                {
+                    // The rounded kerb would reach past the back of the pavement into the block.
+                    p.Add("road.cornerRadius", $"{ContentProblems.Show(corner)} is wider than the pavement ({ContentProblems.Show(width)} m)");
                 }
             }
         }

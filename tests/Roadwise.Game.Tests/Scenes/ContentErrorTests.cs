@@ -27,7 +27,7 @@ public sealed class ContentErrorTests
     private const string GoodMap = """
         {
           "name": "test",
-          "road": { "laneWidth": 3.5, "pavementWidth": 3, "kerbHeight": 0.15, "cornerRadius": 4 },
+          "road": { "laneWidth": 3.5, "pavementWidth": 3, "kerbHeight": 0.15, "cornerRadius": 3 },
           "materials": {
             "grass": "#5b8c3e", "asphalt": "#3a3b3f", "paint": "#ecebe0", "pavement": "#aaa69d", "kerb": "#d2cec4",
             "trunk": "#6b4a2c", "leaves": "#3f7d35", "metal": "#30343a", "wood": "#7d5735", "bin": "#2f5b3b",
@@ -74,6 +74,7 @@ public sealed class ContentErrorTests
         ["range upside down"] = (j => Obj(j, "buildings")["height"] = new JsonArray(30, 7), "buildings.height [30, 7]: min is above max"),
         ["prop on the road"] = (j => j["props"] = new JsonArray(new JsonObject { ["kind"] = "fountain", ["x"] = 50, ["z"] = 0 }), "props[0] (fountain at 50, 0) stands on a road"),
         ["unknown prop"] = (j => j["props"] = new JsonArray(new JsonObject { ["kind"] = "statue", ["x"] = 50, ["z"] = 30 }), "props[0].kind 'statue' is not one of tree, lamp, bench, bin, fountain"),
+        ["corner rounder than the pavement"] = (j => Obj(j, "road")["cornerRadius"] = 5, "road.cornerRadius 5 is wider than the pavement (3 m)"),
         ["kerb a car cannot climb"] = (j => Obj(j, "road")["kerbHeight"] = 0.4, "road.kerbHeight 0.4 is above 0.25 m"),
     };
 
