@@ -1,0 +1,131 @@
+using System.Numerics;
+using Roadwise.Engine;
+
+namespace Roadwise.Game;
+
+/// <summary>
+/// Builds a level scene (or a map's free-ride scene) from its checked data. The scene is loaded
+/// on top of its map scene and holds what the run looks for: the <see cref="LevelController"/>,
+/// the "Start" marker, and for a level the route and the finish area with its parking box.
+/// </summary>
+public static class LevelBuilder
+{
+    public const string RootName = "Level";
+
+    public const string StartName = "Start";
+
+    public const string FinishName = "Finish";
+
+    /// <summary>The half of the box a car drives into first, and the far half.</summary>
+    public const string FinishStartName = "FinishStart";
+
+    public const string FinishEndName = "FinishEnd";
+
+    /// <summary>Height of the finish trigger.</summary>
+    public const float FinishHeight = 2f;
+
+    private const float BoxLineWidth = 0.15f;
+    private const float BoxPaintY = 0.045f;
+
+    private static readonly Material BoxPaint = new("parking box", new Color(0.98f, 0.98f, 0.96f));
+    private static readonly Material BoxFill = new("parking fill", new Color(0.2f, 0.55f, 0.95f, 0.35f));
+
+    /// <summary>
+    /// A scene builder for the catalog: when the scene loads it reads the map and the level file
+    /// ("L3", or <see cref="LevelData.FreeRideName"/> for the free-ride scene).
+    /// </summary>
+    public static Action<SceneBuilder> Scene(string mapName, string levelName) => b =>
+    {
+        var map = MapData.Load(mapName);
+        var level = LevelData.Load(map, levelName);
+        if (level.IsFreeRide)
+        {
+            BuildFreeRide(b, level);
+        }
+        else
+        {
+            Build(b, level);
+        }
+    };
+
+    /// <summary>A career level: controller and route on the root, the start marker, the finish area.</summary>
+    public static GameObject Build(SceneBuilder b, LevelData level)
+    {
+        if (level.IsFreeRide)
+        {
+            throw new ArgumentException($"{level.FileName} is a free-ride file, not a level", nameof(level));
+        }
+        var root = BuildFreeRide(b, level);
+        var route = root.AddComponent<LevelRoute>();
+        foreach (var step in level.Steps)
+        {
+            route.steps.Add(new RouteStep { intersection = step.intersection, turn = step.turn });
+        }
+        route.waypoints.AddRange(level.Waypoints);
+        BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
+        return root;
+    }
+
+    /// <summary>What every level and free-ride scene holds: the controller and the start marker.</summary>
+    public static GameObject BuildFreeRide(SceneBuilder b, LevelData level)
+    {
+        var root = b.Create(RootName);
+        root.AddComponent<LevelController>();
+        var start = b.Create(StartName);
+        start.Transform.SetPositionAndRotation(level.StartPosition, level.StartRotation);
+        return root;
+    }
+
+    /// <summary>
+    /// The finish trigger (tagged by its <see cref="LevelFinish"/>) over the painted box, with
+    /// the two <see cref="FinishCollider"/> halves: the one nearer the way in, and the far one.
+    /// </summary>
+    private static GameObject BuildFinish(SceneBuilder b, Vector3 position, Quaternion rotation)
+    {
+        const float w = LevelData.FinishWidth;
+        const float l = LevelData.FinishLength;
+        var finish = b.Create(FinishName);
+        finish.Transform.SetPositionAndRotation(position, rotation);
+        var trigger = finish.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, FinishHeight / 2f, 0f);
+        trigger.Size = new Vector3(w, FinishHeight, l);
+
+        var start = Half(b, finish, FinishStartName, -l / 4f);
+        var end = Half(b, finish, FinishEndName, l / 4f);
+        finish.AddComponent(new LevelFinish { colliderStart = start, colliderEnd = end });
+
+        var paint = b.Create("ParkingBox", finish);
+        paint.Transform.LocalPosition = new Vector3(0f, BoxPaintY, 0f);
+        var side = MeshFactory.Plane(BoxLineWidth, l);
+        var across = MeshFactory.Plane(w + BoxLineWidth, BoxLineWidth);
+        var lines = MeshFactory.Combine("parking box",
+            (side, new Vector3(-w / 2f, 0f, 0f)),
+            (side, new Vector3(w / 2f, 0f, 0f)),
+            (across, new Vector3(0f, 0f, -l / 2f)),
+            (across, new Vector3(0f, 0f, l / 2f)));
+        Render(paint, lines, BoxPaint);
+        var fill = b.Create("ParkingFill", finish);
+        fill.Transform.LocalPosition = new Vector3(0f, BoxPaintY - 0.002f, 0f);
+        Render(fill, MeshFactory.Plane(w - BoxLineWidth, l - BoxLineWidth), BoxFill);
+        return finish;
+    }
+
+    private static FinishCollider Half(SceneBuilder b, GameObject finish, string name, float z)
+    {
+        var go = b.Create(name, finish);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, FinishHeight / 2f, 0f);
+        box.Size = new Vector3(LevelData.FinishWidth, FinishHeight, LevelData.FinishLength / 2f);
+        return go.AddComponent<FinishCollider>();
+    }
+
+    private static void Render(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+    }
+}

@@ -1,0 +1,459 @@
+using System.Numerics;
+using Roadwise.Engine;
+
+namespace Roadwise.Game;
+
+/// <summary>
+/// Builds a map scene from its checked data: ground, roads with their markings, pavements on
+/// low kerbs, the intersections' trigger volumes with their four gates, and the town grown by
+/// <see cref="MapLayout"/>. All static geometry is merged per material once built.
+/// </summary>
+public static class MapBuilder
+{
+    public const string RootName = "Map";
+
+    /// <summary>Tag of an intersection's trigger volume.</summary>
+    public const string GateTag = "gate";
+
+    /// <summary>Tag of what a car must not hit.</summary>
+    public const string ObstacleTag = "obstacle";
+
+    public const string GroundTag = "ground";
+
+    /// <summary>Height of an intersection's trigger volume, enough for any car.</summary>
+    public const float GateHeight = 4f;
+
+    /// <summary>Grass beyond the outermost roads, metres.</summary>
+    public const float GroundMargin = 80f;
+
+    // Heights of the flat layers above the ground, apart enough not to flicker at a distance.
+    private const float AsphaltY = 0.02f;
+    private const float PaintY = 0.04f;
+    private const float PathY = 0.03f;
+
+    private const float LineWidth = 0.12f;
+    private const float EdgeLineInset = 0.3f;
+    private const float DashLength = 3f;
+    private const float DashGap = 6f;
+    private const float StopLineWidth = 0.4f;
+    private const float StopLineBack = 1f;
+    private const float KerbStoneWidth = 0.2f;
+
+    /// <summary>Name of an intersection's trigger object, by map id.</summary>
+    public static string IntersectionObjectName(string id) => "Intersection " + id;
+
+    /// <summary>Name of a gate child ("Gate0".."Gate3").</summary>
+    public static string GateName(int gate) => "Gate" + gate;
+
+    /// <summary>A scene builder for the catalog: loads content/maps/&lt;name&gt;.json when the scene loads.</summary>
+    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapData.Load(mapName));
+
+    /// <summary>Builds the map into the scene being loaded; returns its root.</summary>
+    public static GameObject Build(SceneBuilder b, MapData map)
+    {
+        var palette = new Palette(map);
+        var root = b.Create(RootName);
+
+        var sun = b.Create("Sun", root);
+        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
+        sun.AddComponent<Light>();
+
+        BuildGround(b, root, map, palette);
+        var junctions = b.Create("Junctions", root);
+        foreach (var node in map.Nodes)
+        {
+            BuildJunction(b, junctions, map, node, palette);
+        }
+        var roads = b.Create("Roads", root);
+        foreach (var road in map.Roads)
+        {
+            BuildRoad(b, roads, map, road, palette);
+        }
+        var intersections = b.Create("Intersections", root);
+        foreach (var node in map.Nodes)
+        {
+            BuildIntersection(b, intersections, map, node);
+        }
+        BuildParks(b, root, map, palette);
+        var town = b.Create("Town", root);
+        var shapes = new PropShapes();
+        foreach (var prop in MapLayout.Generate(map))
+        {
+            BuildProp(b, town, prop, map, palette, shapes);
+        }
+        StaticBatcher.Batch(root);
+        return root;
+    }
+
+    private static void BuildGround(SceneBuilder b, GameObject root, MapData map, Palette palette)
+    {
+        var (min, max) = map.NodeBounds();
+        var centre = (min + max) / 2f;
+        var size = max - min + new Vector3(2f * GroundMargin);
+        var ground = b.Create("Ground", root);
+        ground.Tag = GroundTag;
+        ground.Transform.Position = new Vector3(centre.X, -0.5f, centre.Z);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Z);
+        var grass = b.Create("Grass", ground);
+        grass.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        Render(grass, MeshFactory.Plane(size.X, size.Z, new Vector2(size.X / 10f, size.Z / 10f)), palette["grass"]);
+
+        // A hedge round the edge keeps cars on the map.
+        var hedge = MeshFactory.Box(1f, 1f, 1f, "hedge");
+        const float height = 1.4f;
+        const float thickness = 1.2f;
+        var sides = new (Vector3 Offset, Vector3 Size)[]
+        {
+            (new Vector3(0f, 0f, size.Z / 2f), new Vector3(size.X, height, thickness)),
+            (new Vector3(0f, 0f, -size.Z / 2f), new Vector3(size.X, height, thickness)),
+            (new Vector3(size.X / 2f, 0f, 0f), new Vector3(thickness, height, size.Z)),
+            (new Vector3(-size.X / 2f, 0f, 0f), new Vector3(thickness, height, size.Z)),
+        };
+        foreach (var (offset, extent) in sides)
+        {
+            var side = b.Create("Hedge", root);
+            side.Tag = ObstacleTag;
+            side.Transform.Position = new Vector3(centre.X, height / 2f, centre.Z) + offset;
+            side.Transform.LocalScale = extent;
+            side.AddComponent<BoxCollider>();
+            Render(side, hedge, palette["hedge"]);
+        }
+    }
+
+    private static void BuildRoad(SceneBuilder b, GameObject parent, MapData map, RoadSegment road, Palette palette)
+    {
+        var hw = map.HalfWidth;
+        var pw = map.PavementWidth;
+        var kerb = map.KerbHeight;
+        var length = road.Length - 2f * hw;
+        var go = b.Create("Road " + road.Name, parent);
+        go.Transform.Position = road.A.Position + road.Direction * (road.Length / 2f);
+        go.Transform.EulerAngles = new Vector3(0f, road.Yaw, 0f);
+
+        var asphalt = b.Create("Asphalt", go);
+        asphalt.Transform.LocalPosition = new Vector3(0f, AsphaltY, 0f);
+        Render(asphalt, MeshFactory.Plane(2f * hw, length), palette["asphalt"]);
+
+        var paint = b.Create("Markings", go);
+        paint.Transform.LocalPosition = new Vector3(0f, PaintY, 0f);
+        Render(paint, Markings(map, road), palette["paint"]);
+
+        for (var side = -1; side <= 1; side += 2)
+        {
+            // Along the road from A; the pavement gives way to a rounded corner at either end.
+            var from = map.PavementStart(road, road.A, side);
+            var to = road.Length - map.PavementStart(road, road.B, side);
+            var middle = (from + to) / 2f - road.Length / 2f;
+            Slab(b, go, "Pavement", new Vector3(side * (hw + pw / 2f), 0f, middle), new Vector3(pw, kerb, to - from), palette);
+            KerbStones(b, go, new Vector3(side * (hw + KerbStoneWidth / 2f), 0f, middle), new Vector3(KerbStoneWidth, kerb, to - from), kerb, palette);
+        }
+    }
+
+    /// <summary>Dashed centre line, the two edge lines and a stop line across each incoming lane, in the road's frame.</summary>
+    private static Mesh Markings(MapData map, RoadSegment road)
+    {
+        var hw = map.HalfWidth;
+        var parts = new List<(Mesh, Vector3)>();
+        // Stop lines stand a metre before each junction's reach; the dashes run between them.
+        var stopAt = road.Length / 2f - map.JunctionReach - StopLineBack;
+        var dashRun = 2f * (stopAt - 2f);
+        var dashes = Math.Max(0, (int)((dashRun + DashGap) / (DashLength + DashGap)));
+        var dash = MeshFactory.Plane(LineWidth, DashLength);
+        var first = -((dashes * (DashLength + DashGap)) - DashGap) / 2f + DashLength / 2f;
+        for (var i = 0; i < dashes; i++)
+        {
+            parts.Add((dash, new Vector3(0f, 0f, first + i * (DashLength + DashGap))));
+        }
+        var edgeRun = road.Length - 2f * map.JunctionReach;
+        var edge = MeshFactory.Plane(LineWidth, edgeRun);
+        parts.Add((edge, new Vector3(hw - EdgeLineInset, 0f, 0f)));
+        parts.Add((edge, new Vector3(-(hw - EdgeLineInset), 0f, 0f)));
+        // Traffic towards B drives on the right (+x) and stops before B; towards A on the left half, before A.
+        var stopWidth = map.LaneWidth - EdgeLineInset;
+        var stop = MeshFactory.Plane(stopWidth, StopLineWidth);
+        parts.Add((stop, new Vector3(stopWidth / 2f, 0f, stopAt)));
+        parts.Add((stop, new Vector3(-stopWidth / 2f, 0f, -stopAt)));
+        return MeshFactory.Combine("markings", parts.ToArray());
+    }
+
+    private static void BuildJunction(SceneBuilder b, GameObject parent, MapData map, RoadNode node, Palette palette)
+    {
+        var hw = map.HalfWidth;
+        var pw = map.PavementWidth;
+        var kerb = map.KerbHeight;
+        var go = b.Create("Junction " + node.Id, parent);
+        go.Transform.Position = node.Position;
+        go.Transform.LocalRotation = node.Orientation;
+
+        var asphalt = b.Create("Asphalt", go);
+        asphalt.Transform.LocalPosition = new Vector3(0f, AsphaltY, 0f);
+        Render(asphalt, MeshFactory.Plane(2f * hw, 2f * hw), palette["asphalt"]);
+
+        // Where two roads meet on a corner the kerb curves round it: asphalt under the whole
+        // corner square, the quarter disc of pavement on top. Where neither side has a road the
+        // corner is a plain square of pavement; with one road its pavement covers the corner.
+        var rc = map.CornerRadius;
+        var reach = map.JunctionReach;
+        var cornerSquare = hw + pw / 2f;
+        foreach (var (x, z) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
+        {
+            if (node.IsRounded(x, z))
+            {
+                var fillet = b.Create("Asphalt", go);
+                fillet.Transform.LocalPosition = new Vector3(x * (hw + rc / 2f), AsphaltY, z * (hw + rc / 2f));
+                Render(fillet, MeshFactory.Plane(rc, rc), palette["asphalt"]);
+                RoundCorner(b, go, new Vector3(x * reach, 0f, z * reach), CornerYaw(x, z), map, palette);
+            }
+            else if (node.RoadAtGate(x > 0 ? 3 : 1) is null && node.RoadAtGate(z > 0 ? 2 : 0) is null)
+            {
+                Slab(b, go, "Corner", new Vector3(x * cornerSquare, 0f, z * cornerSquare), new Vector3(pw, kerb, pw), palette);
+            }
+        }
+        // A side without a road is closed by pavement, with kerb stones and an edge line along the junction.
+        var lines = new List<(Mesh, Vector3)>();
+        for (var gate = 0; gate < 4; gate++)
+        {
+            if (node.RoadAtGate(gate) is not null)
+            {
+                continue;
+            }
+            var across = gate is 0 or 2;
+            var sign = gate is 2 or 3 ? 1f : -1f;
+            var slabSize = across ? new Vector3(2f * hw, kerb, pw) : new Vector3(pw, kerb, 2f * hw);
+            var slabAt = across ? new Vector3(0f, 0f, sign * cornerSquare) : new Vector3(sign * cornerSquare, 0f, 0f);
+            Slab(b, go, "Closed", slabAt, slabSize, palette);
+            var stoneSize = across ? new Vector3(2f * hw, kerb, KerbStoneWidth) : new Vector3(KerbStoneWidth, kerb, 2f * hw);
+            var stoneAt = across ? new Vector3(0f, 0f, sign * (hw + KerbStoneWidth / 2f)) : new Vector3(sign * (hw + KerbStoneWidth / 2f), 0f, 0f);
+            KerbStones(b, go, stoneAt, stoneSize, kerb, palette);
+            var inset = hw - EdgeLineInset;
+            lines.Add(across
+                ? (MeshFactory.Plane(2f * inset, LineWidth), new Vector3(0f, 0f, sign * inset))
+                : (MeshFactory.Plane(LineWidth, 2f * inset), new Vector3(sign * inset, 0f, 0f)));
+        }
+        if (lines.Count > 0)
+        {
+            var paint = b.Create("Markings", go);
+            paint.Transform.LocalPosition = new Vector3(0f, PaintY, 0f);
+            Render(paint, MeshFactory.Combine("markings", lines.ToArray()), palette["paint"]);
+        }
+    }
+
+    /// <summary>The quarter disc of a rounded corner, centred on <paramref name="centre"/> and turned to face the junction.</summary>
+    private static void RoundCorner(SceneBuilder b, GameObject parent, Vector3 centre, float yaw, MapData map, Palette palette)
+    {
+        var kerb = map.KerbHeight;
+        var go = b.Create("Corner", parent);
+        go.Transform.LocalPosition = centre;
+        go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        Part(b, go, KerbCorner.Slab(map.CornerRadius, kerb), palette["pavement"], Vector3.Zero);
+        Part(b, go, KerbCorner.Stones(map.CornerRadius, KerbStoneWidth, kerb + 0.01f), palette["kerb"], Vector3.Zero);
+        foreach (var (at, boxYaw, size) in KerbCorner.ColliderBoxes(map.CornerRadius, kerb))
+        {
+            var piece = b.Create("CornerCollider", go);
+            piece.Transform.LocalPosition = at;
+            piece.Transform.LocalEulerAngles = new Vector3(0f, boxYaw, 0f);
+            piece.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
+    /// <summary>The turn that points a corner's quarter disc (built towards -X and -Z) at the junction from quadrant (x, z).</summary>
+    private static float CornerYaw(int x, int z) => (x, z) switch
+    {
+        (1, 1) => 0f,
+        (1, -1) => 90f,
+        (-1, -1) => 180f,
+        _ => 270f,
+    };
+
+    /// <summary>
+    /// The junction box as a trigger tagged "gate", turned like the intersection, with its four
+    /// gates on the sides their numbers name, each facing out towards the traffic it lets in.
+    /// </summary>
+    private static void BuildIntersection(SceneBuilder b, GameObject parent, MapData map, RoadNode node)
+    {
+        var reach = map.JunctionReach;
+        var go = b.Create(IntersectionObjectName(node.Id), parent);
+        go.Tag = GateTag;
+        go.Transform.Position = node.Position;
+        go.Transform.LocalRotation = node.Orientation;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = new Vector3(0f, GateHeight / 2f, 0f);
+        box.Size = new Vector3(2f * reach, GateHeight, 2f * reach);
+        go.AddComponent(new IntersectionInfo { id = node.Id, lights = node.Lights });
+        var sides = new (Vector3 Position, float Yaw)[]
+        {
+            (new Vector3(0f, 0f, -reach), 180f),
+            (new Vector3(-reach, 0f, 0f), 270f),
+            (new Vector3(0f, 0f, reach), 0f),
+            (new Vector3(reach, 0f, 0f), 90f),
+        };
+        for (var gate = 0; gate < 4; gate++)
+        {
+            var g = b.Create(GateName(gate), go);
+            g.Transform.LocalPosition = sides[gate].Position;
+            g.Transform.LocalEulerAngles = new Vector3(0f, sides[gate].Yaw, 0f);
+        }
+    }
+
+    private static void BuildParks(SceneBuilder b, GameObject root, MapData map, Palette palette)
+    {
+        foreach (var park in map.Parks)
+        {
+            var go = b.Create("Park", root);
+            go.Transform.Position = park.Center + new Vector3(0f, PathY, 0f);
+            var alongX = b.Create("Path", go);
+            Render(alongX, MeshFactory.Plane(park.Width, MapLayout.ParkPathWidth), palette["pavement"]);
+            var alongZ = b.Create("Path", go);
+            alongZ.Transform.LocalPosition = new Vector3(0f, 0.002f, 0f);
+            Render(alongZ, MeshFactory.Plane(MapLayout.ParkPathWidth, park.Depth), palette["pavement"]);
+        }
+    }
+
+    private static void BuildProp(SceneBuilder b, GameObject parent, PlacedProp prop, MapData map, Palette palette, PropShapes shapes)
+    {
+        var go = b.Create(prop.Kind.ToString(), parent);
+        go.Tag = ObstacleTag;
+        go.Transform.Position = prop.Position;
+        go.Transform.EulerAngles = new Vector3(0f, prop.Yaw, 0f);
+        switch (prop.Kind)
+        {
+            case PropKind.Building:
+                Building(b, go, prop, map, palette);
+                break;
+            case PropKind.Tree:
+                Solid(go, new Vector3(0.4f, 3f, 0.4f));
+                Part(b, go, shapes.Trunk, palette["trunk"], new Vector3(0f, 1.5f, 0f));
+                Part(b, go, shapes.Crown, palette["leaves"], new Vector3(0f, 4.2f, 0f));
+                break;
+            case PropKind.Lamp:
+                Solid(go, new Vector3(0.3f, 5.5f, 0.3f));
+                Part(b, go, shapes.Lamp, palette["metal"], Vector3.Zero);
+                break;
+            case PropKind.Bench:
+                Solid(go, new Vector3(1.7f, 0.9f, 0.6f));
+                Part(b, go, shapes.Bench, palette["wood"], Vector3.Zero);
+                break;
+            case PropKind.Bin:
+                Solid(go, new Vector3(0.5f, 0.9f, 0.5f));
+                Part(b, go, shapes.Bin, palette["bin"], new Vector3(0f, 0.45f, 0f));
+                break;
+            case PropKind.Fountain:
+                Solid(go, new Vector3(6f, 0.7f, 6f));
+                Part(b, go, shapes.Basin, palette["stone"], new Vector3(0f, 0.35f, 0f));
+                Part(b, go, shapes.Water, palette["water"], new Vector3(0f, 0.62f, 0f));
+                Part(b, go, shapes.Column, palette["stone"], new Vector3(0f, 1.2f, 0f));
+                break;
+        }
+    }
+
+    /// <summary>A box building with a roof slab and a band of windows round every floor.</summary>
+    private static void Building(SceneBuilder b, GameObject go, PlacedProp prop, MapData map, Palette palette)
+    {
+        var size = prop.Size;
+        Solid(go, size);
+        Part(b, go, MeshFactory.Box(size, "building"), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
+        Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof"), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
+        var floorHeight = map.Buildings!.FloorHeight;
+        var floors = (int)MathF.Round((size.Y - 0.6f) / floorHeight);
+        if (floors <= 0)
+        {
+            return;
+        }
+        var band = MeshFactory.Box(new Vector3(size.X + 0.08f, floorHeight * 0.42f, size.Z + 0.08f));
+        var bands = new (Mesh, Vector3)[floors];
+        for (var f = 0; f < floors; f++)
+        {
+            bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
+        }
+        Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
+    }
+
+    /// <summary>A pavement slab: solid and low, so wheels climb it and a car's body clears it.</summary>
+    private static void Slab(SceneBuilder b, GameObject parent, string name, Vector3 at, Vector3 size, Palette palette)
+    {
+        var go = b.Create(name, parent);
+        go.Transform.LocalPosition = at + new Vector3(0f, size.Y / 2f, 0f);
+        go.AddComponent<BoxCollider>().Size = size;
+        Render(go, MeshFactory.Box(size, "pavement"), palette["pavement"]);
+    }
+
+    /// <summary>The lighter line of kerb stones along a pavement's road edge; a hair higher so it shows on top.</summary>
+    private static void KerbStones(SceneBuilder b, GameObject parent, Vector3 at, Vector3 size, float kerb, Palette palette)
+    {
+        var go = b.Create("Kerb", parent);
+        var raised = size with { Y = kerb + 0.01f };
+        go.Transform.LocalPosition = at + new Vector3(0f, raised.Y / 2f, 0f);
+        Render(go, MeshFactory.Box(raised, "kerb"), palette["kerb"]);
+    }
+
+    private static void Solid(GameObject go, Vector3 size)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+    }
+
+    private static void Part(SceneBuilder b, GameObject parent, Mesh mesh, Material material, Vector3 at)
+    {
+        var go = b.Create(mesh.Name, parent);
+        go.Transform.LocalPosition = at;
+        Render(go, mesh, material);
+    }
+
+    private static void Render(GameObject go, Mesh mesh, Material material)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.IsStatic = true;
+    }
+
+    /// <summary>The map's materials by name, made once per build so renderers share them.</summary>
+    private sealed class Palette
+    {
+        private readonly Dictionary<string, Material> _byName = new(StringComparer.Ordinal);
+        private readonly Material[] _buildings;
+
+        public Palette(MapData map)
+        {
+            foreach (var (name, colour) in map.Materials)
+            {
+                _byName[name] = new Material(name, colour);
+            }
+            var colours = map.Buildings?.Colors ?? [];
+            _buildings = new Material[colours.Count];
+            for (var i = 0; i < colours.Count; i++)
+            {
+                _buildings[i] = new Material("building " + i, colours[i]);
+            }
+        }
+
+        public Material this[string name] => _byName[name];
+
+        public Material Building(int variant) => _buildings[variant % _buildings.Length];
+    }
+
+    /// <summary>Meshes every prop of a kind shares.</summary>
+    private sealed class PropShapes
+    {
+        public readonly Mesh Trunk = MeshFactory.Cylinder(0.16f, 3f, 8, name: "trunk");
+        public readonly Mesh Crown = MeshFactory.Sphere(1.7f, 8, 6, "crown");
+        public readonly Mesh Bin = MeshFactory.Cylinder(0.25f, 0.9f, 10, name: "bin");
+        public readonly Mesh Basin = MeshFactory.Cylinder(3f, 0.7f, 20, name: "basin");
+        public readonly Mesh Water = MeshFactory.Cylinder(2.7f, 0.1f, 20, name: "water");
+        public readonly Mesh Column = MeshFactory.Cylinder(0.35f, 2.4f, 10, name: "column");
+
+        public readonly Mesh Lamp = MeshFactory.Combine("lamp",
+            (MeshFactory.Cylinder(0.09f, 5.5f, 8), Matrix4x4.CreateTranslation(0f, 2.75f, 0f)),
+            (MeshFactory.Box(0.1f, 0.1f, 1.3f), Matrix4x4.CreateTranslation(0f, 5.45f, 0.6f)),
+            (MeshFactory.Box(0.35f, 0.18f, 0.6f), Matrix4x4.CreateTranslation(0f, 5.35f, 1.15f)));
+
+        // The seat faces local -Z, the back rest is on +Z.
+        public readonly Mesh Bench = MeshFactory.Combine("bench",
+            (MeshFactory.Box(1.6f, 0.08f, 0.45f), Matrix4x4.CreateTranslation(0f, 0.45f, -0.05f)),
+            (MeshFactory.Box(1.6f, 0.4f, 0.06f), Matrix4x4.CreateTranslation(0f, 0.72f, 0.2f)),
+            (MeshFactory.Box(0.08f, 0.45f, 0.45f), Matrix4x4.CreateTranslation(-0.7f, 0.22f, -0.05f)),
+            (MeshFactory.Box(0.08f, 0.45f, 0.45f), Matrix4x4.CreateTranslation(0.7f, 0.22f, -0.05f)));
+    }
+}

@@ -1,0 +1,69 @@
+using Roadwise.Engine;
+
+namespace Roadwise.Game.Tests.Scenes;
+
+/// <summary>
+/// The city map with every level and the free-ride scene loaded on top, as the game loads them
+/// (through the catalog, additively), built once for the tests that only look.
+/// </summary>
+public sealed class CityWorld : IDisposable
+{
+    public CityWorld()
+    {
+        World = new World();
+        World.Scenes.Catalog = new SceneCatalog();
+        CityScenes.Register(World.Scenes.Catalog);
+        var loads = new List<SceneLoadOperation> { World.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive) };
+        for (var i = 0; i < CityScenes.LevelCount; i++)
+        {
+            loads.Add(World.Scenes.LoadAsync(CityScenes.LevelSceneName(i), SceneLoadMode.Additive));
+        }
+        loads.Add(World.Scenes.LoadAsync(CityScenes.FreeRideSceneName, SceneLoadMode.Additive));
+        for (var frame = 0; frame < 3; frame++)
+        {
+            World.Step(1f / 60f);
+        }
+        foreach (var op in loads)
+        {
+            Assert.True(op.Succeeded, $"{op.SceneName}: {op.Error}");
+        }
+        Map = MapData.Load(CityScenes.MapName);
+    }
+
+    public World World { get; }
+
+    public MapData Map { get; }
+
+    public Scene Scene(string name) => World.Scenes.GetSceneByName(name) ?? throw new InvalidOperationException($"scene {name} is not loaded");
+
+    /// <summary>Every component of a type in one scene, inactive objects included.</summary>
+    public List<T> InScene<T>(string sceneName)
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in Scene(sceneName).RootObjects)
+        {
+            found.AddRange(root.GetComponentsInChildren<T>(includeInactive: true));
+        }
+        return found;
+    }
+
+    /// <summary>Every object of that name in one scene, at any depth.</summary>
+    public List<GameObject> Named(string sceneName, string objectName)
+    {
+        var found = new List<GameObject>();
+        foreach (var root in Scene(sceneName).RootObjects)
+        {
+            foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+            {
+                if (t.GameObject.Name == objectName)
+                {
+                    found.Add(t.GameObject);
+                }
+            }
+        }
+        return found;
+    }
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Roadwise.Engine;
+using Roadwise.Game;
+
+namespace Roadwise.Tools;
+
+/// <summary>
+/// Builds the city map and all its levels headless, as the game would load them, and draws them
+/// from above: everything the map renders, each intersection's trigger box with its gates
+/// (0 red, 1 green, 2 blue, 3 yellow), and every level's route, start arrow and parking box.
+/// Arguments: [out.png] [metres per pixel] [centre x,z and half size in metres to crop, e.g. 0,0,60].
+/// </summary>
+internal static class Program
+{
+    private static readonly Color[] GateColors = [new(0.95f, 0.2f, 0.2f), new(0.2f, 0.9f, 0.3f), new(0.25f, 0.5f, 1f), new(1f, 0.9f, 0.1f)];
+
+    private static readonly Color[] RouteColors =
+    [
+        new(1f, 1f, 1f), new(0f, 0.95f, 1f), new(1f, 0.45f, 0.9f), new(1f, 0.6f, 0.1f), new(0.6f, 1f, 0.2f), new(1f, 0.25f, 0.25f),
+    ];
+
+    public static int Main(string[] args)
+    {
+        var output = args.Length > 0 ? args[0] : "map-overview.png";
+        var scale = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;
+        using var world = new World();
+        world.Scenes.Catalog = new SceneCatalog();
+        CityScenes.Register(world.Scenes.Catalog);
+        var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive) };
+        for (var i = 0; i < CityScenes.LevelCount; i++)
+        {
+            loads.Add(world.Scenes.LoadAsync(CityScenes.LevelSceneName(i), SceneLoadMode.Additive));
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var frame = 0; frame < 3; frame++)
+        {
+            world.Step(1f / 60f);
+        }
+        clock.Stop();
+        foreach (var op in loads)
+        {
+            if (op.Error is not null)
+            {
+                Console.Error.WriteLine(op.Error);
+                return 1;
+            }
+        }
+
+        var map = MapData.Load(CityScenes.MapName);
+        var (min, max) = map.NodeBounds();
+        min -= new Vector3(40f, 0f, 40f);
+        max += new Vector3(40f, 0f, 40f);
+        if (args.Length > 2)
+        {
+            var crop = args[2].Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            min = new Vector3(crop[0] - crop[2], 0f, crop[1] - crop[2]);
+            max = new Vector3(crop[0] + crop[2], 0f, crop[1] + crop[2]);
+        }
+        var view = new TopView(min, max, scale);
+        foreach (var r in world.FindObjectsOfType<MeshRenderer>())
+        {
+            if (r.Enabled && r.Mesh is not null && r.Material is not null)
+            {
+                view.Mesh(r.Mesh, r.Transform.LocalToWorldMatrix, r.Material.Color);
+            }
+        }
+
+        var hw = map.HalfWidth;
+        var reach = map.JunctionReach;
+        foreach (var info in world.FindObjectsOfType<IntersectionInfo>())
+        {
+            var t = info.Transform;
+            Outline(view, t, reach, reach, info.lights ? new Color(1f, 0.3f, 0.3f) : new Color(1f, 1f, 0.4f));
+            for (var g = 0; g < 4; g++)
+            {
+                var gate = info.GameObject.FindChild(MapBuilder.GateName(g))!;
+                view.Dot(gate.Transform.Position, GateColors[g], 3);
+                view.Line(gate.Transform.Position, gate.Transform.Position + gate.Transform.Forward * 3f, GateColors[g]);
+            }
+            view.Text(t.Position + new Vector3(reach + 1f, 0f, -reach - 1f), info.id, Color.White);
+        }
+
+        var routes = world.FindObjectsOfType<LevelRoute>();
+        var starts = new List<GameObject>();
+        world.VisitActive(go =>
+        {
+            if (go.Name == LevelBuilder.StartName)
+            {
+                starts.Add(go);
+            }
+        });
+        var finishes = world.FindObjectsOfType<LevelFinish>();
+        for (var i = 0; i < routes.Length; i++)
+        {
+            var color = RouteColors[i % RouteColors.Length];
+            var points = routes[i].waypoints;
+            for (var k = 0; k + 1 < points.Count; k++)
+            {
+                view.Line(points[k], points[k + 1], color, 1);
+            }
+            foreach (var p in points)
+            {
+                view.Dot(p, color, 2);
+            }
+            var label = routes[i].GameObject.Scene.Name;
+            view.Text(points[0] + new Vector3(2f, 0f, 6f), label, color);
+            if (i < starts.Count)
+            {
+                var s = starts[i].Transform;
+                view.Line(s.Position, s.Position + s.Forward * 6f, color, 2);
+            }
+            if (i < finishes.Length)
+            {
+                Outline(view, finishes[i].Transform, LevelData.FinishWidth / 2f, LevelData.FinishLength / 2f, color);
+            }
+        }
+        view.Save(output);
+        var drawn = world.FindObjectsOfType<MeshRenderer>().Count(r => r.Enabled);
+        var vertices = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).Sum(r => r.Mesh?.Vertices.Length ?? 0);
+        Console.WriteLine($"{output}: {view.Width}x{view.Height} px, {scale} m per pixel");
+        Console.WriteLine($"loaded the map and {CityScenes.LevelCount} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
+        return 0;
+    }
+
+    private static void Outline(TopView view, Transform t, float halfX, float halfZ, Color color)
+    {
+        var c = new[]
+        {
+            t.TransformPoint(new Vector3(-halfX, 0f, -halfZ)), t.TransformPoint(new Vector3(halfX, 0f, -halfZ)),
+            t.TransformPoint(new Vector3(halfX, 0f, halfZ)), t.TransformPoint(new Vector3(-halfX, 0f, halfZ)),
+        };
+        for (var k = 0; k < 4; k++)
+        {
+            view.Line(c[k], c[(k + 1) % 4], color);
+        }
+    }
+}
