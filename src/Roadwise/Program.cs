@@ -71,10 +71,7 @@ public static class Program
         catalog.Add(GameScene.Name, GameScene.Build);
         DevScenes.Register(catalog);
         catalog.Add(DriveSandboxScene.Name, DriveSandboxScene.Build);
-        if (!catalog.Contains("city"))
-        {
-            StandInCity.Register(catalog);
-        }
+        CityScenes.Register(catalog);
         return catalog;
     }
 

@@ -15,7 +15,7 @@ internal sealed class LevelRun : IDisposable
 
     private readonly List<LevelResult> results = new();
 
-    public LevelRun(TestLevel? level = null)
+    public LevelRun(TestLevel? level = null, bool realCity = false)
     {
         ResetProcessState();
         Level = level ?? new TestLevel();
@@ -24,11 +24,18 @@ internal sealed class LevelRun : IDisposable
         var catalog = new SceneCatalog();
         catalog.Add(MainScene.Name, MainScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
+        if (realCity)
+        {
+            CityScenes.Register(catalog);
+        }
         foreach (var map in new[] { "city", "country", "highway" })
         {
-            catalog.Add(map, BuildFloor);
+            if (!catalog.Contains(map))
+            {
+                catalog.Add(map, BuildFloor);
+            }
         }
-        foreach (var prefix in new[] { "", "C", "H" })
+        foreach (var prefix in realCity ? new[] { "C", "H" } : new[] { "", "C", "H" })
         {
             for (var i = 0; i < 24; i++)
             {
