@@ -8,7 +8,8 @@ public static class Measure
     /// <summary>Median nanoseconds per call and bytes allocated per call over <paramref name="calls"/> calls after a warm-up.</summary>
     public static (double MedianNs, long BytesPerCall) Run(Action action, int calls)
     {
-        for (var i = 0; i < Math.Max(3, calls / 10); i++)
+        // Warm up as long as we measure: the first calls pay for JIT tiers and one-off set-up.
+        for (var i = 0; i < calls; i++)
         {
             action();
         }
