@@ -82,6 +82,11 @@ public sealed class AppCommandLine
         Description = "When the level completes or fails, print its result as one JSON line and exit 0",
     };
 
+    private readonly Option<bool> _autopilot = new("--autopilot")
+    {
+        Description = "The instructor's demo drive takes the wheel as soon as the level starts",
+    };
+
     public AppCommandLine()
     {
         _frames.Validators.Add(result =>
@@ -227,6 +232,7 @@ public sealed class AppCommandLine
             _mode,
             _pref,
             _exitAfterResult,
+            _autopilot,
         };
         root.SetAction(_ => 0);
         return root;
@@ -255,6 +261,7 @@ public sealed class AppCommandLine
             Mode = result.GetValue(_mode) is { } mode ? ParseMode(mode) : null,
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
+            Autopilot = result.GetValue(_autopilot),
         };
     }
 

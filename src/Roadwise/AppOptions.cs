@@ -34,6 +34,8 @@ public sealed record AppOptions
     /// <summary>Print the level's result as one JSON line and exit once it completes or fails.</summary>
     public bool ExitAfterResult { get; init; }
 
+    public bool Autopilot { get; init; }
+
     /// <summary>Any of the drive's selections given: the game opens on the level rather than the menu.</summary>
     public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null;
 

@@ -48,6 +48,7 @@ public static class Program
             GameStores.Install();
             WritePrefs(world, options.Prefs);
             world.Scenes.Catalog = catalog;
+            DemoDriver.AUTOPILOT = options.Autopilot;
             if (options.ExitAfterResult)
             {
                 ResultReporter.Attach(world, output);

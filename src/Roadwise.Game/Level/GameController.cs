@@ -249,6 +249,7 @@ public sealed class GameController : Behaviour
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
+        GetComponent<DemoDriver>()?.OnStartPanelShown();
     }
 
     /// <summary>After a result: the result panels' buttons appear.</summary>

@@ -59,7 +59,8 @@ public static class GameScene
             "W/S walk   A/D turn   Shift run   F car", 18f, new Color(1f, 1f, 1f, 0.8f), TextAlignment.TopRight);
 
         var panels = UiBuilder.CreateCanvas(world, "Panels", sortOrder: 5);
-        BuildPanels(panels, game);
+        var demo = new DemoDriver { game = game };
+        BuildPanels(panels, game, demo);
         Notice(panels, b);
 
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
@@ -73,6 +74,7 @@ public static class GameScene
         game.vehicleTemplates = [.. VehicleTemplates.All];
         run.AddComponent(game);
         run.AddComponent<ScoreController>();
+        run.AddComponent(demo);
         run.AddComponent(eventMessage);
     }
 
@@ -165,7 +167,7 @@ public static class GameScene
         return toggle;
     }
 
-    private static void BuildPanels(Canvas canvas, GameController game)
+    private static void BuildPanels(Canvas canvas, GameController game, DemoDriver demo)
     {
         var level = LevelSelector.SELECTED_LEVEL_INDEX;
 
@@ -175,6 +177,7 @@ public static class GameScene
         Line(startCard, "Help", "W/S  ↑/↓   A/D  ←/→   Space   C", 24f, 210f, new Color(1f, 1f, 1f, 0.7f));
         var startButtons = Row(startCard, "panelStartButtons");
         Button(startButtons, "btnStartGo", Text(LANG.Key.LETS_GO), ButtonGreen, game.OnResumeClicked);
+        Button(startButtons, "btnStartDemo", "Demo", ButtonBlue, demo.OnDemoClicked);
         Button(startButtons, "btnStartQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
         game.panelStart = start;
         game.panelStartButtons = startButtons.GameObject;
