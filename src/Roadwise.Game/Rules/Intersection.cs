@@ -23,6 +23,18 @@ public sealed class Intersection : Behaviour
         GATE3 = 3,
     }
 
+    /// <summary>
+    /// A turn through an intersection, as the quarter turns from the entry gate to the exit gate;
+    /// leaving through the side a car came in by reads as BACK.
+    /// </summary>
+    public enum Direction
+    {
+        BACK = 0,
+        LEFT = 1,
+        FORWARD = 2,
+        RIGHT = 3,
+    }
+
     private static readonly string[] GateNames = ["Gate0", "Gate1", "Gate2", "Gate3"];
 
     /// <summary>The approach objects, found among the children when the intersection is created.</summary>
