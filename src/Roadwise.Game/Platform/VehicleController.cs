@@ -59,6 +59,10 @@ public sealed class VehicleController : Behaviour
     private bool _lampsReverse;
     private bool _blinkOn;
     private float _blinkClock;
+    private float _standstill;
+
+    /// <summary>Seconds at a standstill before the automatic swaps between drive and reverse.</summary>
+    public const float ReverseDelay = 0.3f;
 
     /// <summary>Current gear: -1 reverse, 0 neutral, 1.. forward.</summary>
     public int Gear { get; private set; } = 1;
@@ -322,13 +326,17 @@ public sealed class VehicleController : Behaviour
         var pedalBrake = controlEnabled ? _input.Brake : 0f;
         if (VehicleSettings.Instance.automaticGear && controlEnabled)
         {
-            var stopped = MathF.Abs(ForwardSpeed) < 0.5f;
-            if (Gear > 0 && stopped && pedalBrake > 0.1f && throttle < 0.1f)
+            var stopped = MathF.Abs(ForwardSpeed) < 0.2f;
+            _standstill = stopped ? _standstill + World.Time.DeltaTime : 0f;
+            // A moment at a standstill first, so braking to a stop does not roll straight on
+            // into reverse.
+            var settled = _standstill >= ReverseDelay;
+            if (Gear > 0 && settled && pedalBrake > 0.1f && throttle < 0.1f)
             {
                 // Holding the brake at a standstill selects reverse...
                 Gear = -1;
             }
-            else if (Gear < 0 && stopped && throttle > 0.1f && pedalBrake < 0.1f)
+            else if (Gear < 0 && settled && throttle > 0.1f && pedalBrake < 0.1f)
             {
                 // ...and the throttle at a standstill selects drive again.
                 Gear = 1;
