@@ -150,6 +150,11 @@ public static class VehicleTemplates
             // The run's side of the car: score, blinkers, seat belt, crashes.
             root.AddComponent<PlayerController>();
             root.AddComponent<BlinkerAutoTurnOff>();
+            // The examiner in the passenger seat: each detector removes itself in free ride.
+            root.AddComponent<IntersectionDetector>();
+            root.AddComponent<StopDetector>();
+            root.AddComponent<SpeedLimitDetector>();
+            root.AddComponent<OvertakeChecker>();
 
             var getOut = new GameObject(world, "GetOutPoint");
             getOut.Transform.SetParent(root.Transform, false);

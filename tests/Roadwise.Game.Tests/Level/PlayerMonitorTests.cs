@@ -16,6 +16,8 @@ public sealed class PlayerMonitorTests : IDisposable
     {
         run.Car.Enabled = false;
         run.Car.speedKmh = kmh;
+        // These tests are about the belt alone: a held 80 km/h would also be charged as speeding.
+        run.World.Destroy(run.Car.GetComponent<SpeedLimitDetector>());
     }
 
     /// <summary>Game times (since the monitor started) at which a seat-belt charge was pushed.</summary>

@@ -19,9 +19,10 @@ internal sealed class RulesRun : IDisposable
         Run = new LevelRun(new TestLevel { FinishZ = null });
         Run.Start(mode: mode);
         var car = Run.Car.GameObject;
-        car.AddComponent<StopDetector>();
-        car.AddComponent<SpeedLimitDetector>();
-        Overtaking = car.AddComponent<OvertakeChecker>();
+        // The car templates carry the detectors; a stand-in car would not.
+        _ = car.GetComponent<StopDetector>() ?? car.AddComponent<StopDetector>();
+        _ = car.GetComponent<SpeedLimitDetector>() ?? car.AddComponent<SpeedLimitDetector>();
+        Overtaking = car.GetComponent<OvertakeChecker>() ?? car.AddComponent<OvertakeChecker>();
         // A blinker stays as the test sets it, as with tilt steering: the self-cancelling one
         // goes off at the first slight steer the other way, which a path driver makes often.
         World.Destroy(car.GetComponent<BlinkerAutoTurnOff>());
