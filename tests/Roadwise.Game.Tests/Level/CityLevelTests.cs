@@ -2,7 +2,7 @@ using Roadwise.Engine;
 
 namespace Roadwise.Game.Tests.Level;
 
-/// <summary>The real city and its first level, driven the way a careful player would.</summary>
+/// <summary>The real city's levels, driven by the instructor's demo the way an examiner wants.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class CityLevelTests : IDisposable
 {
@@ -17,25 +17,21 @@ public sealed class CityLevelTests : IDisposable
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void A_careful_driver_follows_the_levels_route_into_the_box(int level)
+    public void The_demo_drive_completes_the_level_with_three_stars_and_no_charge(int level)
     {
+        var shown = new List<ScoreController.Event>();
         run.Start(map: 0, level: level);
-        run.Go();
-        run.Click("SeatBelt");
-        var car = run.Car;
-        var route = run.World.FindObjectOfType<LevelRoute>()!;
-        var driver = new PathDriver(route.waypoints) { TargetKmh = 25f };
-        var parked = run.RunUntil(() =>
-        {
-            car.ScriptedInput = driver.Steer(car);
-            return run.Results.Count > 0;
-        }, 240f);
+        run.Score.Consumed += shown.Add;
+        run.Click("btnStartDemo");
+        var ended = run.RunUntil(() => run.Results.Count > 0, 300f);
 
-        Assert.True(parked, $"not parked: {driver.Progress:F1} of {driver.Length:F1} m, {car.speedKmh:F1} km/h");
+        var car = run.Car;
+        Assert.True(ended, $"no result: at {car.Transform.Position}, {car.speedKmh:F1} km/h");
         var result = run.Results[0];
         Assert.True(result.Completed, $"failed: {result.Reason}");
         Assert.Equal(3, result.Stars);
         Assert.Equal(0, result.Violations);
+        Assert.DoesNotContain(shown, e => e.xp < 0);
         Assert.Equal(3, run.OnDisk("level_stars_" + level));
         Assert.Equal(1, run.OnDisk("level_passed_" + level));
         Assert.Equal(1, run.OnDisk("level_" + (level + 1)));

@@ -174,6 +174,7 @@ internal sealed class LevelRun : IDisposable
         LevelSelector.Reset();
         VehicleSelection.Reset();
         NativeHandler.Reset();
+        DemoDriver.AUTOPILOT = false;
     }
 
     private static void BuildFloor(SceneBuilder b)
