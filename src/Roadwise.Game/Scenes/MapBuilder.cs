@@ -35,6 +35,10 @@ public static class MapBuilder
     private const float PaintY = 0.04f;
     private const float PathY = 0.03f;
 
+    // A light's pole: on the pavement this far from the kerb, level with the stop line before the junction.
+    private const float LightKerbGap = 0.8f;
+    private const float LightBack = 1f;
+
     private const float LineWidth = 0.12f;
     private const float EdgeLineInset = 0.3f;
     private const float DashLength = 3f;
@@ -308,6 +312,19 @@ public static class MapBuilder
         if (node.Lights)
         {
             IntersectionBuilder.AddLights(go, materials);
+            // The lights stand off the trigger box, and ours reaches round the kerb's corners to
+            // the building line; on the pavement by the stop line is where a driver looks.
+            for (var gate = 0; gate < 4; gate++)
+            {
+                var light = intersection.gates[gate]?.GetComponentInChildren<Semaphore>();
+                if (light is null)
+                {
+                    continue;
+                }
+                var outward = node.GateDirection(gate);
+                var right = new Vector3(-outward.Z, 0f, outward.X);
+                light.Transform.Position = node.Position + outward * (reach + LightBack) + right * (map.HalfWidth + LightKerbGap);
+            }
         }
         else
         {
