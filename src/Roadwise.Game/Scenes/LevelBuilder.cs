@@ -6,7 +6,10 @@ namespace Roadwise.Game;
 /// <summary>
 /// Builds a level scene (or a map's free-ride scene) from its checked data. The scene is loaded
 /// on top of its map scene and holds what the run looks for: the <see cref="LevelController"/>,
-/// the "Start" marker, and for a level the route and the finish area with its parking box.
+/// the "Start" marker, and for a level the route, the finish area with its parking box, the
+/// instruction arrows, stop signs, speed-limit signs and parked cars. The route's instructions go
+/// onto the map's intersections themselves, where the intersection rules look for them; the
+/// whole game scene is reloaded between runs, so they never outlive their level.
 /// </summary>
 public static class LevelBuilder
 {
@@ -23,6 +26,17 @@ public static class LevelBuilder
 
     /// <summary>Height of the finish trigger.</summary>
     public const float FinishHeight = 2f;
+
+    /// <summary>How far before an intersection's trigger the instruction arrow starts, on the approach lane.</summary>
+    public const float MarkerLead = 12f;
+
+    public const string MarkersName = "Instructions";
+
+    public const string StopsName = "Stops";
+
+    public const string SpeedLimitsName = "SpeedLimits";
+
+    public const string ParkedCarsName = "ParkedCars";
 
     private const float BoxLineWidth = 0.15f;
     private const float BoxPaintY = 0.045f;
@@ -63,8 +77,71 @@ public static class LevelBuilder
         }
         route.waypoints.AddRange(level.Waypoints);
         BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
+        BuildInstructions(b, root, level);
+        BuildPieces(b, root, level);
         return root;
     }
+
+    /// <summary>
+    /// Per step, the <see cref="Instruction"/> on the map's intersection and its arrow painted on the
+    /// lane the route comes in by, linked through the entry gate so the instruction shows it.
+    /// </summary>
+    private static void BuildInstructions(SceneBuilder b, GameObject root, LevelData level)
+    {
+        var map = level.Map;
+        var markers = b.Create(MarkersName, root);
+        for (var i = 0; i < level.Steps.Count; i++)
+        {
+            var node = level.Passes[i];
+            var entry = level.EntryGates[i];
+            var crossing = b.World.Find(MapBuilder.IntersectionObjectName(node.Id));
+            var gate = crossing?.Transform.Find(MapBuilder.GateName(entry))?.GameObject;
+            if (crossing is null || gate is null)
+            {
+                // The map scene loads first; a level on its own still drives, without instructions.
+                Log.w($"{level.FileName}: intersection {node.Id} is not loaded, its instruction is left out");
+                continue;
+            }
+            var outward = node.GateDirection(entry);
+            var heading = -outward;
+            var right = new Vector3(heading.Z, 0f, -heading.X);
+            var at = node.Position + outward * (map.JunctionReach + MarkerLead) + right * (map.LaneWidth / 2f) + new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
+            var marker = InstructionMarkerBuilder.Create(b.World, "Marker " + node.Id, at, YawOf(heading), markers, InstructionMarkerBuilder.Style.ROAD);
+            var link = gate.GetComponent<IntersectionGate>() ?? gate.AddComponent<IntersectionGate>();
+            link.instructionMarker = marker;
+            crossing.AddComponent(new Instruction
+            {
+                direction = (Intersection.Direction)(int)level.Steps[i].turn,
+                gate = (Intersection.Gate)entry,
+            });
+        }
+    }
+
+    private static void BuildPieces(SceneBuilder b, GameObject root, LevelData level)
+    {
+        var lift = new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
+        var stops = b.Create(StopsName, root);
+        for (var i = 0; i < level.Stops.Count; i++)
+        {
+            var s = level.Stops[i];
+            StopSignBuilder.Create(b.World, "Stop " + i, s.Position + lift, s.Yaw, level.Map.LaneWidth, stops);
+        }
+        var limits = b.Create(SpeedLimitsName, root);
+        for (var i = 0; i < level.SpeedLimits.Count; i++)
+        {
+            var s = level.SpeedLimits[i];
+            SpeedLimitSignBuilder.Create(b.World, "SpeedLimit " + i, s.Position + lift, s.Yaw, s.Limit, level.Map.LaneWidth, limits);
+        }
+        var parked = b.Create(ParkedCarsName, root);
+        for (var i = 0; i < level.ParkedCars.Count; i++)
+        {
+            var c = level.ParkedCars[i];
+            // On the ground itself, where the wheels of every car stand.
+            ParkedCarBuilder.Create(b.World, "ParkedCar " + i, c.Position, c.Yaw, c.Look, parked);
+        }
+    }
+
+    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     /// <summary>What every level and free-ride scene holds: the controller and the start marker.</summary>
     public static GameObject BuildFreeRide(SceneBuilder b, LevelData level)

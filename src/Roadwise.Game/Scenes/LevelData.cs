@@ -5,9 +5,11 @@ namespace Roadwise.Game;
 
 /// <summary>
 /// A level file after checking against its map: the start pose, the route's steps, the parking
-/// box and the waypoints along the right-hand lane. A level whose route cannot be driven (an
-/// unknown intersection, two steps with no road between them, a turn the roads do not make) is
-/// refused with an <see cref="InvalidDataException"/> naming the file and the field.
+/// box, the waypoints along the right-hand lane and the stop signs, speed-limit signs and parked
+/// cars along the roads. A level whose route cannot be driven (an unknown intersection, two steps
+/// with no road between them, a turn the roads do not make) or that stands a piece where a careful
+/// driver could not deal with it is refused with an <see cref="InvalidDataException"/> naming the
+/// file and the field.
 /// </summary>
 public sealed class LevelData
 {
@@ -31,9 +33,26 @@ public sealed class LevelData
     private const float FinishRoomBefore = 10f;
     private const float MinStraightRun = 20f;
 
+    /// <summary>
+    /// Room between a stop zone or a parked car and any intersection's trigger: a driver stopping,
+    /// or pulling out past a car, has that much road before the junction's own rules begin.
+    /// </summary>
+    public const float JunctionClearance = 15f;
+
+    /// <summary>Room between a stop zone or a parked car and the parking box, so parking is never squeezed.</summary>
+    public const float FinishClearance = 25f;
+
+    /// <summary>Gap between a parked car's side and the kerb.</summary>
+    public const float ParkedKerbGap = 0.3f;
+
     private LevelData(string fileName, MapData map, Vector3 startPosition, float startYaw, List<RouteStep> steps,
-        Vector3? finishPosition, float finishYaw, List<Vector3> waypoints, List<RoadNode> passes)
+        Vector3? finishPosition, float finishYaw, List<Vector3> waypoints, List<RoadNode> passes, List<int> entryGates,
+        List<RoadPiece> stops, List<RoadPiece> speedLimits, List<RoadPiece> parkedCars)
     {
+        EntryGates = entryGates;
+        Stops = stops;
+        SpeedLimits = speedLimits;
+        ParkedCars = parkedCars;
         FileName = fileName;
         Map = map;
         StartPosition = startPosition;
@@ -71,6 +90,18 @@ public sealed class LevelData
 
     /// <summary>The intersections of <see cref="Steps"/>, resolved on the map.</summary>
     public IReadOnlyList<RoadNode> Passes { get; }
+
+    /// <summary>Per step, the gate of its intersection the route enters by.</summary>
+    public IReadOnlyList<int> EntryGates { get; }
+
+    /// <summary>Stop lines: <see cref="RoadPiece.Position"/> is the middle of the line, in the lane's centre.</summary>
+    public IReadOnlyList<RoadPiece> Stops { get; }
+
+    /// <summary>Speed-limit signs: <see cref="RoadPiece.Position"/> is the middle of the lane they cover.</summary>
+    public IReadOnlyList<RoadPiece> SpeedLimits { get; }
+
+    /// <summary>Parked cars: <see cref="RoadPiece.Position"/> is the car's centre, against the kerb.</summary>
+    public IReadOnlyList<RoadPiece> ParkedCars { get; }
 
     public bool IsFreeRide => FinishPosition is null;
 
@@ -119,10 +150,17 @@ public sealed class LevelData
             {
                 p.Add("finish", "has no place in a free-ride file");
             }
+            foreach (var (pieces, field) in new[] { (raw.stops?.Count, "stops"), (raw.speedLimits?.Count, "speedLimits"), (raw.parkedCars?.Count, "parkedCars") })
+            {
+                if (pieces is not null)
+                {
+                    p.Add(field, "has no place in a free-ride file");
+                }
+            }
             p.ThrowIfAny();
             var free = start!.Value;
             return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), YawOf(free.Road.DirectionFrom(free.From)),
-                steps, null, 0f, new List<Vector3>(), passes);
+                steps, null, 0f, new List<Vector3>(), passes, new List<int>(), new List<RoadPiece>(), new List<RoadPiece>(), new List<RoadPiece>());
         }
 
         // The chain of intersections the car drives through: start.from, start.to = route[0], ..., then on to finish.to.
@@ -220,6 +258,66 @@ public sealed class LevelData
                 }
             }
         }
+
+        // What stands on the roads is checked against the route only once the route holds.
+        var routeOk = !p.Any && start is not null && finish is not null;
+        var legs = routeOk ? Legs(start!.Value, finish!.Value, passes) : new List<(RoadNode From, RoadNode To)>();
+        var stops = new List<RoadPiece>();
+        var limits = new List<RoadPiece>();
+        var parked = new List<RoadPiece>();
+        for (var i = 0; i < (raw.stops?.Count ?? 0); i++)
+        {
+            var f = $"stops[{i}]";
+            var at = Point(raw.stops![i], f, map, p);
+            if (at is { } pt && routeOk && Clear(pt, pt.Distance - StopSignBuilder.ZONE_DEPTH, pt.Distance, "the stop zone", f, finish!.Value, map, p))
+            {
+                stops.Add(Piece(pt, map.LaneWidth / 2f));
+            }
+        }
+        for (var i = 0; i < (raw.speedLimits?.Count ?? 0); i++)
+        {
+            var f = $"speedLimits[{i}]";
+            var entry = raw.speedLimits![i];
+            var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
+            var limitOk = entry is not null && p.Require(entry.limit, f + ".limit");
+            if (limitOk && entry!.limit <= 0)
+            {
+                p.Add(f + ".limit", $"{entry.limit} must be above zero");
+                limitOk = false;
+            }
+            // A sign only has to stand on the road itself, clear of the junction boxes.
+            var half = SpeedLimitSignBuilder.ZONE_DEPTH / 2f;
+            if (at is { } pt && InRoad(pt, pt.Distance - half, pt.Distance + half, 0f, "the sign", f, map, p) && limitOk)
+            {
+                limits.Add(Piece(pt, map.LaneWidth / 2f) with { Limit = entry!.limit!.Value });
+            }
+        }
+        for (var i = 0; i < (raw.parkedCars?.Count ?? 0); i++)
+        {
+            var f = $"parkedCars[{i}]";
+            var entry = raw.parkedCars![i];
+            var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
+            var look = entry?.look ?? 0;
+            var lookOk = look >= 0 && look < ParkedCarBuilder.Looks.Count;
+            if (!lookOk)
+            {
+                p.Add(f + ".look", $"{look} is not one of 0..{ParkedCarBuilder.Looks.Count - 1}");
+            }
+            if (at is not { } pt || !routeOk)
+            {
+                continue;
+            }
+            if (!legs.Contains((pt.From, pt.To)))
+            {
+                p.Add(f, $"{pt.From.Id}-{pt.To.Id} is not a road the route drives that way");
+                continue;
+            }
+            var size = ParkedCarBuilder.Looks[lookOk ? look : 0].BodySize;
+            if (Clear(pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, "the car", f, finish!.Value, map, p) && lookOk)
+            {
+                parked.Add(Piece(pt, map.HalfWidth - ParkedKerbGap - size.X / 2f) with { Look = look });
+            }
+        }
         p.ThrowIfAny();
 
         var a = start!.Value;
@@ -228,8 +326,67 @@ public sealed class LevelData
         var finishLateral = map.HalfWidth - FinishKerbGap - FinishWidth / 2f;
         var finishPosition = z.Road.PointFrom(z.From, z.Distance, finishLateral);
         var waypoints = LaneLine(map, a, z, passes, startPosition, finishPosition);
+        var entries = new List<int>();
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var from = i == 0 ? a.From : passes[i - 1];
+            entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
+        }
         return new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
-            finishPosition, YawOf(z.Road.DirectionFrom(z.From)), waypoints, passes);
+            finishPosition, YawOf(z.Road.DirectionFrom(z.From)), waypoints, passes, entries, stops, limits, parked);
+    }
+
+    /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
+    private static List<(RoadNode From, RoadNode To)> Legs(RoadPoint start, RoadPoint finish, List<RoadNode> passes)
+    {
+        var legs = new List<(RoadNode, RoadNode)> { (start.From, start.To) };
+        for (var i = 0; i < passes.Count; i++)
+        {
+            legs.Add((passes[i], i + 1 < passes.Count ? passes[i + 1] : finish.To));
+        }
+        return legs;
+    }
+
+    private static RoadPiece Piece(RoadPoint at, float lateral) =>
+        new(at.From, at.To, at.Distance, at.Road.PointFrom(at.From, at.Distance, lateral), YawOf(at.Road.DirectionFrom(at.From)));
+
+    /// <summary>
+    /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
+    /// road keeps <paramref name="clearance"/> from both junction triggers; reports it when not.
+    /// </summary>
+    private static bool InRoad(RoadPoint at, float back, float front, float clearance, string what, string field, MapData map, ContentProblems p)
+    {
+        var min = map.JunctionReach + clearance + (at.Distance - back);
+        var max = at.Road.Length - map.JunctionReach - clearance - (front - at.Distance);
+        if (back >= map.JunctionReach + clearance && front <= at.Road.Length - map.JunctionReach - clearance)
+        {
+            return true;
+        }
+        var room = clearance > 0f ? $" {ContentProblems.Show(clearance)} m clear of the intersections" : " off the intersections";
+        p.Add(field + ".distance", $"{ContentProblems.Show(at.Distance)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {at.From.Id}-{at.To.Id}, which keeps {what}{room}");
+        return false;
+    }
+
+    /// <summary>Clear of the junctions, as <see cref="InRoad"/>, and <see cref="FinishClearance"/> away from the parking box.</summary>
+    private static bool Clear(RoadPoint at, float back, float front, string what, string field, RoadPoint finish, MapData map, ContentProblems p)
+    {
+        if (!InRoad(at, back, front, JunctionClearance, what, field, map, p))
+        {
+            return false;
+        }
+        if (at.Road != finish.Road)
+        {
+            return true;
+        }
+        // Both measured from the finish's end of the road.
+        var (lo, hi) = at.From == finish.From ? (back, front) : (at.Road.Length - front, at.Road.Length - back);
+        var gap = Math.Max(lo - (finish.Distance + FinishLength / 2f), finish.Distance - FinishLength / 2f - hi);
+        if (gap >= FinishClearance)
+        {
+            return true;
+        }
+        p.Add(field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {what} {ContentProblems.Show(Math.Max(gap, 0f))} m from the parking box; keep it {ContentProblems.Show(FinishClearance)} m away");
+        return false;
     }
 
     /// <summary>

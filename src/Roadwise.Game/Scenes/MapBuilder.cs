@@ -5,8 +5,9 @@ namespace Roadwise.Game;
 
 /// <summary>
 /// Builds a map scene from its checked data: ground, roads with their markings, pavements on
-/// low kerbs, the intersections' trigger volumes with their four gates, and the town grown by
-/// <see cref="MapLayout"/>. All static geometry is merged per material once built.
+/// low kerbs, the intersections' trigger volumes with their four gates, their lights where the
+/// map asks for them, and the town grown by <see cref="MapLayout"/>. All static geometry is
+/// merged per material once built.
 /// </summary>
 public static class MapBuilder
 {
@@ -26,10 +27,17 @@ public static class MapBuilder
     /// <summary>Grass beyond the outermost roads, metres.</summary>
     public const float GroundMargin = 80f;
 
+    /// <summary>Height of the drawn asphalt: paint a level adds goes on top of it.</summary>
+    public const float RoadSurfaceY = AsphaltY;
+
     // Heights of the flat layers above the ground, apart enough not to flicker at a distance.
     private const float AsphaltY = 0.02f;
     private const float PaintY = 0.04f;
     private const float PathY = 0.03f;
+
+    // A light's pole: on the pavement this far from the kerb, level with the stop line before the junction.
+    private const float LightKerbGap = 0.8f;
+    private const float LightBack = 1f;
 
     private const float LineWidth = 0.12f;
     private const float EdgeLineInset = 0.3f;
@@ -41,6 +49,9 @@ public static class MapBuilder
 
     /// <summary>Name of an intersection's trigger object, by map id.</summary>
     public static string IntersectionObjectName(string id) => "Intersection " + id;
+
+    /// <summary>The object holding the scene's one <see cref="SemaphoreMaterialsHolder"/>.</summary>
+    public const string LightMaterialsName = "LightMaterials";
 
     /// <summary>Name of a gate child ("Gate0".."Gate3").</summary>
     public static string GateName(int gate) => "Gate" + gate;
@@ -69,10 +80,11 @@ public static class MapBuilder
         {
             BuildRoad(b, roads, map, road, palette);
         }
+        var materials = b.Create(LightMaterialsName, root).AddComponent<SemaphoreMaterialsHolder>();
         var intersections = b.Create("Intersections", root);
         foreach (var node in map.Nodes)
         {
-            BuildIntersection(b, intersections, map, node);
+            BuildIntersection(b, intersections, map, node, materials);
         }
         BuildParks(b, root, map, palette);
         var town = b.Create("Town", root);
@@ -267,9 +279,10 @@ public static class MapBuilder
 
     /// <summary>
     /// The junction box as a trigger tagged "gate", turned like the intersection, with its four
-    /// gates on the sides their numbers name, each facing out towards the traffic it lets in.
+    /// gates on the sides their numbers name, each facing out towards the traffic it lets in, and
+    /// its <see cref="Intersection"/>: run by lights, or open from every side where it has none.
     /// </summary>
-    private static void BuildIntersection(SceneBuilder b, GameObject parent, MapData map, RoadNode node)
+    private static void BuildIntersection(SceneBuilder b, GameObject parent, MapData map, RoadNode node, SemaphoreMaterialsHolder materials)
     {
         var reach = map.JunctionReach;
         var go = b.Create(IntersectionObjectName(node.Id), parent);
@@ -293,6 +306,30 @@ public static class MapBuilder
             var g = b.Create(GateName(gate), go);
             g.Transform.LocalPosition = sides[gate].Position;
             g.Transform.LocalEulerAngles = new Vector3(0f, sides[gate].Yaw, 0f);
+        }
+        // Added after the gates, so it takes them as its approaches when it wakes.
+        var intersection = go.AddComponent<Intersection>();
+        if (node.Lights)
+        {
+            IntersectionBuilder.AddLights(go, materials);
+            // The lights stand off the trigger box, and ours reaches round the kerb's corners to
+            // the building line; on the pavement by the stop line is where a driver looks.
+            for (var gate = 0; gate < 4; gate++)
+            {
+                var light = intersection.gates[gate]?.GetComponentInChildren<Semaphore>();
+                if (light is null)
+                {
+                    continue;
+                }
+                var outward = node.GateDirection(gate);
+                var right = new Vector3(-outward.Z, 0f, outward.X);
+                light.Transform.Position = node.Position + outward * (reach + LightBack) + right * (map.HalfWidth + LightKerbGap);
+            }
+        }
+        else
+        {
+            // Nothing rewrites the flags here: left false, every entry would read as running a red light.
+            Array.Fill(intersection.GATE, true);
         }
     }
 

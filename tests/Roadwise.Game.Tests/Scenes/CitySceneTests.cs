@@ -116,6 +116,45 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
         }
     }
 
+    [Fact]
+    public void IntersectionsWithLightsRunThemAndTheOthersLetEveryoneCross()
+    {
+        var map = _city.Map;
+        Assert.Single(_city.InScene<SemaphoreMaterialsHolder>(CityScenes.MapName));
+        var town = Assert.Single(_city.Named(CityScenes.MapName, "Town")).GetComponentsInChildren<BoxCollider>();
+        foreach (var node in map.Nodes)
+        {
+            var go = Assert.Single(_city.Named(CityScenes.MapName, MapBuilder.IntersectionObjectName(node.Id)));
+            var intersection = go.GetComponent<Intersection>();
+            Assert.NotNull(intersection);
+            for (var gate = 0; gate < 4; gate++)
+            {
+                Assert.Same(go.Transform.Find(MapBuilder.GateName(gate))!.GameObject, intersection!.gates[gate]);
+            }
+            var controller = go.GetComponent<SemaphoreController>();
+            if (!node.Lights)
+            {
+                Assert.Null(controller);
+                Assert.Equal([true, true, true, true], intersection!.GATE);
+                continue;
+            }
+            Assert.NotNull(controller);
+            Assert.Same(intersection, controller!.intersection);
+            // One pair may cross, the other waits.
+            Assert.Equal(intersection!.GATE[0], intersection.GATE[2]);
+            Assert.NotEqual(intersection.GATE[0], intersection.GATE[1]);
+            for (var gate = 0; gate < 4; gate++)
+            {
+                var light = Assert.Single(intersection.gates[gate]!.GetComponentsInChildren<Semaphore>());
+                var pole = light.Transform.Position;
+                Assert.Equal(gate, node.GateOf(pole));
+                Assert.False(map.IsOnRoad(pole), $"{node.Id}'s light of gate {gate} stands on the road at {pole}");
+                var inside = town.Where(c => c.Bounds.Contains(pole + Vector3.UnitY)).Select(c => $"{c.GameObject.Name} {c.Bounds.Min}..{c.Bounds.Max}").ToList();
+                Assert.True(inside.Count == 0, $"{node.Id} gate {gate} light at {pole} is inside {string.Join(", ", inside)}");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelIndices))]
     public void RouteEntersItsIntersectionsInOrderAndLeavesThemAsItTurns(int index)
@@ -191,7 +230,8 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     public void StaticGeometryIsMergedPerMaterial()
     {
         var root = Assert.Single(_city.Named(CityScenes.MapName, MapBuilder.RootName));
-        var drawn = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToList();
+        // Bulbs change colour as their lights run, so they stay pieces of their own.
+        var drawn = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.GetComponentInParent<Semaphore>() is null).ToList();
         Assert.All(drawn, r => Assert.StartsWith("static ", r.GameObject.Name));
         var materials = drawn.Select(r => r.Material).Distinct().Count();
         // Chunks split only at the GPU's vertex limit, so a material rarely needs more than a few.
@@ -235,6 +275,11 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     {
         Assert.True(_city.Map.IsOnRoad(p), $"{what} at {p} is off the road");
         Assert.True(_city.World.Physics.Raycast(p + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit, 5f), $"nothing under {what} at {p}");
+        if (hit.Collider.CompareTag(ParkedCarBuilder.TAG))
+        {
+            // The lane line runs through the cars parked on it; a driver overtakes them.
+            return;
+        }
         Assert.True(hit.Collider.GameObject.Tag == MapBuilder.GroundTag, $"{what} at {p} is on {hit.Collider.GameObject.Name}, not the road");
     }
 

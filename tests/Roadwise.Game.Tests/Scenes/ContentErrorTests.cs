@@ -13,13 +13,17 @@ public sealed class ContentErrorTests
 
     private static readonly Lazy<MapData> City = new(() => MapData.Load(CityScenes.MapName));
 
-    // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3.
+    // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3; a limit
+    // sign before c2, a parked car and a stop sign after it.
     private const string GoodLevel = """
         {
           "map": "city",
           "start": { "from": "c1", "to": "c2", "distance": 20 },
           "route": [ { "intersection": "c2", "turn": "FORWARD" }, { "intersection": "c3", "turn": "RIGHT" } ],
-          "finish": { "from": "c3", "to": "d3", "distance": 40 }
+          "finish": { "from": "c3", "to": "d3", "distance": 40 },
+          "stops": [ { "from": "c2", "to": "c3", "distance": 50 } ],
+          "speedLimits": [ { "from": "c1", "to": "c2", "distance": 40, "limit": 50 } ],
+          "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ]
         }
         """;
 
@@ -56,6 +60,19 @@ public sealed class ContentErrorTests
         ["another map"] = (j => j["map"] = "country", "map 'country' is not this file's map (city)"),
         ["unknown field"] = (j => Step(j, 0)["turm"] = "LEFT", "route[0].turm cannot be read"),
         ["wrong type"] = (j => Obj(j, "start")["distance"] = "ten", "start.distance cannot be read"),
+        ["stop on no road"] = (j => Piece(j, "stops")["to"] = "b3", "stops[0] is on no road: c2 and b3 are not joined"),
+        ["stop zone at a junction"] = (j => Piece(j, "stops")["distance"] = 70, "stops[0].distance 70 is outside 28.5..62.5 m along c2-c3, which keeps the stop zone 15 m clear of the intersections"),
+        ["stop entry left empty"] = (j => Arr(j, "stops")[0] = null, "stops[0] is missing"),
+        ["stop with a limit"] = (j => Piece(j, "stops")["limit"] = 30, "stops[0].limit cannot be read"),
+        ["limit missing"] = (j => Piece(j, "speedLimits").Remove("limit"), "speedLimits[0].limit is missing"),
+        ["limit of zero"] = (j => Piece(j, "speedLimits")["limit"] = 0, "speedLimits[0].limit 0 must be above zero"),
+        ["limit sign in a junction"] = (j => Piece(j, "speedLimits")["distance"] = 5, "speedLimits[0].distance 5 is outside 8.5..76.5 m along c1-c2, which keeps the sign off the intersections"),
+        ["limit sign at an unknown intersection"] = (j => Piece(j, "speedLimits")["from"] = "x9", "speedLimits[0].from 'x9' is not on the map"),
+        ["parked car against the route"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "c2"; }, "parkedCars[0] c3-c2 is not a road the route drives that way"),
+        ["parked car off the route"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "c4"; }, "parkedCars[0] c3-c4 is not a road the route drives that way"),
+        ["parked car at a junction"] = (j => Piece(j, "parkedCars")["distance"] = 20, "parkedCars[0].distance 20 is outside 24.75..60.25 m along c2-c3"),
+        ["parked car by the box"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "d3"; }, "parkedCars[0].distance 30 puts the car 5 m from the parking box; keep it 25 m away"),
+        ["parked car of no look"] = (j => Piece(j, "parkedCars")["look"] = 3, "parkedCars[0].look 3 is not one of 0..2"),
     };
 
     private static readonly Dictionary<string, (Action<JsonObject> Break, string Expected)> MapFaults = new()
@@ -85,7 +102,11 @@ public sealed class ContentErrorTests
     [Fact]
     public void TheUnbrokenFixturesLoad()
     {
-        Assert.Equal(2, LevelData.Parse(GoodLevel, LevelFile, City.Value, freeRide: false).Steps.Count);
+        var level = LevelData.Parse(GoodLevel, LevelFile, City.Value, freeRide: false);
+        Assert.Equal(2, level.Steps.Count);
+        Assert.Equal(50, Assert.Single(level.SpeedLimits).Limit);
+        Assert.Equal(2, Assert.Single(level.ParkedCars).Look);
+        Assert.Equal(50f, Assert.Single(level.Stops).Distance);
         Assert.Equal(3, MapData.Parse(GoodMap, MapFile).Nodes.Count);
     }
 
@@ -140,6 +161,10 @@ public sealed class ContentErrorTests
         var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(GoodLevel, "content/levels/city/empty.json", City.Value, freeRide: true));
         Assert.Contains("content/levels/city/empty.json: route has no place in a free-ride file", error.Message);
         Assert.Contains("content/levels/city/empty.json: finish has no place in a free-ride file", error.Message);
+        foreach (var field in new[] { "stops", "speedLimits", "parkedCars" })
+        {
+            Assert.Contains($"content/levels/city/empty.json: {field} has no place in a free-ride file", error.Message);
+        }
     }
 
     [Fact]
@@ -154,6 +179,8 @@ public sealed class ContentErrorTests
     private static JsonArray Arr(JsonObject j, string name) => j[name]!.AsArray();
 
     private static JsonObject Step(JsonObject j, int index) => Arr(j, "route")[index]!.AsObject();
+
+    private static JsonObject Piece(JsonObject j, string list) => Arr(j, list)[0]!.AsObject();
 
     private static JsonObject Node(JsonObject j, int index) => Arr(j, "intersections")[index]!.AsObject();
 

@@ -4,7 +4,8 @@ namespace Roadwise.Game;
 
 /// <summary>
 /// A level file as written (content/levels/&lt;map&gt;/*.json): where the car starts, the turns of
-/// its route and where it parks. The free-ride file of a map has only the start.
+/// its route, where it parks and, optionally, the stop signs, speed-limit signs and parked cars
+/// along the way. The free-ride file of a map has only the start.
 /// <see cref="LevelData"/> is the checked form.
 /// </summary>
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
@@ -18,4 +19,11 @@ public sealed class LevelJson
     public List<RouteStepJson?>? route;
 
     public RoadPointJson? finish;
+
+    /// <summary>Stop lines, each across the right-hand lane at its point, for traffic going from → to.</summary>
+    public List<RoadPointJson?>? stops;
+
+    public List<SpeedLimitJson?>? speedLimits;
+
+    public List<ParkedCarJson?>? parkedCars;
 }
