@@ -28,6 +28,11 @@ public sealed class DemoDriver : Behaviour
     /// <summary>Sideways shift onto the other lane when overtaking, metres.</summary>
     public const float OvertakeOffset = 3.5f;
 
+    /// <summary>Where the demo waits behind a parked car (metres before its middle) and pulls out from.</summary>
+    public const float WaitBehind = 9.5f;
+
+    private const float PullOutFrom = 8.5f;
+
     public GameController? game;
 
     private readonly List<Turn> _turns = new();
@@ -41,6 +46,7 @@ public sealed class DemoDriver : Behaviour
     private SpeedLimitDetector? _limitDetector;
     private int _nextTurn;
     private int _nextStop;
+    private int _nextOvertake;
     private float _stoppedFor;
 
     public bool Driving { get; private set; }
@@ -114,6 +120,7 @@ public sealed class DemoDriver : Behaviour
         _driver = new PathDriver(OvertakingLine(plain));
         _nextTurn = 0;
         _nextStop = 0;
+        _nextOvertake = 0;
         _stoppedFor = 0f;
         return true;
     }
@@ -212,13 +219,16 @@ public sealed class DemoDriver : Behaviour
         return points;
     }
 
-    /// <summary>How far left of the lane the demo is at a point: out 20 m before a parked car, back 15 m after.</summary>
+    /// <summary>
+    /// How far left of the lane the demo is at a point: it waits close behind a parked car (where
+    /// the car ahead is plainly seen), pulls out from there, and is back 16 m past it.
+    /// </summary>
     private float OvertakeShift(float s)
     {
         var shift = 0f;
         foreach (var at in _overtakes)
         {
-            var t = s < at ? MathUtil.InverseLerp(at - 22f, at - 8f, s) : 1f - MathUtil.InverseLerp(at + 6f, at + 18f, s);
+            var t = s < at ? MathUtil.InverseLerp(at - PullOutFrom, at - 3f, s) : 1f - MathUtil.InverseLerp(at + 6f, at + 16f, s);
             // Smooth in and out.
             shift = Math.Max(shift, t * t * (3f - 2f * t) * OvertakeOffset);
         }
@@ -276,6 +286,19 @@ public sealed class DemoDriver : Behaviour
             }
             hold = at;
             break;
+        }
+        // A parked car ahead: close up behind it and look before pulling out.
+        if (_nextOvertake < _overtakes.Count)
+        {
+            var waitAt = _overtakes[_nextOvertake] - WaitBehind;
+            if (progress > waitAt - 1f && car.speedKmh < 0.5f)
+            {
+                _nextOvertake++;
+            }
+            else if (progress < waitAt + 1f)
+            {
+                hold = hold is null ? waitAt : Math.Min(hold.Value, waitAt);
+            }
         }
         foreach (var j in _junctions)
         {
