@@ -86,10 +86,22 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--scene", "--map", "--level", "--vehicle", "--mode", "--pref", "--exit-after-result" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--frames", "--screenshot", "--window", "--scene", "--map", "--level", "--vehicle", "--mode", "--pref", "--exit-after-result", "--autopilot" })
         {
             Assert.Contains(option, output);
         }
+    }
+
+    [Fact]
+    public void Headless_autopilot_drives_the_first_city_level_to_a_three_star_result()
+    {
+        var (code, output, _) = Run("--headless", "--map", "city", "--level", "0", "--autopilot", "--exit-after-result");
+        Assert.Equal(0, code);
+        using var result = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]);
+        var root = result.RootElement;
+        Assert.Equal("completed", root.GetProperty("result").GetString());
+        Assert.Equal(3, root.GetProperty("stars").GetInt32());
+        Assert.Equal(0, root.GetProperty("violations").GetInt32());
     }
 
     [Theory]
