@@ -112,7 +112,7 @@ public sealed class PathDriver
         {
             var dir = Vector3.Normalize(toTarget);
             var sinAlpha = Vector3.Cross(heading, dir).Y;
-            var wheelAngle = MathF.Atan(2f * car.Spec.Wheelbase * sinAlpha / toTarget.Length()) * MathUtil.Rad2Deg;
+            var wheelAngle = MathF.Atan(2f * car.Tuning.Wheelbase * sinAlpha / toTarget.Length()) * MathUtil.Rad2Deg;
             var lockDeg = car.MaxSteerAngleAt(car.speedKmh);
             input.Steer = Math.Clamp(wheelAngle / Math.Max(1f, lockDeg), -1f, 1f);
             if (Vector3.Dot(heading, dir) < 0f)

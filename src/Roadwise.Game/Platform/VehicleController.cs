@@ -14,7 +14,7 @@ public sealed class VehicleController : Behaviour
     private const float Gravity = 9.81f;
     private const float AirDensity = 1.2f;
 
-    public VehicleSpec Spec = new();
+    public VehicleTuning Tuning = new();
 
     /// <summary>Wheel visuals (front left, front right, rear left, rear right), turned and steered by the car.</summary>
     public Transform?[] WheelVisuals = new Transform?[4];
@@ -91,34 +91,34 @@ public sealed class VehicleController : Behaviour
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
-        _body.Mass = Spec.Mass;
-        _body.CenterOfMass = Spec.CenterOfMass;
+        _body.Mass = Tuning.Mass;
+        _body.CenterOfMass = Tuning.CenterOfMass;
         _body.AngularDrag = 0.05f;
-        var halfTrack = Spec.Track / 2f;
-        var halfBase = Spec.Wheelbase / 2f;
+        var halfTrack = Tuning.Track / 2f;
+        var halfBase = Tuning.Wheelbase / 2f;
         // The springs are as stiff as the share of weight each wheel carries needs to sag
         // StaticSag of the travel, and the anchors sit so that at that sag the wheel centres are
-        // at the spec's height: a car at rest has its origin on the ground.
-        var frontShare = 0.5f + Spec.CenterOfMass.Z / Spec.Wheelbase;
+        // at the tuning's height: a car at rest has its origin on the ground.
+        var frontShare = 0.5f + Tuning.CenterOfMass.Z / Tuning.Wheelbase;
         for (var i = 0; i < 4; i++)
         {
             var front = i < 2;
             var left = i % 2 == 0;
-            var load = Spec.Mass * Gravity * (front ? frontShare : 1f - frontShare) / 2f;
-            var k = load / (Spec.SuspensionTravel * Spec.StaticSag);
+            var load = Tuning.Mass * Gravity * (front ? frontShare : 1f - frontShare) / 2f;
+            var k = load / (Tuning.SuspensionTravel * Tuning.StaticSag);
             var sprungMass = load / Gravity;
             _wheels[i] = new Wheel
             {
                 Front = front,
                 Left = left,
-                Anchor = new Vector3(left ? -halfTrack : halfTrack, Spec.WheelCenterHeight + (1f - Spec.StaticSag) * Spec.SuspensionTravel, front ? halfBase : -halfBase),
+                Anchor = new Vector3(left ? -halfTrack : halfTrack, Tuning.WheelCenterHeight + (1f - Tuning.StaticSag) * Tuning.SuspensionTravel, front ? halfBase : -halfBase),
                 Stiffness = k,
-                Damping = 2f * Spec.DampingRatio * MathF.Sqrt(k * sprungMass),
-                Driven = front ? Spec.FrontWheelDrive : Spec.RearWheelDrive,
-                Compression = Spec.StaticSag,
+                Damping = 2f * Tuning.DampingRatio * MathF.Sqrt(k * sprungMass),
+                Driven = front ? Tuning.FrontWheelDrive : Tuning.RearWheelDrive,
+                Compression = Tuning.StaticSag,
             };
         }
-        _rpm = Spec.IdleRpm;
+        _rpm = Tuning.IdleRpm;
     }
 
     protected override void Update()
@@ -161,7 +161,7 @@ public sealed class VehicleController : Behaviour
         var steerRad = _steerAngle * MathUtil.Deg2Rad;
 
         // Suspension: each wheel casts from its anchor down along the car's up.
-        var reach = Spec.SuspensionTravel + Spec.WheelRadius;
+        var reach = Tuning.SuspensionTravel + Tuning.WheelRadius;
         var groundedCount = 0;
         for (var i = 0; i < 4; i++)
         {
@@ -171,7 +171,7 @@ public sealed class VehicleController : Behaviour
             if (World.Physics.Raycast(anchor, -up, reach, PhysicsWorld.DefaultRaycastLayers, out var hit, _body))
             {
                 w.Grounded = true;
-                w.Compression = Math.Clamp((reach - hit.Distance) / Spec.SuspensionTravel, 0f, 1f);
+                w.Compression = Math.Clamp((reach - hit.Distance) / Tuning.SuspensionTravel, 0f, 1f);
                 w.ContactPoint = hit.Point;
                 w.ContactNormal = hit.Normal;
                 groundedCount++;
@@ -193,10 +193,10 @@ public sealed class VehicleController : Behaviour
                 w.Load = 0f;
                 continue;
             }
-            var x = w.Compression * Spec.SuspensionTravel;
-            var v = (w.Compression - w.PreviousCompression) * Spec.SuspensionTravel / dt;
+            var x = w.Compression * Tuning.SuspensionTravel;
+            var v = (w.Compression - w.PreviousCompression) * Tuning.SuspensionTravel / dt;
             var other = _wheels[i ^ 1];
-            var roll = (w.Compression - other.Compression) * Spec.SuspensionTravel * w.Stiffness * Spec.AntiRoll;
+            var roll = (w.Compression - other.Compression) * Tuning.SuspensionTravel * w.Stiffness * Tuning.AntiRoll;
             var force = Math.Max(0f, w.Stiffness * x + w.Damping * v + roll);
             w.Load = force;
             _body.AddForceAtPosition(up * force, w.ContactPoint);
@@ -212,11 +212,11 @@ public sealed class VehicleController : Behaviour
             }
         }
         var ratio = CurrentRatio();
-        var wheelRpm = MathF.Abs(ForwardSpeed) / Spec.WheelRadius * 60f / (2f * MathF.PI);
-        var engineFromWheels = wheelRpm * MathF.Abs(ratio) * Spec.FinalDrive;
-        var freeRev = Spec.IdleRpm + (Spec.RedlineRpm - Spec.IdleRpm) * 0.9f * _throttleApplied;
-        var targetRpm = Gear == 0 ? freeRev : Math.Max(Spec.IdleRpm, engineFromWheels);
-        _rpm = Math.Min(Spec.RedlineRpm, Gear == 0 ? MathUtil.MoveTowards(_rpm, targetRpm, 6000f * dt) : targetRpm);
+        var wheelRpm = MathF.Abs(ForwardSpeed) / Tuning.WheelRadius * 60f / (2f * MathF.PI);
+        var engineFromWheels = wheelRpm * MathF.Abs(ratio) * Tuning.FinalDrive;
+        var freeRev = Tuning.IdleRpm + (Tuning.RedlineRpm - Tuning.IdleRpm) * 0.9f * _throttleApplied;
+        var targetRpm = Gear == 0 ? freeRev : Math.Max(Tuning.IdleRpm, engineFromWheels);
+        _rpm = Math.Min(Tuning.RedlineRpm, Gear == 0 ? MathUtil.MoveTowards(_rpm, targetRpm, 6000f * dt) : targetRpm);
         if (VehicleSettings.Instance.automaticGear)
         {
             AutoShift();
@@ -224,23 +224,23 @@ public sealed class VehicleController : Behaviour
         var driveForce = 0f;
         if (Gear != 0)
         {
-            var overRev = engineFromWheels >= Spec.RedlineRpm;
+            var overRev = engineFromWheels >= Tuning.RedlineRpm;
             var torque = overRev ? 0f : EngineTorque(_rpm) * _throttleApplied;
-            var engineBrake = (1f - _throttleApplied) * Spec.EngineBrakeTorque * MathUtil.InverseLerp(Spec.IdleRpm, Spec.RedlineRpm, engineFromWheels);
+            var engineBrake = (1f - _throttleApplied) * Tuning.EngineBrakeTorque * MathUtil.InverseLerp(Tuning.IdleRpm, Tuning.RedlineRpm, engineFromWheels);
             var sign = Gear < 0 ? -1f : 1f;
-            driveForce = sign * torque * MathF.Abs(ratio) * Spec.FinalDrive * Spec.DrivetrainEfficiency / Spec.WheelRadius;
+            driveForce = sign * torque * MathF.Abs(ratio) * Tuning.FinalDrive * Tuning.DrivetrainEfficiency / Tuning.WheelRadius;
             // Engine braking only works against the direction of travel in gear.
             var movingInGearDirection = ForwardSpeed * sign > 0.5f;
             if (movingInGearDirection)
             {
-                driveForce -= sign * engineBrake * MathF.Abs(ratio) * Spec.FinalDrive / Spec.WheelRadius;
+                driveForce -= sign * engineBrake * MathF.Abs(ratio) * Tuning.FinalDrive / Tuning.WheelRadius;
             }
         }
 
         // Tyres: what each contact patch wants, limited by its grip.
         var steerRotation = Quaternion.CreateFromAxisAngle(up, steerRad);
         var steeredForward = Vector3.Transform(forward, steerRotation);
-        var brakeTotal = _brakeApplied * Spec.BrakeStrength * Spec.Mass * Gravity;
+        var brakeTotal = _brakeApplied * Tuning.BrakeStrength * Tuning.Mass * Gravity;
         var maxSkid = 0f;
         for (var i = 0; i < 4; i++)
         {
@@ -259,14 +259,14 @@ public sealed class VehicleController : Behaviour
             var vLong = Vector3.Dot(pv, wheelForward);
             var vLat = Vector3.Dot(pv, wheelSide);
 
-            var grip = Spec.TyreGrip * w.Load;
+            var grip = Tuning.TyreGrip * w.Load;
             // Mass this wheel can stop within one step: used to cancel slow sliding exactly
             // instead of overshooting, so a braked car stands still.
             var wheelMass = w.Load / Gravity;
 
             // Lateral: slip-angle model at speed, exact cancelling near standstill.
             var slipAngle = MathF.Atan2(vLat, Math.Max(MathF.Abs(vLong), 0.5f));
-            var lateral = -Spec.CorneringStiffness * slipAngle * w.Load;
+            var lateral = -Tuning.CorneringStiffness * slipAngle * w.Load;
             var cancelLat = -vLat * wheelMass / dt;
             if (MathF.Abs(cancelLat) < MathF.Abs(lateral))
             {
@@ -275,13 +275,13 @@ public sealed class VehicleController : Behaviour
 
             // Longitudinal: drive, brakes, handbrake, rolling resistance.
             var longitudinal = w.Driven && drivenCount > 0 ? driveForce / drivenCount : 0f;
-            var share = w.Front ? Spec.FrontBrakeShare : 1f - Spec.FrontBrakeShare;
+            var share = w.Front ? Tuning.FrontBrakeShare : 1f - Tuning.FrontBrakeShare;
             var brakeForce = brakeTotal * share / 2f;
             if (!w.Front && _input.Handbrake && controlEnabled)
             {
-                brakeForce += Spec.HandbrakeStrength * Spec.Mass * Gravity / 2f;
+                brakeForce += Tuning.HandbrakeStrength * Tuning.Mass * Gravity / 2f;
             }
-            brakeForce += Spec.RollingResistance * w.Load;
+            brakeForce += Tuning.RollingResistance * w.Load;
             // Brakes act like static friction: whatever force (up to their strength) brings the
             // wheel's speed to zero this step, so they stop the car without pushing it back.
             var ideal = -vLong * wheelMass / dt - longitudinal;
@@ -307,7 +307,7 @@ public sealed class VehicleController : Behaviour
                 w.Skid = Math.Max(w.Skid, MathF.Abs(vLat) + MathF.Abs(vLong) * 0.3f);
             }
             maxSkid = Math.Max(maxSkid, w.Skid);
-            w.SpinSpeed = vLong / Spec.WheelRadius;
+            w.SpinSpeed = vLong / Tuning.WheelRadius;
             _body.AddForceAtPosition(wheelForward * longitudinal + wheelSide * lateral, w.ContactPoint);
         }
         MaxSkid = maxSkid;
@@ -316,7 +316,7 @@ public sealed class VehicleController : Behaviour
         var speed = velocity.Length();
         if (speed > 0.01f)
         {
-            _body.AddForce(-velocity * (0.5f * AirDensity * Spec.DragArea * speed));
+            _body.AddForce(-velocity * (0.5f * AirDensity * Tuning.DragArea * speed));
         }
     }
 
@@ -357,17 +357,17 @@ public sealed class VehicleController : Behaviour
         {
             return;
         }
-        var gears = Spec.GearRatios.Length;
-        var wheelRpm = MathF.Abs(ForwardSpeed) / Spec.WheelRadius * 60f / (2f * MathF.PI);
-        if (Gear < gears && wheelRpm * Spec.GearRatios[Gear - 1] * Spec.FinalDrive > Spec.ShiftUpRpm)
+        var gears = Tuning.GearRatios.Length;
+        var wheelRpm = MathF.Abs(ForwardSpeed) / Tuning.WheelRadius * 60f / (2f * MathF.PI);
+        if (Gear < gears && wheelRpm * Tuning.GearRatios[Gear - 1] * Tuning.FinalDrive > Tuning.ShiftUpRpm)
         {
             Gear++;
         }
-        else if (Gear > 1 && wheelRpm * Spec.GearRatios[Gear - 2] * Spec.FinalDrive < Spec.ShiftDownRpm * 1.9f)
+        else if (Gear > 1 && wheelRpm * Tuning.GearRatios[Gear - 2] * Tuning.FinalDrive < Tuning.ShiftDownRpm * 1.9f)
         {
             // Only drop a gear when the lower one would not be near the redline.
-            var lowerRpm = wheelRpm * Spec.GearRatios[Gear - 2] * Spec.FinalDrive;
-            if (lowerRpm < Spec.ShiftUpRpm * 0.85f && wheelRpm * Spec.GearRatios[Gear - 1] * Spec.FinalDrive < Spec.ShiftDownRpm)
+            var lowerRpm = wheelRpm * Tuning.GearRatios[Gear - 2] * Tuning.FinalDrive;
+            if (lowerRpm < Tuning.ShiftUpRpm * 0.85f && wheelRpm * Tuning.GearRatios[Gear - 1] * Tuning.FinalDrive < Tuning.ShiftDownRpm)
             {
                 Gear--;
             }
@@ -377,30 +377,30 @@ public sealed class VehicleController : Behaviour
     /// <summary>Manual gearbox: up through N to 1..top, down to N and R.</summary>
     public void ShiftManual(int direction)
     {
-        var top = Spec.GearRatios.Length;
+        var top = Tuning.GearRatios.Length;
         Gear = Math.Clamp(Gear + Math.Sign(direction), -1, top);
     }
 
     /// <summary>Selects a gear directly (-1 reverse, 0 neutral, 1..top).</summary>
-    public void SetGear(int gear) => Gear = Math.Clamp(gear, -1, Spec.GearRatios.Length);
+    public void SetGear(int gear) => Gear = Math.Clamp(gear, -1, Tuning.GearRatios.Length);
 
     private float CurrentRatio() => Gear switch
     {
         0 => 0f,
-        < 0 => -Spec.ReverseRatio,
-        _ => Spec.GearRatios[Math.Min(Gear, Spec.GearRatios.Length) - 1],
+        < 0 => -Tuning.ReverseRatio,
+        _ => Tuning.GearRatios[Math.Min(Gear, Tuning.GearRatios.Length) - 1],
     };
 
     /// <summary>A smooth curve: rising from idle to the peak, falling towards the redline.</summary>
     public float EngineTorque(float rpm)
     {
-        if (rpm <= Spec.PeakTorqueRpm)
+        if (rpm <= Tuning.PeakTorqueRpm)
         {
-            var t = MathUtil.InverseLerp(Spec.IdleRpm, Spec.PeakTorqueRpm, rpm);
-            return Spec.PeakTorque * (Spec.TorqueAtIdle + (1f - Spec.TorqueAtIdle) * (1f - (1f - t) * (1f - t)));
+            var t = MathUtil.InverseLerp(Tuning.IdleRpm, Tuning.PeakTorqueRpm, rpm);
+            return Tuning.PeakTorque * (Tuning.TorqueAtIdle + (1f - Tuning.TorqueAtIdle) * (1f - (1f - t) * (1f - t)));
         }
-        var u = MathUtil.InverseLerp(Spec.PeakTorqueRpm, Spec.RedlineRpm, rpm);
-        return Spec.PeakTorque * (1f - (1f - Spec.TorqueAtRedline) * u * u);
+        var u = MathUtil.InverseLerp(Tuning.PeakTorqueRpm, Tuning.RedlineRpm, rpm);
+        return Tuning.PeakTorque * (1f - (1f - Tuning.TorqueAtRedline) * u * u);
     }
 
     /// <summary>
@@ -413,11 +413,11 @@ public sealed class VehicleController : Behaviour
         var v = kmh / KmhPerMs;
         if (v < 0.5f)
         {
-            return Spec.MaxSteerAngle;
+            return Tuning.MaxSteerAngle;
         }
-        var grip = 0.9f * Gravity * Spec.TyreGrip;
-        var angle = MathF.Atan(Spec.Wheelbase * grip / (v * v)) * MathUtil.Rad2Deg;
-        return Math.Clamp(angle, Spec.HighSpeedSteerAngle, Spec.MaxSteerAngle);
+        var grip = 0.9f * Gravity * Tuning.TyreGrip;
+        var angle = MathF.Atan(Tuning.Wheelbase * grip / (v * v)) * MathUtil.Rad2Deg;
+        return Math.Clamp(angle, Tuning.HighSpeedSteerAngle, Tuning.MaxSteerAngle);
     }
 
     private void UpdateSteering(float dt)
@@ -425,16 +425,16 @@ public sealed class VehicleController : Behaviour
         var target = Math.Clamp(_input.Steer, -1f, 1f);
         if (_input.SteerIsAbsolute)
         {
-            steering = MathUtil.MoveTowards(steering, target, Spec.SteerSpeed * 2f * dt);
+            steering = MathUtil.MoveTowards(steering, target, Tuning.SteerSpeed * 2f * dt);
         }
         else if (target == 0f)
         {
-            steering = MathUtil.MoveTowards(steering, 0f, Spec.SteerReturnSpeed * dt);
+            steering = MathUtil.MoveTowards(steering, 0f, Tuning.SteerReturnSpeed * dt);
         }
         else
         {
             // Counter-steering is quicker than winding on.
-            var speed = MathF.Sign(target) != MathF.Sign(steering) && steering != 0f ? Spec.SteerReturnSpeed : Spec.SteerSpeed;
+            var speed = MathF.Sign(target) != MathF.Sign(steering) && steering != 0f ? Tuning.SteerReturnSpeed : Tuning.SteerSpeed;
             steering = MathUtil.MoveTowards(steering, target, speed * dt);
         }
         _steerAngle = steering * MaxSteerAngleAt(speedKmh);
@@ -489,7 +489,7 @@ public sealed class VehicleController : Behaviour
                 continue;
             }
             ref var w = ref _wheels[i];
-            var drop = (1f - w.Compression) * Spec.SuspensionTravel;
+            var drop = (1f - w.Compression) * Tuning.SuspensionTravel;
             w.Roll += w.SpinSpeed * dt;
             var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.Roll);
             var steer = w.Front ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, _steerAngle * MathUtil.Deg2Rad) : Quaternion.Identity;

@@ -60,7 +60,7 @@ public sealed class VehicleParticles : Behaviour
                 if (_smokeClock >= 1f)
                 {
                     _smokeClock = 0f;
-                    var rear = Transform.TransformPoint(new Vector3(0f, 0.2f, -_car.Spec.Wheelbase / 2f));
+                    var rear = Transform.TransformPoint(new Vector3(0f, 0.2f, -_car.Tuning.Wheelbase / 2f));
                     Emit(rear, Vector3.UnitY * 0.5f, new Color(0.85f, 0.85f, 0.85f), 0.3f, 1.4f);
                 }
             }

@@ -17,9 +17,9 @@ public static class ParkedCarBuilder
     /// Shapes of the hatchback, the saloon and the SUV in other paints, so a parked car is never
     /// mistaken for the player's.
     /// </summary>
-    public static IReadOnlyList<VehicleSpec> Looks { get; } =
+    public static IReadOnlyList<VehicleTuning> Looks { get; } =
     [
-        new VehicleSpec
+        new VehicleTuning
         {
             Name = "parked hatchback",
             Wheelbase = 2.45f,
@@ -32,7 +32,7 @@ public static class ParkedCarBuilder
             CabinOffsetZ = -0.35f,
             PaintColor = new Color(0.86f, 0.84f, 0.78f),
         },
-        new VehicleSpec
+        new VehicleTuning
         {
             Name = "parked saloon",
             Wheelbase = 2.72f,
@@ -45,7 +45,7 @@ public static class ParkedCarBuilder
             CabinOffsetZ = -0.20f,
             PaintColor = new Color(0.55f, 0.57f, 0.60f),
         },
-        new VehicleSpec
+        new VehicleTuning
         {
             Name = "parked suv",
             Wheelbase = 2.70f,
@@ -68,7 +68,7 @@ public static class ParkedCarBuilder
     private static readonly Material TailLamp = new("parked tail lamp", new Color(0.45f, 0.04f, 0.04f));
 
     // Locked because tests build scenes on several threads.
-    private static readonly Dictionary<VehicleSpec, Parts> Built = new();
+    private static readonly Dictionary<VehicleTuning, Parts> Built = new();
 
     /// <summary>A parked car of look <paramref name="look"/> (an index into <see cref="Looks"/>, wrapped around).</summary>
     public static GameObject Create(World world, string name, Vector3 position, float yawDegrees, int look = 0, GameObject? parent = null) =>
@@ -78,7 +78,7 @@ public static class ParkedCarBuilder
     /// A parked car shaped by <paramref name="look"/> at <paramref name="position"/> (on the road,
     /// local to the parent), its nose towards <paramref name="yawDegrees"/>.
     /// </summary>
-    public static GameObject Create(World world, string name, Vector3 position, float yawDegrees, VehicleSpec look, GameObject? parent = null)
+    public static GameObject Create(World world, string name, Vector3 position, float yawDegrees, VehicleTuning look, GameObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(look);
@@ -125,7 +125,7 @@ public static class ParkedCarBuilder
         return root;
     }
 
-    private static Parts PartsOf(VehicleSpec look)
+    private static Parts PartsOf(VehicleTuning look)
     {
         lock (Built)
         {
@@ -142,7 +142,7 @@ public static class ParkedCarBuilder
         SpeedLimitSignBuilder.Render(SpeedLimitSignBuilder.Child(root, name, position), mesh, material);
 
     /// <summary>The meshes and paint of one look, made once and shared by every car of it.</summary>
-    private sealed class Parts(VehicleSpec look)
+    private sealed class Parts(VehicleTuning look)
     {
         public readonly Material Paint = new(look.Name + " paint", look.PaintColor);
         public readonly Mesh Body = MeshFactory.Box(look.BodySize, look.Name + " body");

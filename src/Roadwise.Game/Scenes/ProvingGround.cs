@@ -120,7 +120,7 @@ public sealed class ProvingGround : IDisposable
             }
         }
         // The car's origin runs a circle; the kerb-to-kerb circle adds the body's half width.
-        return (maxX - minX + maxZ - minZ) / 2f + g.Car.Spec.BodySize.X;
+        return (maxX - minX + maxZ - minZ) / 2f + g.Car.Tuning.BodySize.X;
     }
 
     /// <summary>Top speed on the flat at full throttle, km/h.</summary>

@@ -9,7 +9,7 @@ namespace Roadwise.Game;
 /// </summary>
 public static class VehicleTemplates
 {
-    public static readonly Prefab Hatchback = Make(new VehicleSpec
+    public static readonly Prefab Hatchback = Make(new VehicleTuning
     {
         Name = "hatchback",
         Mass = 1150f,
@@ -28,7 +28,7 @@ public static class VehicleTemplates
         PaintColor = new Color(0.82f, 0.12f, 0.10f),
     });
 
-    public static readonly Prefab Saloon = Make(new VehicleSpec
+    public static readonly Prefab Saloon = Make(new VehicleTuning
     {
         Name = "saloon",
         Mass = 1420f,
@@ -48,7 +48,7 @@ public static class VehicleTemplates
         PaintColor = new Color(0.12f, 0.25f, 0.62f),
     });
 
-    public static readonly Prefab Suv = Make(new VehicleSpec
+    public static readonly Prefab Suv = Make(new VehicleTuning
     {
         Name = "suv",
         Mass = 1780f,
@@ -83,61 +83,61 @@ public static class VehicleTemplates
     private static readonly Material IndicatorLamp = new("indicator lamp", new Color(1f, 0.62f, 0.05f)) { Unlit = true };
     private static readonly Material ReverseLamp = new("reverse lamp", new Color(1f, 1f, 1f)) { Unlit = true };
 
-    private static Prefab Make(VehicleSpec spec)
+    private static Prefab Make(VehicleTuning tuning)
     {
-        var paint = new Material(spec.Name + " paint", spec.PaintColor);
-        var body = MeshFactory.Box(spec.BodySize, spec.Name + " body");
-        var cabin = MeshFactory.Box(spec.CabinSize, spec.Name + " cabin");
-        var roof = MeshFactory.Box(new Vector3(spec.CabinSize.X + 0.02f, 0.06f, spec.CabinSize.Z * 0.82f), spec.Name + " roof");
-        var bumper = MeshFactory.Box(new Vector3(spec.BodySize.X + 0.04f, 0.18f, 0.16f), spec.Name + " bumper");
-        var tyre = MeshFactory.Cylinder(spec.WheelRadius, spec.WheelWidth, 18, MeshFactory.Axis.X, spec.Name + " tyre");
-        var rim = MeshFactory.Cylinder(spec.WheelRadius * 0.62f, spec.WheelWidth + 0.02f, 12, MeshFactory.Axis.X, spec.Name + " rim");
+        var paint = new Material(tuning.Name + " paint", tuning.PaintColor);
+        var body = MeshFactory.Box(tuning.BodySize, tuning.Name + " body");
+        var cabin = MeshFactory.Box(tuning.CabinSize, tuning.Name + " cabin");
+        var roof = MeshFactory.Box(new Vector3(tuning.CabinSize.X + 0.02f, 0.06f, tuning.CabinSize.Z * 0.82f), tuning.Name + " roof");
+        var bumper = MeshFactory.Box(new Vector3(tuning.BodySize.X + 0.04f, 0.18f, 0.16f), tuning.Name + " bumper");
+        var tyre = MeshFactory.Cylinder(tuning.WheelRadius, tuning.WheelWidth, 18, MeshFactory.Axis.X, tuning.Name + " tyre");
+        var rim = MeshFactory.Cylinder(tuning.WheelRadius * 0.62f, tuning.WheelWidth + 0.02f, 12, MeshFactory.Axis.X, tuning.Name + " rim");
         var lamp = MeshFactory.Box(new Vector3(0.34f, 0.12f, 0.05f), "lamp");
         var smallLamp = MeshFactory.Box(new Vector3(0.12f, 0.08f, 0.05f), "small lamp");
 
-        return new Prefab(spec.Name, root =>
+        return new Prefab(tuning.Name, root =>
         {
             root.Tag = "Player";
             var world = root.World;
             var rb = root.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass;
-            var bodyY = spec.BodyLift + spec.BodySize.Y / 2f;
-            var cabinY = spec.BodyLift + spec.BodySize.Y + spec.CabinSize.Y / 2f;
+            rb.Mass = tuning.Mass;
+            var bodyY = tuning.BodyLift + tuning.BodySize.Y / 2f;
+            var cabinY = tuning.BodyLift + tuning.BodySize.Y + tuning.CabinSize.Y / 2f;
 
             var bodyObj = Part(world, root, "Body", new Vector3(0f, bodyY, 0f), body, paint);
-            bodyObj.AddComponent<BoxCollider>().Size = spec.BodySize;
-            var cabinObj = Part(world, root, "Cabin", new Vector3(0f, cabinY, spec.CabinOffsetZ), cabin, Glass);
-            cabinObj.AddComponent<BoxCollider>().Size = spec.CabinSize;
-            Part(world, root, "Roof", new Vector3(0f, cabinY + spec.CabinSize.Y / 2f, spec.CabinOffsetZ), roof, paint);
-            var halfLength = spec.BodySize.Z / 2f;
-            var bumperY = spec.BodyLift + 0.12f;
+            bodyObj.AddComponent<BoxCollider>().Size = tuning.BodySize;
+            var cabinObj = Part(world, root, "Cabin", new Vector3(0f, cabinY, tuning.CabinOffsetZ), cabin, Glass);
+            cabinObj.AddComponent<BoxCollider>().Size = tuning.CabinSize;
+            Part(world, root, "Roof", new Vector3(0f, cabinY + tuning.CabinSize.Y / 2f, tuning.CabinOffsetZ), roof, paint);
+            var halfLength = tuning.BodySize.Z / 2f;
+            var bumperY = tuning.BodyLift + 0.12f;
             Part(world, root, "FrontBumper", new Vector3(0f, bumperY, halfLength + 0.04f), bumper, Trim);
             Part(world, root, "RearBumper", new Vector3(0f, bumperY, -halfLength - 0.04f), bumper, Trim);
 
-            var controller = new VehicleController { Spec = spec };
+            var controller = new VehicleController { Tuning = tuning };
             var names = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
             for (var i = 0; i < 4; i++)
             {
                 var wheel = new GameObject(world, names[i]);
                 wheel.Transform.SetParent(root.Transform, false);
-                var x = (i % 2 == 0 ? -1f : 1f) * spec.Track / 2f;
-                var z = (i < 2 ? 1f : -1f) * spec.Wheelbase / 2f;
-                wheel.Transform.LocalPosition = new Vector3(x, spec.WheelCenterHeight, z);
+                var x = (i % 2 == 0 ? -1f : 1f) * tuning.Track / 2f;
+                var z = (i < 2 ? 1f : -1f) * tuning.Wheelbase / 2f;
+                wheel.Transform.LocalPosition = new Vector3(x, tuning.WheelCenterHeight, z);
                 Part(world, wheel, "Tyre", Vector3.Zero, tyre, Tyre);
                 Part(world, wheel, "Rim", Vector3.Zero, rim, Rim);
                 controller.WheelVisuals[i] = wheel.Transform;
             }
 
             // Lamps sit just proud of the body's front and back faces.
-            var lampY = spec.BodyLift + spec.BodySize.Y * 0.62f;
+            var lampY = tuning.BodyLift + tuning.BodySize.Y * 0.62f;
             var front = halfLength + 0.01f;
             var back = -halfLength - 0.01f;
-            var side = spec.BodySize.X / 2f - 0.26f;
+            var side = tuning.BodySize.X / 2f - 0.26f;
             Part(world, root, "HeadLampL", new Vector3(-side, lampY, front), lamp, HeadLamp);
             Part(world, root, "HeadLampR", new Vector3(side, lampY, front), lamp, HeadLamp);
             Part(world, root, "TailLampL", new Vector3(-side, lampY, back), lamp, TailLamp);
             Part(world, root, "TailLampR", new Vector3(side, lampY, back), lamp, TailLamp);
-            var corner = spec.BodySize.X / 2f - 0.07f;
+            var corner = tuning.BodySize.X / 2f - 0.07f;
             controller.LeftIndicatorLamps.Add(Lamp(world, root, "IndicatorFL", new Vector3(-corner, lampY, front + 0.01f), smallLamp, IndicatorLamp));
             controller.LeftIndicatorLamps.Add(Lamp(world, root, "IndicatorRL", new Vector3(-corner, lampY, back - 0.01f), smallLamp, IndicatorLamp));
             controller.RightIndicatorLamps.Add(Lamp(world, root, "IndicatorFR", new Vector3(corner, lampY, front + 0.01f), smallLamp, IndicatorLamp));
@@ -158,9 +158,9 @@ public static class VehicleTemplates
 
             var getOut = new GameObject(world, "GetOutPoint");
             getOut.Transform.SetParent(root.Transform, false);
-            getOut.Transform.LocalPosition = new Vector3(-(spec.BodySize.X / 2f + 0.7f), 0f, spec.Wheelbase * 0.1f);
+            getOut.Transform.LocalPosition = new Vector3(-(tuning.BodySize.X / 2f + 0.7f), 0f, tuning.Wheelbase * 0.1f);
             root.AddComponent(new VehicleEnterExit { getOutPoint = getOut.Transform });
-            root.AddComponent(new VehicleParticles { Exhaust = new Vector3(side * 0.7f, spec.BodyLift + 0.05f, back - 0.1f) });
+            root.AddComponent(new VehicleParticles { Exhaust = new Vector3(side * 0.7f, tuning.BodyLift + 0.05f, back - 0.1f) });
         });
     }
 

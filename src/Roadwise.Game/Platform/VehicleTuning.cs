@@ -7,7 +7,7 @@ namespace Roadwise.Game;
 /// The numbers that make one model of car: size, mass, engine, gearing, suspension and tyres.
 /// Lengths in metres, the car's origin on the ground under the middle of the body, +Z forward.
 /// </summary>
-public sealed class VehicleSpec
+public sealed class VehicleTuning
 {
     public string Name = "car";
 
