@@ -112,4 +112,13 @@ public sealed class VehicleTuning
     public Color PaintColor = new(0.8f, 0.1f, 0.1f);
 
     public float FrontOverhang => BodySize.Z / 2f - Wheelbase / 2f;
+
+    /// <summary>The same car in another paint (parked cars, a second player's car).</summary>
+    public VehicleTuning Repainted(string name, Color paint)
+    {
+        var copy = (VehicleTuning)MemberwiseClone();
+        copy.Name = name;
+        copy.PaintColor = paint;
+        return copy;
+    }
 }

@@ -19,45 +19,9 @@ public static class ParkedCarBuilder
     /// </summary>
     public static IReadOnlyList<VehicleTuning> Looks { get; } =
     [
-        new VehicleTuning
-        {
-            Name = "parked hatchback",
-            Wheelbase = 2.45f,
-            Track = 1.47f,
-            WheelRadius = 0.30f,
-            WheelCenterHeight = 0.30f,
-            BodySize = new Vector3(1.70f, 0.70f, 3.85f),
-            BodyLift = 0.30f,
-            CabinSize = new Vector3(1.52f, 0.62f, 2.05f),
-            CabinOffsetZ = -0.35f,
-            PaintColor = new Color(0.86f, 0.84f, 0.78f),
-        },
-        new VehicleTuning
-        {
-            Name = "parked saloon",
-            Wheelbase = 2.72f,
-            Track = 1.56f,
-            WheelRadius = 0.32f,
-            WheelCenterHeight = 0.32f,
-            BodySize = new Vector3(1.80f, 0.70f, 4.60f),
-            BodyLift = 0.32f,
-            CabinSize = new Vector3(1.62f, 0.60f, 2.30f),
-            CabinOffsetZ = -0.20f,
-            PaintColor = new Color(0.55f, 0.57f, 0.60f),
-        },
-        new VehicleTuning
-        {
-            Name = "parked suv",
-            Wheelbase = 2.70f,
-            Track = 1.64f,
-            WheelRadius = 0.36f,
-            WheelCenterHeight = 0.36f,
-            BodySize = new Vector3(1.88f, 0.92f, 4.50f),
-            BodyLift = 0.40f,
-            CabinSize = new Vector3(1.74f, 0.66f, 2.60f),
-            CabinOffsetZ = -0.30f,
-            PaintColor = new Color(0.85f, 0.62f, 0.12f),
-        },
+        VehicleTemplates.Tunings[0].Repainted("parked hatchback", new Color(0.86f, 0.84f, 0.78f)),
+        VehicleTemplates.Tunings[1].Repainted("parked saloon", new Color(0.55f, 0.57f, 0.60f)),
+        VehicleTemplates.Tunings[2].Repainted("parked suv", new Color(0.85f, 0.62f, 0.12f)),
     ];
 
     private static readonly Material Glass = new("parked glass", new Color(0.16f, 0.22f, 0.28f));

@@ -9,7 +9,7 @@ namespace Roadwise.Game;
 /// </summary>
 public static class VehicleTemplates
 {
-    public static readonly Prefab Hatchback = Make(new VehicleTuning
+    private static readonly VehicleTuning HatchbackTuning = new VehicleTuning
     {
         Name = "hatchback",
         Mass = 1150f,
@@ -26,9 +26,9 @@ public static class VehicleTemplates
         DragArea = 0.74f,
         MaxSteerAngle = 33f,
         PaintColor = new Color(0.82f, 0.12f, 0.10f),
-    });
+    };
 
-    public static readonly Prefab Saloon = Make(new VehicleTuning
+    private static readonly VehicleTuning SaloonTuning = new VehicleTuning
     {
         Name = "saloon",
         Mass = 1420f,
@@ -46,9 +46,9 @@ public static class VehicleTemplates
         DragArea = 0.86f,
         GearRatios = [3.30f, 2.00f, 1.40f, 1.08f, 0.86f, 0.70f],
         PaintColor = new Color(0.12f, 0.25f, 0.62f),
-    });
+    };
 
-    public static readonly Prefab Suv = Make(new VehicleTuning
+    private static readonly VehicleTuning SuvTuning = new VehicleTuning
     {
         Name = "suv",
         Mass = 1780f,
@@ -69,9 +69,18 @@ public static class VehicleTemplates
         RearWheelDrive = true,
         AntiRoll = 1.2f,
         PaintColor = new Color(0.22f, 0.30f, 0.22f),
-    });
+    };
+
+    public static readonly Prefab Hatchback = Make(HatchbackTuning);
+
+    public static readonly Prefab Saloon = Make(SaloonTuning);
+
+    public static readonly Prefab Suv = Make(SuvTuning);
 
     public static IReadOnlyList<Prefab> All { get; } = [Hatchback, Saloon, Suv];
+
+    /// <summary>The numbers of each car, in the order of <see cref="All"/>.</summary>
+    public static IReadOnlyList<VehicleTuning> Tunings { get; } = [HatchbackTuning, SaloonTuning, SuvTuning];
 
     private static readonly Material Glass = new("car glass", new Color(0.16f, 0.22f, 0.28f));
     private static readonly Material Tyre = new("tyre", new Color(0.08f, 0.08f, 0.09f));
