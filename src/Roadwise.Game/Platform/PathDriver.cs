@@ -57,15 +57,19 @@ public sealed class PathDriver
         {
             return _points[0];
         }
-        for (var i = 1; i < _points.Count; i++)
+        if (s >= _distance[^1])
         {
-            if (s <= _distance[i])
-            {
-                var t = (s - _distance[i - 1]) / (_distance[i] - _distance[i - 1]);
-                return Vector3.Lerp(_points[i - 1], _points[i], t);
-            }
+            return _points[^1];
         }
-        return _points[^1];
+        // The first point at or past s: the segment ends there.
+        var i = _distance.BinarySearch(s);
+        if (i < 0)
+        {
+            i = ~i;
+        }
+        i = Math.Max(i, 1);
+        var t = (s - _distance[i - 1]) / (_distance[i] - _distance[i - 1]);
+        return Vector3.Lerp(_points[i - 1], _points[i], t);
     }
 
     /// <summary>Distance along the path of the point nearest to a position.</summary>
