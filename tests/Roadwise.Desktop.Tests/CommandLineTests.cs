@@ -16,7 +16,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: main, game, sandbox, orientation, glyphs, drive-sandbox")]
+    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: main, game, sandbox, orientation, glyphs, traffic, drive-sandbox")]
     [InlineData(new[] { "--no-such-option" }, "Usage:")]
     [InlineData(new[] { "--frames", "many" }, "Usage:")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a number of 1 or more")]
