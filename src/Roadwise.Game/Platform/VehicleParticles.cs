@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// Exhaust puffs and tyre smoke: a small pool of soft grey cubes that grow, rise and fade. The pool
