@@ -48,7 +48,7 @@ public sealed class VehicleParticles : Behaviour
         var dt = World.Time.DeltaTime;
         if (_car is not null && VehicleSettings.Instance.particleEffects)
         {
-            _exhaustClock += dt * (0.6f + 4f * _car.LastInput.Throttle);
+            _exhaustClock += dt * (0.6f + 4f * _car.ThrottleApplied);
             if (_exhaustClock >= 1f)
             {
                 _exhaustClock = 0f;

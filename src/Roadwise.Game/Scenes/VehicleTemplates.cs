@@ -106,6 +106,7 @@ public static class VehicleTemplates
             root.AddComponent<StopDetector>();
             root.AddComponent<SpeedLimitDetector>();
             root.AddComponent<OvertakeChecker>();
+            root.AddComponent<SpeedLimiter>();
 
             var getOut = new GameObject(world, "GetOutPoint");
             getOut.Transform.SetParent(root.Transform, false);
