@@ -98,8 +98,11 @@ public sealed class GameController : Behaviour
     /// <summary>The stored XP total.</summary>
     public static int GetXP() => PrefsHelper.GetInt(PrefsKeys.XP_LEVEL, 0);
 
-    /// <summary>The only way the XP total changes; no lower bound, saved at once.</summary>
-    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, GetXP() + xp);
+    /// <summary>
+    /// The only way the XP total changes; no lower bound, saved at once. It stops at the ends of the
+    /// stored integer instead of wrapping round to the other sign.
+    /// </summary>
+    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, PrefsHelper.Saturated((long)GetXP() + xp));
 
     protected override void Awake()
     {
