@@ -20,7 +20,7 @@ public sealed class KillCheckTests(ITestOutputHelper output)
         var figures = KillLoop.Run(Kills, workers: Math.Clamp(Environment.ProcessorCount / 4, 1, 4));
 
         output.WriteLine(figures.ToString());
-        Assert.True(figures.Killed > 0, "no run was killed: " + figures);
+        Assert.True(figures.Killed == Kills, "too few runs were killed in their save: " + figures);
         Assert.True(figures.Torn == 0 && figures.InBetween == 0, figures.ToString());
     }
 }
@@ -35,17 +35,22 @@ public sealed class KillCheckTests(ITestOutputHelper output)
 /// <param name="MidWrite">Kills that left the temporary file behind: they landed inside a write.</param>
 public sealed record KillFigures(int Killed, int Outran, int Torn, int InBetween, int Old, int New, int MidWrite)
 {
+    /// <summary>How long after the save began the kills came: up to this.</summary>
+    public TimeSpan Window { get; init; }
+
     public override string ToString() =>
-        $"kills {Killed}: torn {Torn}, in-between {InBetween}; old {Old}, new {New}; killed mid-write {MidWrite}; runs that ended before the kill {Outran}";
+        $"kills {Killed}: torn {Torn}, in-between {InBetween}; old {Old}, new {New}; killed mid-write {MidWrite}; runs that ended before the kill {Outran}; kills 0 to {Window.TotalMilliseconds:0.0} ms into the save";
 
     public static KillFigures operator +(KillFigures a, KillFigures b) => new(
         a.Killed + b.Killed, a.Outran + b.Outran, a.Torn + b.Torn, a.InBetween + b.InBetween, a.Old + b.Old, a.New + b.New, a.MidWrite + b.MidWrite);
 }
 
 /// <summary>
-/// Each worker owns a data folder. A round: write a known progress file, start the game on city
-/// level 2 with the demo driver, and kill it a random 0 to 10 ms after the result's save creates
-/// its temporary file (which spans the whole save, folder flush included); then look at the file.
+/// First a few runs that nobody kills give the level's result and how long the result's save
+/// takes, from its temporary file appearing to the rename. Then each worker owns a data folder;
+/// a round writes a known progress file, starts the game on city level 2 with the demo driver and
+/// kills it at a random moment from the start of that save to twice its length (the folder flush
+/// and the rest of the run come after the rename), then looks at the file.
 /// </summary>
 internal static class KillLoop
 {
@@ -58,12 +63,14 @@ internal static class KillLoop
         var root = Path.Combine(Path.GetTempPath(), $"roadwise-kill-{Guid.NewGuid():N}");
         try
         {
-            var result = Calibrate(Path.Combine(root, "calibration"));
+            var calibrations = Enumerable.Range(0, 3).Select(i => Calibrate(Path.Combine(root, $"calibration-{i}"))).ToList();
+            var result = (calibrations[0].Xp, calibrations[0].Stars);
+            var window = calibrations.Select(c => c.SaveTime).Order().ElementAt(1) * 2;
             var shares = Enumerable.Range(0, workers).Select(w => kills / workers + (w < kills % workers ? 1 : 0)).ToArray();
             var tallies = new KillFigures[workers];
             Parallel.For(0, workers, new ParallelOptions { MaxDegreeOfParallelism = workers }, w =>
-                tallies[w] = Worker(Path.Combine(root, $"worker-{w}"), shares[w], result, new Random(w * 7919 + Environment.TickCount)));
-            return tallies.Aggregate((a, b) => a + b);
+                tallies[w] = Worker(Path.Combine(root, $"worker-{w}"), shares[w], result, window, new Random(w * 7919 + Environment.TickCount)));
+            return tallies.Aggregate((a, b) => a + b) with { Window = window };
         }
         finally
         {
@@ -74,24 +81,49 @@ internal static class KillLoop
         }
     }
 
-    /// <summary>XP and stars of the level when nothing interrupts it; the headless run steps fixed frames, so every run earns the same.</summary>
-    private static (int Xp, int Stars) Calibrate(string dir)
+    /// <summary>
+    /// XP and stars of the level when nothing interrupts it (the headless run steps fixed frames, so
+    /// every run earns the same), and the time from the result's save creating its temporary file to
+    /// the rename.
+    /// </summary>
+    private static (int Xp, int Stars, TimeSpan SaveTime) Calibrate(string dir)
     {
+        Directory.CreateDirectory(dir);
+        using var watcher = new FileSystemWatcher(dir, "prefs.json*") { NotifyFilter = NotifyFilters.FileName };
+        var clock = new Stopwatch();
+        var saveTime = TimeSpan.Zero;
+        watcher.Created += (_, e) =>
+        {
+            if (e.Name == "prefs.json.tmp" && !clock.IsRunning && saveTime == TimeSpan.Zero)
+            {
+                clock.Start();
+            }
+        };
+        watcher.Renamed += (_, e) =>
+        {
+            if (e.Name == "prefs.json" && clock.IsRunning)
+            {
+                clock.Stop();
+                saveTime = clock.Elapsed;
+            }
+        };
+        watcher.EnableRaisingEvents = true;
         var (code, text) = GameProcess.Run(null, RunTimeout, Arguments(dir));
         Assert.True(code == 0, text);
         var line = text.Split('\n').Last(l => l.StartsWith("{\"result\"", StringComparison.Ordinal));
         using var json = JsonDocument.Parse(line);
         Assert.Equal("completed", json.RootElement.GetProperty("result").GetString());
-        return (json.RootElement.GetProperty("xp").GetInt32(), json.RootElement.GetProperty("stars").GetInt32());
+        return (json.RootElement.GetProperty("xp").GetInt32(), json.RootElement.GetProperty("stars").GetInt32(), saveTime);
     }
 
-    private static KillFigures Worker(string dir, int rounds, (int Xp, int Stars) result, Random random)
+    private static KillFigures Worker(string dir, int kills, (int Xp, int Stars) result, TimeSpan window, Random random)
     {
         Directory.CreateDirectory(dir);
         var prefs = Path.Combine(dir, "prefs.json");
         var temp = prefs + ".tmp";
         int killed = 0, outran = 0, torn = 0, between = 0, old = 0, fresh = 0, midWrite = 0;
-        for (var round = 0; round < rounds; round++)
+        // A run that ends before its kill comes does not count; give up only if most of them do.
+        for (var round = 0; killed < kills && round < 4 * kills + 10; round++)
         {
             var before = new SortedDictionary<string, int>(StringComparer.Ordinal)
             {
@@ -113,7 +145,7 @@ internal static class KillLoop
             // (else it saves nothing, and the kill below never comes).
             File.WriteAllText(prefs, JsonSerializer.Serialize(before));
 
-            var delay = TimeSpan.FromMilliseconds(random.NextDouble() * 10);
+            var delay = window * random.NextDouble();
             if (!KillDuringSave(dir, delay, round))
             {
                 outran++;
