@@ -110,8 +110,11 @@ public sealed class GameController : Behaviour
     /// <summary>The stored XP total.</summary>
     public static int GetXP() => PrefsHelper.GetInt(PrefsKeys.XP_LEVEL, 0);
 
-    /// <summary>The only way the XP total changes; no lower bound, saved at once.</summary>
-    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, GetXP() + xp);
+    /// <summary>
+    /// The only way the XP total changes; no lower bound, saved at once. It stops at the ends of the
+    /// stored integer instead of wrapping round to the other sign.
+    /// </summary>
+    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, PrefsHelper.Saturated((long)GetXP() + xp));
 
     protected override void Awake()
     {
@@ -305,11 +308,15 @@ public sealed class GameController : Behaviour
         levelCompleted = true;
         var map = MapSelector.SELECTED_MAP;
         var level = LevelSelector.SELECTED_LEVEL_INDEX;
-        AddXP(xp);
-        LevelPrefsHelper.SetLevelStars(map, level, stars);
-        LevelPrefsHelper.SetLevelPassed(map, level);
-        LevelPrefsHelper.UnlockLevel(map, level + 1);
-        LevelPrefsHelper.Save();
+        // One write for the whole result: a crash between the XP and the unlock would keep one without the other.
+        using (GameStores.Prefs.Batch())
+        {
+            AddXP(xp);
+            LevelPrefsHelper.SetLevelStars(map, level, stars);
+            LevelPrefsHelper.SetLevelPassed(map, level);
+            LevelPrefsHelper.UnlockLevel(map, level + 1);
+            LevelPrefsHelper.Save();
+        }
         Log.i("Unlocking: " + (level + 1));
 
         if (HasNextLevel(map, level))
