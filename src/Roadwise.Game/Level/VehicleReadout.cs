@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>A small speed, gear and rev readout; the text is rebuilt only when a shown number changes.</summary>
 public sealed class VehicleReadout : Behaviour

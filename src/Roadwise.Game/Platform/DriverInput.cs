@@ -1,4 +1,4 @@
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// What the player's hands are doing, gathered once a frame from the keyboard, the gamepad and the

@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// The on-screen driving controls (pedals, steering arrows, wheel, joystick, gear buttons) write

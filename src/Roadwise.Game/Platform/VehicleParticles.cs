@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// Exhaust puffs and tyre smoke as soft sprites that grow, drift, rise and fade. A fixed pool of

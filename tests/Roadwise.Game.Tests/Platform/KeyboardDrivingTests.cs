@@ -1,6 +1,8 @@
 using Xunit.Abstractions;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Platform;
 
