@@ -67,6 +67,9 @@ public sealed class VehicleParticles : Behaviour
             p.Position += (p.Velocity + Vector3.UnitY * p.Rise) * dt;
             p.Rotation += p.Spin * dt;
             var size = p.StartSize + (p.EndSize - p.StartSize) * MathF.Sqrt(t);
+            // A growing puff rises with its size: one that reached into the road would show the
+            // road's edge across it.
+            p.Position.Y = MathF.Max(p.Position.Y, p.Floor + size * 0.5f);
             // A quick fade in, so a puff does not pop into being, and a long fade out.
             var alpha = p.Alpha * MathUtil.Clamp01(t / 0.08f) * (1f - t) * (1f - t);
             _sprites.Add(p.Position, size, p.Rotation, p.Color.WithAlpha(alpha));
@@ -84,7 +87,8 @@ public sealed class VehicleParticles : Behaviour
         _exhaustClock -= 1f;
         var back = -Transform.Forward;
         var velocity = car.Body.Velocity * 0.3f + back * 0.9f + Side() * 0.25f;
-        Emit(Transform.TransformPoint(Exhaust), velocity, ExhaustColor, 0.22f + 0.2f * car.ThrottleApplied, 0.15f, 0.9f, 1.1f, 0.25f);
+        var pipe = Transform.TransformPoint(Exhaust);
+        Emit(pipe, pipe.Y - Exhaust.Y, velocity, ExhaustColor, 0.22f + 0.2f * car.ThrottleApplied, 0.15f, 0.9f, 1.1f, 0.25f);
     }
 
     private void EmitTyreSmoke(VehicleController car, float dt)
@@ -103,13 +107,13 @@ public sealed class VehicleParticles : Behaviour
             {
                 _smokeClock[w] -= 1f;
                 var velocity = car.Body.Velocity * 0.25f + Side() * 0.6f;
-                var alpha = Math.Min(0.5f, 0.12f + skid * 0.03f);
-                Emit(contact + Vector3.UnitY * 0.25f, velocity, SmokeColor, alpha, 0.6f, 3f, 1.8f, 0.45f);
+                var alpha = Math.Min(0.4f, 0.1f + skid * 0.025f);
+                Emit(contact + Vector3.UnitY * 0.25f, contact.Y, velocity, SmokeColor, alpha, 0.6f, 3f, 1.8f, 0.45f);
             }
         }
     }
 
-    private void Emit(Vector3 position, Vector3 velocity, Color color, float alpha, float startSize, float endSize, float life, float rise)
+    private void Emit(Vector3 position, float floor, Vector3 velocity, Color color, float alpha, float startSize, float endSize, float life, float rise)
     {
         // A full pool skips a puff rather than cutting an old one short.
         for (var i = 0; i < PoolSize; i++)
@@ -123,6 +127,7 @@ public sealed class VehicleParticles : Behaviour
             {
                 Alive = true,
                 Position = position,
+                Floor = floor,
                 Velocity = velocity,
                 Color = color,
                 Alpha = alpha,
@@ -152,6 +157,7 @@ public sealed class VehicleParticles : Behaviour
     {
         public bool Alive;
         public Vector3 Position;
+        public float Floor;
         public Vector3 Velocity;
         public Color Color;
         public float Alpha;
