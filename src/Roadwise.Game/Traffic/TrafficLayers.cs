@@ -1,5 +1,7 @@
 using Roadwise.Engine;
 
+using Roadwise.Game.Rules;
+
 namespace Roadwise.Game.Traffic;
 
 /// <summary>The physics layers of the traffic, and what they do not meet.</summary>

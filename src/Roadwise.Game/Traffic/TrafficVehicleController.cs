@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Traffic;
 
@@ -215,7 +217,7 @@ public sealed class TrafficVehicleController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(MapBuilder.GateTag))
+        if (other.CompareTag(IntersectionBuilder.TAG))
         {
             if (other.GameObject.GetComponent<Intersection>() is not { } intersection)
             {
@@ -256,7 +258,7 @@ public sealed class TrafficVehicleController : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(MapBuilder.GateTag))
+        if (other.CompareTag(IntersectionBuilder.TAG))
         {
             if (other.GameObject.GetComponent<Intersection>() is null)
             {

@@ -2,7 +2,10 @@ using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Tests.Level;
 using Roadwise.Game.Traffic;
-using GameMode = Roadwise.Game.MainMenuController.GameMode;
+using GameMode = Roadwise.Game.Menus.MainMenuController.GameMode;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Level;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Tests.Traffic;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Traffic;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Tests.Traffic;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Traffic;
+using Roadwise.Game.Level;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Tests.Traffic;
 
