@@ -102,6 +102,12 @@ public sealed class LevelData
 
     public bool IsFreeRide => FinishPosition is null;
 
+    /// <summary>The vehicles and pedestrians the scene starts with: the map's, less the paths the level leaves out, and its own.</summary>
+    public LevelTraffic Traffic { get; private set; } = LevelTraffic.None;
+
+    /// <summary>Half the length a parked-looking player's car takes up about its start point, metres.</summary>
+    private const float StartHalfLength = 2.5f;
+
     public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
 
     /// <summary>Loads and checks content/levels/&lt;map&gt;/&lt;level&gt;.json ("L3", or <see cref="ContentCatalog.FreeRideName"/>).</summary>
@@ -156,8 +162,12 @@ public sealed class LevelData
             }
             p.ThrowIfAny();
             var free = start!.Value;
-            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), YawOf(free.Road.DirectionFrom(free.From)),
+            var freeStart = free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f);
+            var freeRideLevel = new LevelData(fileName, map, freeStart, YawOf(free.Road.DirectionFrom(free.From)),
                 steps, null, 0f, new List<Vector3>(), passes, new List<int>(), new List<RoadPiece>(), new List<RoadPiece>(), new List<RoadPiece>());
+            freeRideLevel.Traffic = TrafficReader.ReadLevel(raw.traffic, map, freeStart, [(Piece(free, map.LaneWidth / 2f), "start", StartHalfLength, StartHalfLength)], p);
+            p.ThrowIfAny();
+            return freeRideLevel;
         }
 
         // The chain of intersections the car drives through: start.from, start.to = route[0], ..., then on to finish.to.
@@ -329,8 +339,26 @@ public sealed class LevelData
             var from = i == 0 ? a.From : passes[i - 1];
             entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
         }
-        return new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
+        var level = new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
             finishPosition, YawOf(z.Road.DirectionFrom(z.From)), waypoints, passes, entries, stops, limits, parked);
+        // What stands on the roads keeps clear of the pedestrians' crossings.
+        var kept = new List<(RoadPiece, string, float, float)>
+        {
+            (Piece(a, map.LaneWidth / 2f), "start", StartHalfLength, StartHalfLength),
+            (Piece(z, finishLateral), "finish", FinishLength / 2f, FinishLength / 2f),
+        };
+        for (var i = 0; i < stops.Count; i++)
+        {
+            kept.Add((stops[i], $"stops[{i}]", RoadPiece.StopZoneDepth, 0.5f));
+        }
+        for (var i = 0; i < parked.Count; i++)
+        {
+            var half = VehicleModels.ParkedLooks[parked[i].Look].BodySize.Z / 2f;
+            kept.Add((parked[i], $"parkedCars[{i}]", half, half));
+        }
+        level.Traffic = TrafficReader.ReadLevel(raw.traffic, map, startPosition, kept, p);
+        p.ThrowIfAny();
+        return level;
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>

@@ -91,6 +91,9 @@ public sealed class MapData
 
     public IReadOnlyList<ParkArea> Parks { get; }
 
+    /// <summary>The lane paths and walks of its traffic, and the vehicles and pedestrians its scenes start with.</summary>
+    public MapTraffic Traffic { get; private set; } = MapTraffic.None;
+
     /// <summary>The hand-placed props of the file.</summary>
     public IReadOnlyList<PlacedProp> Props { get; }
 
@@ -336,6 +339,10 @@ public sealed class MapData
         if (raw.props is not null && !p.Any)
         {
             ReadProps(raw.props, map, (List<PlacedProp>)map.Props, p);
+        }
+        if (!p.Any)
+        {
+            map.Traffic = TrafficReader.Read(raw.traffic, map, p);
         }
         p.ThrowIfAny();
         return map;

@@ -6,6 +6,7 @@ using Roadwise.Game.Menus;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Scenes;
 
@@ -30,6 +31,8 @@ public static class GameState
         VehicleControls.Reset();
         NativeHandler.Reset();
         DemoDriver.AUTOPILOT = false;
+        TrafficRandom.Reset();
+        TrafficVehicleController.DEBUG = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();
     }

@@ -16,7 +16,7 @@ public sealed class ContentErrorTests
     private static readonly Lazy<MapData> City = new(() => MapData.Load("city"));
 
     // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3; a limit
-    // sign before c2, a parked car and a stop sign after it.
+    // sign before c2, a parked car and a stop sign after it, with the traffic of the parked car's lane left out.
     private const string GoodLevel = """
         {
           "map": "city",
@@ -25,7 +25,8 @@ public sealed class ContentErrorTests
           "finish": { "from": "c3", "to": "d3", "distance": 40 },
           "stops": [ { "from": "c2", "to": "c3", "distance": 50 } ],
           "speedLimits": [ { "from": "c1", "to": "c2", "distance": 40, "limit": 50 } ],
-          "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ]
+          "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ],
+          "traffic": { "without": [ "cd23" ] }
         }
         """;
 
