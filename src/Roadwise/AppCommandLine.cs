@@ -88,6 +88,12 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<int?> _trafficSeed = new("--traffic-seed")
+    {
+        Description = "Seed of the traffic's random source: the same seed plays the same traffic (default 1)",
+        HelpName = "N",
+    };
+
     public AppCommandLine()
     {
         _dataDir.Validators.Add(result =>
@@ -248,6 +254,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _trafficSeed,
         };
         root.SetAction(_ => 0);
         return root;
@@ -277,6 +284,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            TrafficSeed = result.GetValue(_trafficSeed),
         };
     }
 

@@ -7,6 +7,7 @@ using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise;
 
@@ -85,6 +86,7 @@ public static class Program
                 WritePrefs(world, options.Prefs);
                 world.Scenes.Catalog = catalog;
                 DemoDriver.AUTOPILOT = options.Autopilot;
+                TrafficRandom.SEED = options.TrafficSeed ?? TrafficRandom.DefaultSeed;
                 if (options.ExitAfterResult)
                 {
                     ResultReporter.Attach(world, output);

@@ -4,6 +4,7 @@ using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Rules;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Demo;
 
@@ -37,6 +38,10 @@ public sealed class DemoDriver : Behaviour
 
     private const float PullOutFrom = 8.5f;
 
+    // Past the junction's box before the other pair may go: a car of theirs turning into the
+    // same road must find it well ahead.
+    private const float ClearBeyond = 6f;
+
     public GameController? game;
 
     private readonly List<Turn> _turns = new();
@@ -44,7 +49,12 @@ public sealed class DemoDriver : Behaviour
     private readonly List<float> _stops = new();
     private readonly List<(float Along, float Limit)> _limits = new();
     private readonly List<float> _overtakes = new();
+    private readonly TrafficSense _sense = new();
+    private readonly List<(float Entry, float Exit)> _boxes = new();
     private PathDriver? _driver;
+
+    // The junction (by where the route enters it) the demo has begun to stop before for its light.
+    private float _stoppingFor = float.NaN;
     private VehicleController? _car;
     private UIController? _hud;
     private SpeedLimitDetector? _limitDetector;
@@ -54,6 +64,12 @@ public sealed class DemoDriver : Behaviour
     private float _stoppedFor;
 
     public bool Driving { get; private set; }
+
+    /// <summary>What the demo makes of the traffic this frame.</summary>
+    public TrafficSense Traffic => _sense;
+
+    /// <summary>The line the demo drives, once it has set off.</summary>
+    public PathDriver? Route => _driver;
 
     /// <summary>The start panel's Demo button: hand the car over and set off.</summary>
     public void OnDemoClicked()
@@ -119,6 +135,17 @@ public sealed class DemoDriver : Behaviour
         UpdateBlinkers(hud, driver.Progress);
         driver.TargetKmh = CruiseFor(LimitAhead(driver.Progress));
         driver.StopAt = NextHold(car, driver);
+        // The traffic and the pedestrians: follow, queue, give way, and never stand on a crossing.
+        _sense.Update(car, driver.Progress, driver.TargetKmh / 3.6f, _boxes);
+        if (_sense.Hold is { } hold)
+        {
+            driver.StopAt = driver.StopAt is { } stop ? Math.Min(stop, hold) : hold;
+        }
+        if (driver.StopAt is { } standAt)
+        {
+            driver.StopAt = _sense.KeepOffCrossings(standAt, driver.Progress);
+        }
+        driver.TargetKmh = Math.Min(driver.TargetKmh, _sense.Cap * 3.6f);
         car.ScriptedInput = driver.Steer(car);
     }
 
@@ -138,10 +165,17 @@ public sealed class DemoDriver : Behaviour
         CollectStops(plain);
         CollectLimits(plain);
         _driver = new PathDriver(OvertakingLine(plain));
+        _boxes.Clear();
+        foreach (var j in _junctions)
+        {
+            _boxes.Add((_driver.Project(plain.PointAt(j.Entry)), _driver.Project(plain.PointAt(j.Exit))));
+        }
+        _sense.Prepare(World, _driver, car);
         _nextTurn = 0;
         _nextStop = 0;
         _nextOvertake = 0;
         _stoppedFor = 0f;
+        _stoppingFor = float.NaN;
         return true;
     }
 
@@ -177,8 +211,18 @@ public sealed class DemoDriver : Behaviour
                     break;
                 }
             }
+            // And where it leaves it again.
+            var exit = along;
+            for (var s = along + 40f; s > along; s -= 0.25f)
+            {
+                if (trigger.Bounds.Contains(path.PointAt(s) + new Vector3(0f, trigger.Bounds.Center.Y, 0f)))
+                {
+                    exit = s;
+                    break;
+                }
+            }
             var gate = IntersectionDetector.CalculateGateIndex(node.Transform, path.PointAt(entry));
-            _junctions.Add(new Junction(entry, gate, intersection, node.GetComponent<SemaphoreController>()));
+            _junctions.Add(new Junction(entry, exit, gate, intersection, node.GetComponent<SemaphoreController>()));
         }
     }
 
@@ -223,6 +267,11 @@ public sealed class DemoDriver : Behaviour
         _overtakes.Clear();
         foreach (var parked in World.FindGameObjectsWithTag(ParkedCarBuilder.TAG))
         {
+            if (parked.GetComponent<PathFollower>() is not null)
+            {
+                // Traffic shares the tag, but drives on.
+                continue;
+            }
             var along = path.Project(parked.Transform.Position);
             if (Vector3.Distance(Flat(path.PointAt(along)), Flat(parked.Transform.Position)) < 2.2f)
             {
@@ -311,7 +360,8 @@ public sealed class DemoDriver : Behaviour
         if (_nextOvertake < _overtakes.Count)
         {
             var waitAt = _overtakes[_nextOvertake] - WaitBehind;
-            if (progress > waitAt - 1f && car.speedKmh < 0.5f)
+            // Out into the other lane only once nothing comes the other way.
+            if (progress > waitAt - 1f && car.speedKmh < 0.5f && _sense.OvertakeClear(car, progress))
             {
                 _nextOvertake++;
             }
@@ -327,10 +377,14 @@ public sealed class DemoDriver : Behaviour
                 continue;
             }
             // The car's nose is about two metres ahead of its middle: stop short of the trigger.
-            var line = j.Entry - 3.5f;
+            var line = j.Entry - TrafficSense.JunctionLineBack;
             if (!MayEnter(car, driver, j, line))
             {
                 hold = hold is null ? line : Math.Min(hold.Value, line);
+            }
+            else if (_stoppingFor == j.Entry)
+            {
+                _stoppingFor = float.NaN;
             }
             break;
         }
@@ -341,7 +395,7 @@ public sealed class DemoDriver : Behaviour
     /// Whether to drive on into a junction: its approach may cross now and will still when the car
     /// gets there; or it still may and the car could not stop comfortably before the line anyway.
     /// </summary>
-    private static bool MayEnter(VehicleController car, PathDriver driver, Junction j, float line)
+    private bool MayEnter(VehicleController car, PathDriver driver, Junction j, float line)
     {
         var open = j.Intersection.MayCross(j.Gate);
         if (j.Lights is null)
@@ -352,8 +406,12 @@ public sealed class DemoDriver : Behaviour
         var speed = Math.Max(MathF.Abs(car.ForwardSpeed), 1f);
         // The flags flip when the cycle reaches its step 7, one step a second.
         var secondsToFlip = (7 - j.Lights.step + j.Lights.stepsDuration) % j.Lights.stepsDuration;
-        var arrival = distance / speed;
-        if (open && arrival + 1f < secondsToFlip)
+        // Across before the other pair may go, for their traffic starts at once: from the speed
+        // it has, pulling away at a gentle 1.5 m/s².
+        var across = distance + j.Exit - j.Entry + car.Tuning.BodySize.Z + ClearBeyond;
+        var current = MathF.Abs(car.ForwardSpeed);
+        var clearing = (-current + MathF.Sqrt(current * current + 3f * across)) / 1.5f;
+        if (open && clearing + 0.5f < secondsToFlip)
         {
             return true;
         }
@@ -361,10 +419,21 @@ public sealed class DemoDriver : Behaviour
         {
             return false;
         }
-        // Yellow: stop if there is room to, otherwise go through while it is still allowed.
+        // Yellow: stop if there is room to, otherwise go through while it is still allowed; a car
+        // that already stands (a hair past its line, say) stays, and one that has begun to stop
+        // for it goes on stopping, though the closer it gets the less room it has.
+        if (_stoppingFor == j.Entry)
+        {
+            return false;
+        }
         var room = line - driver.Progress;
         var stopping = speed * speed / (2f * driver.Deceleration);
-        return room < stopping;
+        if (room < stopping && current > 2f)
+        {
+            return true;
+        }
+        _stoppingFor = j.Entry;
+        return false;
     }
 
     private void UpdateBlinkers(UIController hud, float progress)
@@ -413,5 +482,5 @@ public sealed class DemoDriver : Behaviour
 
     private readonly record struct Turn(float Along, bool Left);
 
-    private readonly record struct Junction(float Entry, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights);
+    private readonly record struct Junction(float Entry, float Exit, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights);
 }

@@ -33,14 +33,16 @@ public static class TrafficScene
 
     public const float StripeWidth = 0.5f;
 
-    /// <summary>Models drawn for vehicles whose entry names none, with their odds.</summary>
+    /// <summary>
+    /// Models drawn for vehicles whose entry names none, with their odds: the ones that keep to
+    /// their lane round a town corner. A bus or a lorry swings its ends over the next lane as it
+    /// turns, so the map names it where that lane is empty.
+    /// </summary>
     private static readonly (TrafficVehicleModel Model, int Weight)[] Drawn =
     [
-        (TrafficVehicleModel.Hatchback, 3),
-        (TrafficVehicleModel.Saloon, 3),
+        (TrafficVehicleModel.Hatchback, 4),
+        (TrafficVehicleModel.Saloon, 4),
         (TrafficVehicleModel.Van, 2),
-        (TrafficVehicleModel.Bus, 1),
-        (TrafficVehicleModel.Lorry, 1),
     ];
 
     public static string PathName(string id) => "Path " + id;
@@ -82,8 +84,13 @@ public static class TrafficScene
             SpeedLimitSignBuilder.Create(b.World, "SpeedLimit " + i, s.Position + lift, s.Yaw, s.Limit, map.LaneWidth, signs);
         }
         var stripe = MeshFactory.Plane(StripeWidth, ZebraCrossing.Width);
+        var crossings = b.Create("Crossings", root);
         foreach (var crossing in traffic.Crossings)
         {
+            var marker = b.Create("Crossing", crossings);
+            marker.Transform.Position = crossing.Centre;
+            marker.Transform.EulerAngles = new Vector3(0f, crossing.Yaw, 0f);
+            marker.AddComponent(new PedestrianCrossing { width = ZebraCrossing.Width, length = 2f * map.HalfWidth });
             var turn = Matrix4x4.CreateRotationY(crossing.Yaw * MathUtil.Deg2Rad);
             var right = Vector3.Transform(Vector3.UnitX, turn);
             for (var x = -map.HalfWidth + 0.5f; x <= map.HalfWidth - 0.5f + 1e-3f; x += 2f * StripeWidth)

@@ -4,6 +4,7 @@ using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -55,6 +56,9 @@ public sealed class CityDrivingTests
     public void DrivingLevelOneGoesStraightThroughItsJunctionAndParksInTheBox()
     {
         using var world = Load("city", ContentCatalog.LevelName(1));
+        // The roads alone: this drive does not look out for traffic.
+        world.Destroy(world.FindObjectOfType<TrafficSystem>()!.GameObject);
+        world.Step(Step);
         var map = MapData.Load("city");
         var level = LevelData.Load(map, "L1");
         var start = world.Find(LevelBuilder.StartName)!.Transform;
