@@ -165,6 +165,43 @@ public sealed class WindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Escape_pauses_a_level_and_escape_again_resumes_it()
+    {
+        Assert.True(_display.Name is not null, "Xvfb did not start");
+        var display = _display.Name!;
+        using var game = GameProcess.Start(display, "--data-dir", _dir, "--map", "city", "--level", "0", "--window", "1280x720");
+        game.WaitForLine("scene 'L0' loaded", Timeout);
+        var window = X11.FindWindow(display, game.Id);
+        X11.Focus(display, window);
+
+        // The start and pause panels share one dark card in the middle; its top-left corner
+        // holds no text.
+        bool CardShown()
+        {
+            var picture = X11.Grab(display, window, 1280, 720);
+            var dark = picture.Where(330, 165, 70, 30, p => p.R < 40 && p.G < 45 && p.B < 60 && p.B > p.R).Count();
+            return dark > 70 * 30 * 0.9;
+        }
+        void Expect(bool shown, string what)
+        {
+            var deadline = DateTime.UtcNow + Timeout;
+            while (CardShown() != shown)
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"{what}\n{game.Output}");
+                Thread.Sleep(100);
+            }
+        }
+
+        Expect(true, "the start panel never showed");
+        X11.Xdotool(display, "key", "--window", window, "Return");
+        Expect(false, "Enter did not set off from the start panel");
+        X11.Xdotool(display, "key", "--window", window, "Escape");
+        Expect(true, "Escape did not pause the level");
+        X11.Xdotool(display, "key", "--window", window, "Escape");
+        Expect(false, "Escape again did not resume the level");
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_dir))

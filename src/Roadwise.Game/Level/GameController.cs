@@ -59,6 +59,9 @@ public sealed class GameController : Behaviour
 
     public Button? btnEnterVehicle;
 
+    /// <summary>The driving HUD (pedals, steering, blinkers, gears, readout): free ride hides it while the player walks.</summary>
+    public GameObject? panelDriving;
+
     public Button? btnExitVehicle;
 
     /// <summary>Indexed by the selected vehicle index.</summary>
@@ -247,6 +250,18 @@ public sealed class GameController : Behaviour
             return;
         }
         character = FreeRideSetup.SetUp(this, car, carEnterExit);
+        HoldWalker();
+    }
+
+    // Free ride starts on foot: the person waits for the start panel as a car does. The ad break
+    // may end, and the panel show, before or after the person is made.
+    private void HoldWalker()
+    {
+        if (panelStart is { ActiveSelf: true } && character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+        {
+            walker.held = true;
+            heldByStartPanel = true;
+        }
     }
 
     public void OnGameEnterCallback()
@@ -260,6 +275,7 @@ public sealed class GameController : Behaviour
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
+        HoldWalker();
         StartPanelShown?.Invoke();
     }
 
@@ -390,7 +406,11 @@ public sealed class GameController : Behaviour
         if (heldByStartPanel)
         {
             heldByStartPanel = false;
-            if (vehicle is not null && !levelFailed && !levelCompleted)
+            if (character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+            {
+                walker.held = false;
+            }
+            else if (vehicle is not null && !levelFailed && !levelCompleted)
             {
                 vehicle.controlEnabled = true;
             }
@@ -433,6 +453,8 @@ public sealed class GameController : Behaviour
             vehicle.brake = 1f;
             vehicle.controlEnabled = false;
         }
+        // The drive is over: no blinker ticks on behind the result panel.
+        World.FindObjectOfType<UIController>()?.BlinkersOff();
     }
 
     /// <summary>False when the catalog has no such scene (the engine has logged it).</summary>

@@ -26,7 +26,10 @@ public static class MainScene
         var title = UiBuilder.CreateLabel(canvas, "Title", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 110f), new Vector2(900f, 110f)),
             "Roadwise", 96f, Color.White);
         title.Bold = true;
-        menu.lblXP = UiBuilder.CreateLabel(canvas, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 16f), new Vector2(420f, 44f)),
+        // The level's "XP:" is the drive's own; this one is everything so far, and says so.
+        UiBuilder.CreateLabel(canvas, "XPCaption", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 8f), new Vector2(420f, 20f)),
+            Localizator.Instance.GetString(LANG.Key.XP_TOTAL), 17f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.MiddleLeft);
+        menu.lblXP = UiBuilder.CreateLabel(canvas, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 26f), new Vector2(420f, 44f)),
             "XP: 0", 34f, Color.White, TextAlignment.MiddleLeft);
         var play = UiBuilder.CreateButton(canvas, "btnPlay", UiLayout.At(UiAnchor.Center, new Vector2(0f, 60f), new Vector2(420f, 110f)),
             Localizator.Instance.GetString(LANG.Key.PLAY), new Color(0.16f, 0.62f, 0.30f, 1f), Color.White, 44f, 18f);
