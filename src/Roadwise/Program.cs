@@ -41,6 +41,10 @@ public static class Program
         }
 
         var dataDir = DataDirectory.Prepare(options.DataDirectory);
+        if (!GameSettings.Apply(dataDir, options.WebServer, Environment.GetEnvironmentVariable, error))
+        {
+            return 2;
+        }
         DataDirectory.AttachLog(dataDir);
         try
         {

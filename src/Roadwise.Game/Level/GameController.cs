@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Native;
 
 namespace Roadwise.Game;
 

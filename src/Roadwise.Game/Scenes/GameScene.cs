@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Native;
 
 namespace Roadwise.Game;
 
@@ -65,6 +66,7 @@ public static class GameScene
 
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
         LoadingOverlay(loading);
+        AdServices.Place(b);
 
         var run = b.Create("game");
         game.vehicleCamera = follow;

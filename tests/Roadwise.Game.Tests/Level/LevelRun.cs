@@ -173,7 +173,7 @@ internal sealed class LevelRun : IDisposable
         MapSelector.Reset();
         LevelSelector.Reset();
         VehicleSelection.Reset();
-        NativeHandler.Reset();
+        Native.AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
     }
 

@@ -1,0 +1,116 @@
+using Roadwise.Engine;
+using Roadwise.Game.WebConfig;
+
+namespace Roadwise.Game.Platform;
+
+/// <summary>
+/// What stands in for the phone's ad networks on the desktop, honestly: an interstitial is the
+/// game's own house interstitial when the web configuration has delivered one (nothing otherwise),
+/// and a rewarded video is the game's short promotional clip. Its panels sit on a canvas of their
+/// own above every screen, kept across screen changes. A new video "loads" a few seconds after
+/// start and after each one played.
+/// </summary>
+public sealed class DesktopAds : Behaviour
+{
+    public const string OBJECT_NAME = "AdOverlay";
+
+    /// <summary>Above every screen's panels and its loading overlay.</summary>
+    public const int SORT_ORDER = 100;
+
+    /// <summary>Real seconds a rewarded video takes to become ready.</summary>
+    public static float VIDEO_LOAD_SECONDS = 2f;
+
+    private float loading;
+    private HouseInterstitialPanel? interstitial;
+    private RewardedClipPanel? clip;
+
+    public Canvas? canvas;
+
+    /// <summary>Whether a rewarded video can be played now.</summary>
+    public bool VideoReady { get; private set; }
+
+    /// <summary>Raised on the main thread each time a video has become ready.</summary>
+    public event Action? VideoLoaded;
+
+    public bool InterstitialOpen => interstitial is { IsDestroyed: false, IsOpen: true };
+
+    public bool VideoPlaying => clip is { IsDestroyed: false, IsPlaying: true };
+
+    /// <summary>This world's ads, created on first use.</summary>
+    public static DesktopAds Get(World world)
+    {
+        foreach (var ads in world.FindObjectsOfType<DesktopAds>(includeInactive: true))
+        {
+            if (!ads.IsDestroyed)
+            {
+                return ads;
+            }
+        }
+        var canvas = UiBuilder.CreateCanvas(world, OBJECT_NAME, SORT_ORDER);
+        world.DontDestroyOnLoad(canvas.GameObject);
+        return canvas.GameObject.AddComponent(new DesktopAds { canvas = canvas, loading = VIDEO_LOAD_SECONDS });
+    }
+
+    /// <summary>
+    /// Shows the house interstitial if its picture and link are ready; <paramref name="closed"/> runs
+    /// once when the player closes it or clicks it (the click opens the store page first).
+    /// False, and nothing shown, when there is no house interstitial or one is already open.
+    /// </summary>
+    public bool ShowInterstitial(Action closed)
+    {
+        if (InterstitialOpen || !InterstitialAd.IsReady() || InterstitialAd.CreateSprite() is not { } picture)
+        {
+            return false;
+        }
+        interstitial = HouseInterstitialPanel.Create(canvas!);
+        interstitial.Show(picture, OpenInterstitialStorePage, () =>
+        {
+            interstitial = null;
+            closed();
+        });
+        return true;
+    }
+
+    /// <summary>
+    /// Plays the rewarded clip if a video is ready; <paramref name="finished"/> learns once whether
+    /// it was watched to the end. False, and nothing played, when no video is ready.
+    /// </summary>
+    public bool ShowRewardedVideo(Action<bool> finished)
+    {
+        if (!VideoReady || VideoPlaying)
+        {
+            return false;
+        }
+        VideoReady = false;
+        clip = RewardedClipPanel.Create(canvas!);
+        clip.Play(watched =>
+        {
+            clip = null;
+            loading = VIDEO_LOAD_SECONDS;
+            finished(watched);
+        });
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (VideoReady || VideoPlaying || loading <= 0f)
+        {
+            return;
+        }
+        loading -= World.Time.UnscaledDeltaTime;
+        if (loading <= 0f)
+        {
+            VideoReady = true;
+            VideoLoaded?.Invoke();
+        }
+    }
+
+    private void OpenInterstitialStorePage()
+    {
+        if (AdsUtils.CreateStoreUrl(InterstitialAd.URL, "interstitialAd") is { } url)
+        {
+            World.Device.OpenUrl(url);
+        }
+    }
+}
