@@ -11,8 +11,11 @@ namespace Roadwise.Server;
 /// </summary>
 public static class RoadwiseServer
 {
-    /// <summary>Builds the server from the command line and appsettings.json; throws <see cref="ServerContentException"/> for bad content.</summary>
-    public static WebApplication Create(string[] args)
+    /// <summary>
+    /// Builds the server from the command line and appsettings.json; throws <see cref="ServerContentException"/>
+    /// for bad content. <paramref name="configure"/> sees the builder last (a test adds its log listener).
+    /// </summary>
+    public static WebApplication Create(string[] args, Action<WebApplicationBuilder>? configure = null)
     {
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
@@ -38,12 +41,24 @@ public static class RoadwiseServer
         content.ReadDocument();
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(content);
+        configure?.Invoke(builder);
 
         var app = builder.Build();
         app.UseMiddleware<RequestLog>();
         app.MapGet("/health", Health);
         WebConfiguratorEndpoints.Map(app);
         app.Logger.LogInformation("serving {Content}", content.Root);
+        return app;
+    }
+
+    /// <summary>
+    /// Starts the server on a free loopback port, answering from <paramref name="contentFolder"/>
+    /// (tests, and anyone who wants one beside a game on the same machine).
+    /// </summary>
+    public static async Task<WebApplication> StartOnFreePortAsync(string contentFolder, Action<WebApplicationBuilder>? configure = null)
+    {
+        var app = Create(["--urls=http://127.0.0.1:0", $"--{ServerSettings.Section}:Content={contentFolder}"], configure);
+        await app.StartAsync();
         return app;
     }
 
