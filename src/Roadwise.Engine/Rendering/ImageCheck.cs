@@ -30,6 +30,13 @@ public static class ImageCheck
             problem = $"a {w} x {h} picture, larger than {maxWidth} x {maxHeight}";
             return false;
         }
+        if (!HasEnd(bytes))
+        {
+            // The decoder fills a cut-off picture with grey rather than failing; a download that
+            // lost its tail is still a broken download.
+            problem = "a picture cut short (no end marker)";
+            return false;
+        }
         try
         {
             var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
@@ -48,5 +55,12 @@ public static class ImageCheck
         height = h;
         problem = "";
         return true;
+    }
+
+    /// <summary>A JPEG's end-of-image marker or a PNG's IEND chunk near the end (writers may pad a little after it).</summary>
+    private static bool HasEnd(ReadOnlySpan<byte> bytes)
+    {
+        var tail = bytes[Math.Max(0, bytes.Length - 64)..];
+        return ImageHeader.IsPng(bytes) ? tail.IndexOf("IEND"u8) >= 0 : tail.IndexOf([(byte)0xFF, (byte)0xD9]) >= 0;
     }
 }

@@ -31,5 +31,6 @@ public static class AdServices
         NativeHandler.Reset();
         AdService.Reset();
         RewardedAdController.Reset();
+        DesktopAds.VIDEO_LOAD_SECONDS = DesktopAds.DEFAULT_VIDEO_LOAD_SECONDS;
     }
 }

@@ -17,8 +17,10 @@ public sealed class DesktopAds : Behaviour
     /// <summary>Above every screen's panels and its loading overlay.</summary>
     public const int SORT_ORDER = 100;
 
+    public const float DEFAULT_VIDEO_LOAD_SECONDS = 2f;
+
     /// <summary>Real seconds a rewarded video takes to become ready.</summary>
-    public static float VIDEO_LOAD_SECONDS = 2f;
+    public static float VIDEO_LOAD_SECONDS = DEFAULT_VIDEO_LOAD_SECONDS;
 
     private float loading;
     private HouseInterstitialPanel? interstitial;

@@ -19,10 +19,15 @@ public sealed class WebConfigurator : Behaviour
     public static WebConfiguration? config;
 
     private bool duplicate;
+    private bool started;
+    private int requests;
 
     /// <summary>The document's address on the configured web server; null when no server is set.</summary>
     public static string? WEB_CONFIGURATION_URL =>
         AppSettings.WEB_SERVER_URL is null ? null : AppSettings.WEB_SERVER_URL + CONFIGURATION_PATH;
+
+    /// <summary>Until the fetch has run and every request it led to (document, pictures) has ended, with its result applied.</summary>
+    public bool Busy => !started || requests > 0;
 
     /// <summary>The configuration in force: the server's once processed, the defaults until then.</summary>
     public static WebConfiguration Configuration() => config ??= WebConfiguration.Create();
@@ -61,6 +66,7 @@ public sealed class WebConfigurator : Behaviour
 
     private void Fetch()
     {
+        started = true;
         if (WebConfiguration.isLoadedFromWeb)
         {
             return;
@@ -75,8 +81,10 @@ public sealed class WebConfigurator : Behaviour
         var address = documentUrl + "?app=" + Uri.EscapeDataString(AppSettings.PACKAGE_ID)
             + "&v=" + AppSettings.THIS_APP_VERSION.ToString(CultureInfo.InvariantCulture);
         Log.i("loading webconfiguration: " + address);
+        requests++;
         World.Http.GetText(address, AppSettings.MAX_DOCUMENT_BYTES, AppSettings.WEB_TIMEOUT, result =>
         {
+            requests--;
             if (!result.Ok)
             {
                 Log.w("WWW error: " + result.Error);
@@ -240,10 +248,12 @@ public sealed class WebConfigurator : Behaviour
     {
         Log.i("loading " + what + " ad image from url: " + imageUrl);
         var world = World;
+        requests++;
         world.Http.GetBytes(imageUrl, AppSettings.MAX_PICTURE_BYTES, AppSettings.WEB_TIMEOUT, result =>
         {
             if (!result.Ok)
             {
+                requests--;
                 Log.w(what + " is NOT loaded: " + result.Error);
                 setStoreUrl(null);
                 return;
@@ -252,9 +262,20 @@ public sealed class WebConfigurator : Behaviour
             var side = AppSettings.MAX_PICTURE_SIDE;
             _ = Task.Run(() =>
             {
-                var decodes = ImageCheck.TryDecode(bytes, side, side, out _, out _, out var problem);
+                bool decodes;
+                string problem;
+                try
+                {
+                    decodes = ImageCheck.TryDecode(bytes, side, side, out _, out _, out problem);
+                }
+                catch (Exception ex)
+                {
+                    // A decoder fault on odd bytes must not leave the download hanging.
+                    (decodes, problem) = (false, "a picture that could not be checked: " + ex.Message);
+                }
                 world.MainThread.Post(() =>
                 {
+                    requests--;
                     if (!decodes)
                     {
                         Log.w(what + " is NOT loaded: the server sent " + problem);

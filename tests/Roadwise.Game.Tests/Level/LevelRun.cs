@@ -15,11 +15,11 @@ internal sealed class LevelRun : IDisposable
 
     private readonly List<LevelResult> results = new();
 
-    public LevelRun(TestLevel? level = null, bool realCity = false)
+    public LevelRun(TestLevel? level = null, bool realCity = false, Device? device = null)
     {
         ResetProcessState();
         Level = level ?? new TestLevel();
-        World = new World();
+        World = new World(new WorldOptions { Device = device });
         GameStores.Install();
         var catalog = new SceneCatalog();
         catalog.Add(MainScene.Name, MainScene.Build);
