@@ -22,14 +22,27 @@ public static class GameSettings
     /// <summary>Sets <see cref="AppSettings"/>; false, having said what is wrong and where, for a bad value or file.</summary>
     public static bool Apply(string dataDir, string? commandLineWebServer, Func<string, string?> environment, TextWriter error)
     {
+        if (Resolve(dataDir, commandLineWebServer, environment, error) is not { } settings)
+        {
+            return false;
+        }
+        AppSettings.WEB_SERVER_URL = settings.WebServer;
+        AppSettings.NATIVE_PLUGIN_CLASS = settings.PluginClass;
+        EngineLog.Info("app", settings.WebServer is null ? "no web server set" : $"web server {settings.WebServer} (from {settings.Source})");
+        return true;
+    }
+
+    /// <summary>The settings in force, or null (having said why) when one of them is bad.</summary>
+    public static Resolved? Resolve(string dataDir, string? commandLineWebServer, Func<string, string?> environment, TextWriter error)
+    {
         var path = Path.Combine(dataDir, FileName);
         if (!TryReadFile(path, out var fileWebServer, out var filePlugin, out var problem))
         {
             error.WriteLine($"{path}: {problem}");
-            return false;
+            return null;
         }
 
-        string? source;
+        string source;
         string? webServer;
         if (commandLineWebServer is not null)
         {
@@ -46,15 +59,14 @@ public static class GameSettings
         if (!AppSettings.TryParseWebServer(webServer, out var url, out var reason))
         {
             error.WriteLine($"{source} {reason}");
-            return false;
+            return null;
         }
-        AppSettings.WEB_SERVER_URL = url;
-
         var plugin = environment(NativePluginVariable) is { Length: > 0 } named ? named : filePlugin;
-        AppSettings.NATIVE_PLUGIN_CLASS = string.IsNullOrWhiteSpace(plugin) ? AppSettings.DEFAULT_NATIVE_PLUGIN_CLASS : plugin.Trim();
-        EngineLog.Info("app", url is null ? "no web server set" : $"web server {url} (from {source})");
-        return true;
+        return new Resolved(url, source, string.IsNullOrWhiteSpace(plugin) ? AppSettings.DEFAULT_NATIVE_PLUGIN_CLASS : plugin.Trim());
     }
+
+    /// <summary>The web server (null: none) and where it was given, and the plug-in's class.</summary>
+    public sealed record Resolved(string? WebServer, string Source, string PluginClass);
 
     private static bool TryReadFile(string path, out string? webServer, out string? plugin, out string problem)
     {

@@ -173,7 +173,7 @@ internal sealed class LevelRun : IDisposable
         MapSelector.Reset();
         LevelSelector.Reset();
         VehicleSelection.Reset();
-        Native.AdServices.Reset();
+        Roadwise.Game.Native.AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
     }
 
