@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Roadwise.Game.Menus;
 
 namespace Roadwise;
 
@@ -96,6 +97,14 @@ public sealed class AppCommandLine
 
     public AppCommandLine()
     {
+        _dataDir.Validators.Add(result =>
+        {
+            // An empty one would quietly mean the default folder. (A second --data-dir the parser refuses.)
+            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+            {
+                result.AddError("--data-dir needs a folder; leave the option out to use the default one");
+            }
+        });
         _frames.Validators.Add(result =>
         {
             // An unparsable number is already reported by the parser.
@@ -213,11 +222,11 @@ public sealed class AppCommandLine
         _ => null,
     };
 
-    internal static Roadwise.Game.MainMenuController.GameMode? ParseMode(string text) => text switch
+    internal static Roadwise.Game.Menus.MainMenuController.GameMode? ParseMode(string text) => text switch
     {
-        "career" => Roadwise.Game.MainMenuController.GameMode.CAREER,
-        "free" => Roadwise.Game.MainMenuController.GameMode.FREE_RIDE,
-        "race" => Roadwise.Game.MainMenuController.GameMode.MULTIPLAYER,
+        "career" => Roadwise.Game.Menus.MainMenuController.GameMode.CAREER,
+        "free" => Roadwise.Game.Menus.MainMenuController.GameMode.FREE_RIDE,
+        "race" => Roadwise.Game.Menus.MainMenuController.GameMode.MULTIPLAYER,
         _ => null,
     };
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Platform;
+using Roadwise.Game.WebConfig;
 
 namespace Roadwise.Game.Native;
 
@@ -86,7 +89,7 @@ public sealed class AdService : Behaviour
     }
 
     /// <summary>An interstitial if one can be shown now; nothing comes back.</summary>
-    public void ShowInterstitial() => Ads().ShowInterstitial(static () => { });
+    public void ShowInterstitial() => Ads().ShowInterstitial(InterstitialAd.Creative("interstitialAd"), static () => { });
 
     /// <summary>The exit flow: leave the game, or stay. The caller does nothing else.</summary>
     public void ShowQuitAd()

@@ -1,4 +1,5 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 using Roadwise.Game.Platform;
 using Roadwise.Game.WebConfig;
 
@@ -25,7 +26,7 @@ public sealed class NativeHandler : Behaviour
     }
 
     /// <summary>Separator of the package-id lists the plug-in passes to the game.</summary>
-    public const char SEPARATOR_PACKAGE = ',';
+    public const char SEPARATOR_PACKAGE = NativeBridge.SEPARATOR_PACKAGE;
 
     /// <summary>A break shows an ad only when strictly more than this many seconds (UTC wall clock) passed since the last one that did.</summary>
     public const double AD_INTERVAL_SECONDS = 40.0;
@@ -184,7 +185,7 @@ public sealed class NativeHandler : Behaviour
             return;
         }
         // The house interstitial ends the break itself, when it is closed or clicked.
-        house.Show();
+        house.Show(SendCallback);
     }
 
     private static bool IsTimeOK()
@@ -234,7 +235,9 @@ public sealed class NativeHandler : Behaviour
             pluginMissing = null;
             try
             {
-                plugin = NativeBridge.Load(AppSettings.NATIVE_PLUGIN_CLASS, world);
+                plugin = NativeBridge.Load(AppSettings.NATIVE_PLUGIN_CLASS, new NativePluginHost(world,
+                    () => InterstitialAd.Creative("interstitialAd"),
+                    () => AdsUtils.CreateStoreUrl(AppSettings.GetThisAppStoreUrl(), "share")!));
             }
             catch (Exception ex) when (ex is TypeLoadException or System.Reflection.TargetInvocationException)
             {

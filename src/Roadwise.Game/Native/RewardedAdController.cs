@@ -1,13 +1,14 @@
 using System.Globalization;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
 namespace Roadwise.Game.Native;
 
 /// <summary>
 /// The main menu's offer of XP for a video: the button shows while the native plug-in has a
 /// rewarded video ready, and a video watched to the end pays <see cref="money"/> XP. Sits on the
-/// main menu's object (<see cref="Platform.NativeBridge.REWARDED_AD_OBJECT"/>), beside its
-/// <see cref="MainMenuController"/>, which is where the plug-in's answers arrive.
+/// main menu's object (<see cref="Platform.NativeBridge.REWARDED_AD_OBJECT"/>), where the plug-in's
+/// answers arrive, beside the menu's controller, which it asks by name to show the new total.
 /// </summary>
 public sealed class RewardedAdController : Behaviour
 {
@@ -53,8 +54,8 @@ public sealed class RewardedAdController : Behaviour
     public void OnRewardedAdCompleted()
     {
         rewardedAdReady = false;
-        GameController.AddXP(money);
-        GetComponent<MainMenuController>()?.UpdateUI();
+        PrefsHelper.AddXP(money);
+        SendMessage("UpdateUI");
         rewardedAdButton?.GameObject.SetActive(false);
     }
 

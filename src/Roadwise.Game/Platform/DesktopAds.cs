@@ -1,12 +1,12 @@
+using System.Numerics;
 using Roadwise.Engine;
-using Roadwise.Game.WebConfig;
 
 namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// What stands in for the phone's ad networks on the desktop, honestly: an interstitial is the
 /// game's own house interstitial when the web configuration has delivered one (nothing otherwise),
-/// and a rewarded video is the game's short promotional clip. Its panels sit on a canvas of their
+/// and a rewarded video is the game's short promotional clip. It also shows short notices. Its panels sit on a canvas of their
 /// own above every screen, kept across screen changes. A new video "loads" a few seconds after
 /// start and after each one played.
 /// </summary>
@@ -22,7 +22,12 @@ public sealed class DesktopAds : Behaviour
     /// <summary>Real seconds a rewarded video takes to become ready.</summary>
     public static float VIDEO_LOAD_SECONDS = DEFAULT_VIDEO_LOAD_SECONDS;
 
+    /// <summary>Real seconds a notice stays.</summary>
+    public const float NOTICE_SECONDS = 2.5f;
+
     private float loading;
+    private float noticeLeft;
+    private GameObject? notice;
     private HouseInterstitialPanel? interstitial;
     private RewardedClipPanel? clip;
 
@@ -54,23 +59,38 @@ public sealed class DesktopAds : Behaviour
     }
 
     /// <summary>
-    /// Shows the house interstitial if its picture and link are ready; <paramref name="closed"/> runs
-    /// once when the player closes it or clicks it (the click opens the store page first).
-    /// False, and nothing shown, when there is no house interstitial or one is already open.
+    /// Shows the house interstitial; <paramref name="closed"/> runs once when the player closes it or
+    /// clicks it (the click does what the creative says first). False, and nothing shown, when there
+    /// is no house interstitial ready or one is already open.
     /// </summary>
-    public bool ShowInterstitial(Action closed)
+    public bool ShowInterstitial(HouseAdCreative? creative, Action closed)
     {
-        if (InterstitialOpen || !InterstitialAd.IsReady() || InterstitialAd.CreateSprite() is not { } picture)
+        if (creative is null || InterstitialOpen)
         {
             return false;
         }
         interstitial = HouseInterstitialPanel.Create(canvas!);
-        interstitial.Show(picture, OpenInterstitialStorePage, () =>
+        interstitial.Show(creative.Picture, creative.Clicked, () =>
         {
             interstitial = null;
             closed();
         });
         return true;
+    }
+
+    /// <summary>A line of text at the bottom of the window for a few seconds (the latest replaces an earlier one).</summary>
+    public void Notice(string text)
+    {
+        if (notice is { IsDestroyed: false } old)
+        {
+            World.Destroy(old);
+        }
+        var backdrop = UiBuilder.CreatePanel(canvas!, "AdNotice", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -40f), new Vector2(1100f, 54f)),
+            new Color(0f, 0f, 0f, 0.75f), 12f);
+        backdrop.RaycastTarget = false;
+        UiBuilder.CreateLabel(backdrop, "Text", UiLayout.Stretch(12f, 4f, 12f, 4f), text, 22f, Color.White);
+        notice = backdrop.GameObject;
+        noticeLeft = NOTICE_SECONDS;
     }
 
     /// <summary>
@@ -96,6 +116,11 @@ public sealed class DesktopAds : Behaviour
 
     protected override void Update()
     {
+        if (notice is { IsDestroyed: false } shown && (noticeLeft -= World.Time.UnscaledDeltaTime) <= 0f)
+        {
+            World.Destroy(shown);
+            notice = null;
+        }
         if (VideoReady || VideoPlaying || loading <= 0f)
         {
             return;
@@ -105,14 +130,6 @@ public sealed class DesktopAds : Behaviour
         {
             VideoReady = true;
             VideoLoaded?.Invoke();
-        }
-    }
-
-    private void OpenInterstitialStorePage()
-    {
-        if (AdsUtils.CreateStoreUrl(InterstitialAd.URL, "interstitialAd") is { } url)
-        {
-            World.Device.OpenUrl(url);
         }
     }
 }

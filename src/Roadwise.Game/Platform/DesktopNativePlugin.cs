@@ -1,5 +1,5 @@
 using Roadwise.Engine;
-using Roadwise.Game.WebConfig;
+using Roadwise.Game.Common;
 
 namespace Roadwise.Game.Platform;
 
@@ -13,13 +13,15 @@ namespace Roadwise.Game.Platform;
 /// </summary>
 public sealed class DesktopNativePlugin : INativePlugin
 {
+    private readonly NativePluginHost host;
     private readonly World world;
     private readonly DesktopAds ads;
     private bool readyDelivered = true;
 
-    public DesktopNativePlugin(World world)
+    public DesktopNativePlugin(NativePluginHost host)
     {
-        this.world = world;
+        this.host = host;
+        world = host.World;
         ads = DesktopAds.Get(world);
         ads.VideoLoaded += OnVideoLoaded;
         // A ready video announced while no screen listened (a level was running) is announced
@@ -58,7 +60,7 @@ public sealed class DesktopNativePlugin : INativePlugin
 
     private void ShowInterstitial()
     {
-        if (!ads.ShowInterstitial(() => Answer("OnInterstitialClosed")))
+        if (!ads.ShowInterstitial(host.HouseInterstitial(), () => Answer("OnInterstitialClosed")))
         {
             Answer("OnAdsNotReady");
         }
@@ -81,10 +83,10 @@ public sealed class DesktopNativePlugin : INativePlugin
 
     private void ShareThisGame()
     {
-        var link = AdsUtils.CreateStoreUrl(AppSettings.GetThisAppStoreUrl(), "share") ?? AppSettings.GetThisAppStoreUrl();
+        var link = host.ShareLink();
         if (world.Device.CopyToClipboard(link))
         {
-            UIMessage.Show(link);
+            ads.Notice("Link copied: " + link);
             return;
         }
         world.Device.OpenUrl("mailto:?subject=" + Uri.EscapeDataString("Roadwise") + "&body=" + Uri.EscapeDataString(link));

@@ -4,7 +4,7 @@ namespace Roadwise.Game.Platform;
 /// The game's native plug-in as the game reaches it: methods called by name without arguments, and
 /// answers that come back later as named messages to scene objects, delivered on the main thread
 /// between frames (<see cref="NativeBridge.SendMessage"/>). Which class stands for the plug-in is a
-/// build setting; the class needs a public constructor taking the <see cref="Engine.World"/>.
+/// build setting; the class needs a public constructor taking a <see cref="NativePluginHost"/>.
 /// </summary>
 public interface INativePlugin
 {

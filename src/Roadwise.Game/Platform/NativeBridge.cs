@@ -14,14 +14,17 @@ public static class NativeBridge
     /// <summary>The object that receives the answers about rewarded videos (the main menu's).</summary>
     public const string REWARDED_AD_OBJECT = "MainMenu";
 
+    /// <summary>Separator of the package-id lists the plug-in passes to the game.</summary>
+    public const char SEPARATOR_PACKAGE = ',';
+
     /// <summary>
-    /// The plug-in whose class has this full name, made for this world. Only classes of the game's
+    /// The plug-in whose class has this full name, made for this host. Only classes of the game's
     /// own loaded assemblies that implement <see cref="INativePlugin"/> qualify: a setting can pick
     /// among them, never bring in code. Throws <see cref="TypeLoadException"/> when none fits.
     /// </summary>
-    public static INativePlugin Load(string className, World world)
+    public static INativePlugin Load(string className, NativePluginHost host)
     {
-        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(host);
         Type? type = null;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
@@ -39,11 +42,11 @@ public static class NativeBridge
         {
             throw new TypeLoadException($"'{className}' is not a native plug-in ({nameof(INativePlugin)})");
         }
-        if (type.GetConstructor([typeof(World)]) is not { } constructor)
+        if (type.GetConstructor([typeof(NativePluginHost)]) is not { } constructor)
         {
-            throw new TypeLoadException($"native plug-in '{className}' has no public constructor taking the World");
+            throw new TypeLoadException($"native plug-in '{className}' has no public constructor taking a {nameof(NativePluginHost)}");
         }
-        return (INativePlugin)constructor.Invoke([world]);
+        return (INativePlugin)constructor.Invoke([host]);
     }
 
     /// <summary>

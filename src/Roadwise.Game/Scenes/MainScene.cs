@@ -1,9 +1,12 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Menus;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The main menu "main" for now: the XP total, one button that starts the city's first level in
@@ -12,7 +15,7 @@ namespace Roadwise.Game;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "main";
+    public const string Name = SceneNames.Main;
 
     public static void Build(SceneBuilder b)
     {

@@ -1,4 +1,6 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.WebConfig;
 
@@ -49,6 +51,26 @@ public abstract class HouseAd<TKind>
         var texture = Texture.FromImageBytes(TKind.IMAGE_NAME, bytes);
         texture.Repeat = false;
         return texture;
+    }
+
+    /// <summary>
+    /// The ad as a panel shows it, when it is ready: the picture, and a click that opens the advertised
+    /// app's store page with <paramref name="source"/> as the campaign. Null when it is not ready.
+    /// </summary>
+    public static HouseAdCreative? Creative(string source)
+    {
+        if (!IsReady() || CreateSprite() is not { } picture)
+        {
+            return null;
+        }
+        var url = AdsUtils.CreateStoreUrl(URL, source);
+        return new HouseAdCreative(picture, () =>
+        {
+            if (url is not null)
+            {
+                World.Current?.Device.OpenUrl(url);
+            }
+        });
     }
 
     internal static void Reset() => URL = null;

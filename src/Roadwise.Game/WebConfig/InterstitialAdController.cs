@@ -1,5 +1,6 @@
 using Roadwise.Engine;
-using Roadwise.Game.Native;
+using Roadwise.Game.Common;
+using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.WebConfig;
 
@@ -15,36 +16,38 @@ public sealed class InterstitialAdController : Behaviour
 
     public HouseInterstitialPanel? interstitialPanel;
 
+    private Action? closed;
+
     public bool IsReady() => InterstitialAd.IsReady();
 
-    /// <summary>Only when <see cref="IsReady"/>; a picture that went missing ends the break at once.</summary>
-    public void Show()
+    /// <summary>
+    /// Only when <see cref="IsReady"/>. <paramref name="onClosed"/> (the break's end) runs once, when
+    /// the panel closes, or at once when the picture went missing meanwhile.
+    /// </summary>
+    public void Show(Action onClosed)
     {
         var parent = canvas ?? World.FindObjectOfType<Canvas>();
-        if (parent is null || InterstitialAd.CreateSprite() is not { } picture)
+        if (parent is null || InterstitialAd.Creative("interstitialAd") is not { } ad)
         {
             Log.w("house interstitial: nothing to show it on or with");
-            NativeHandler.SendCallback();
+            onClosed();
             return;
         }
+        closed = onClosed;
         interstitialPanel = HouseInterstitialPanel.Create(parent);
-        interstitialPanel.Show(picture, OnAdClicked, OnClosed);
+        interstitialPanel.Show(ad.Picture, ad.Clicked, OnClosed);
     }
 
-    /// <summary>Opens the advertised app's store page; the panel then closes.</summary>
-    public void OnAdClicked()
-    {
-        if (AdsUtils.CreateStoreUrl(InterstitialAd.URL, "interstitialAd") is { } url)
-        {
-            World.Device.OpenUrl(url);
-        }
-    }
+    /// <summary>Opens the advertised app's store page and closes the panel.</summary>
+    public void OnAdClicked() => interstitialPanel?.OnAdClicked();
 
     public void OnCloseClicked() => interstitialPanel?.OnCloseClicked();
 
     private void OnClosed()
     {
         interstitialPanel = null;
-        NativeHandler.SendCallback();
+        var onClosed = closed;
+        closed = null;
+        onClosed?.Invoke();
     }
 }

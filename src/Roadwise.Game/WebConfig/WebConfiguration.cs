@@ -1,3 +1,4 @@
+using Roadwise.Game.Common;
 namespace Roadwise.Game.WebConfig;
 
 /// <summary>

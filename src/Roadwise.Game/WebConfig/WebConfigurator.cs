@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.WebConfig;
 
@@ -173,7 +175,7 @@ public sealed class WebConfigurator : Behaviour
 
     /// <summary>
     /// The native plug-in's list of promoted apps after its own filtering: icon app, interstitial
-    /// app and more-games app, separated by <see cref="Native.NativeHandler.SEPARATOR_PACKAGE"/>.
+    /// app and more-games app, separated by <see cref="NativeBridge.SEPARATOR_PACKAGE"/>.
     /// </summary>
     public void OnAppsFiltered(string? filteredApps)
     {
@@ -183,7 +185,7 @@ public sealed class WebConfigurator : Behaviour
             return;
         }
         Log.i("apps available: " + filteredApps);
-        var parts = filteredApps.Split(Native.NativeHandler.SEPARATOR_PACKAGE);
+        var parts = filteredApps.Split(NativeBridge.SEPARATOR_PACKAGE);
         if (parts.Length < 3)
         {
             Log.i("filtered apps < 3. exit");
@@ -210,7 +212,7 @@ public sealed class WebConfigurator : Behaviour
     }
 
     /// <summary>A developer hook for the native side.</summary>
-    public void OnTest() => GameController.AddXP(1_000_000);
+    public void OnTest() => PrefsHelper.AddXP(1_000_000);
 
     /// <summary>Stores a picture in the data folder, replacing the old one; false, with the error logged, when it cannot be written.</summary>
     public bool SaveTextureToFile(byte[] bytes, string relativePath)

@@ -1,4 +1,3 @@
-using Roadwise.Engine;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Tests.WebConfig;
@@ -212,9 +211,9 @@ public sealed class AdBreakTests
 }
 
 /// <summary>A plug-in whose every call throws, as a native call that fails on the device does.</summary>
-public sealed class BrokenPlugin(World world) : INativePlugin
+public sealed class BrokenPlugin(NativePluginHost host) : INativePlugin
 {
-    public World World { get; } = world;
+    public NativePluginHost Host { get; } = host;
 
     public void Call(string method) => throw new InvalidOperationException("the plug-in fell over");
 }

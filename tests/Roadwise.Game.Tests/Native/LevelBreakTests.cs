@@ -1,6 +1,7 @@
 using Roadwise.Game.Tests.WebConfig;
 using Roadwise.Game.WebConfig;
 using Roadwise.Server.Tests;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Native;
 

@@ -3,6 +3,7 @@ using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Tests.WebConfig;
 using Roadwise.Server.Tests;
+using Roadwise.Game.Common;
 
 namespace Roadwise.Game.Tests.Native;
 
@@ -37,7 +38,7 @@ public sealed class RewardedAdTests
         web.Run.Seconds(0.6f);
 
         Assert.False(web.Showing("RewardedClip"));
-        Assert.Equal(500, GameController.GetXP());
+        Assert.Equal(500, PrefsHelper.GetXP());
         Assert.Equal("XP: 500", MenuXp(web));
         Assert.Equal(500, web.Run.OnDisk("xp_level"));
         // The next video loads, and the offer comes back.
@@ -56,7 +57,7 @@ public sealed class RewardedAdTests
         web.Run.Seconds(6f);
 
         Assert.False(web.Showing("RewardedClip"));
-        Assert.Equal(0, GameController.GetXP());
+        Assert.Equal(0, PrefsHelper.GetXP());
         Assert.Equal("XP: 0", MenuXp(web));
     }
 
@@ -73,7 +74,7 @@ public sealed class RewardedAdTests
         Assert.True(RewardedAdController.rewardedAdReady);
 
         web.World.Find(NativeBridge.REWARDED_AD_OBJECT)!.SendMessage("OnRewardedAdCompleted");
-        Assert.Equal(500, GameController.GetXP());
+        Assert.Equal(500, PrefsHelper.GetXP());
         Assert.False(web.Showing("btnRewardedAd"));
     }
 

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Roadwise.Engine;
 using Roadwise.Game.WebConfig;
 using Roadwise.Server.Tests;
+using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.Tests.WebConfig;
 
