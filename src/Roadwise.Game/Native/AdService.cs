@@ -43,14 +43,7 @@ public sealed class AdService : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } kept && kept.World == World && kept != this)
-        {
-            GameObject.SetActive(false);
-            World.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
+        ProcessWide.Keep(ref instance, this);
     }
 
     protected override void OnDestroy()

@@ -45,15 +45,12 @@ public sealed class NativeHandler : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } kept && kept.World == World && kept != this)
+        var kept = instance;
+        if (!ProcessWide.Keep(ref kept, this))
         {
-            // Inactive at once, so this frame's answers find the kept handler and not this copy.
-            GameObject.SetActive(false);
-            World.Destroy(GameObject);
             return;
         }
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
+        instance = kept;
         // The plug-in starts loading its videos when the game starts, not at the first request.
         TryPlugin(World, out _);
     }

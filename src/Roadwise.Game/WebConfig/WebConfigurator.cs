@@ -40,14 +40,7 @@ public sealed class WebConfigurator : Behaviour
         {
             Log.e("GAME PACKAGE ID NOT SET!");
         }
-        if (instance is { IsDestroyed: false } live && live.World == World && live != this)
-        {
-            duplicate = true;
-            World.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        World.DontDestroyOnLoad(GameObject);
+        duplicate = !ProcessWide.Keep(ref instance, this);
     }
 
     protected override void Start()
