@@ -40,10 +40,27 @@ public static class MainScene
         rewarded.GameObject.SetActive(false);
         canvas.GameObject.AddComponent(new RewardedAdController { rewardedAdButton = rewarded, money = 500 });
 
+        BuildProblemPanel(canvas, menu);
         GameScene.Notice(canvas, b);
         b.Create("game").AddComponent<MenuBreakCaller>();
         AdServices.Place(b);
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
         GameScene.LoadingOverlay(loading);
+    }
+
+    /// <summary>Over the whole menu, hidden: the problem that sent the player back, and a button to close it.</summary>
+    private static void BuildProblemPanel(Canvas canvas, MainMenuController menu)
+    {
+        var sheet = UiBuilder.CreatePanel(canvas, "panelProblem", UiLayout.Fill, new Color(0f, 0f, 0f, 0.6f));
+        var card = UiBuilder.CreatePanel(sheet, "Card", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(1100f, 560f)), new Color(0.10f, 0.12f, 0.16f, 1f), 20f);
+        var text = UiBuilder.CreateLabel(card, "lblProblem", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 30f), new Vector2(1020f, 400f)),
+            "", 24f, Color.White, TextAlignment.TopLeft);
+        text.Wrap = true;
+        var close = UiBuilder.CreateButton(card, "btnProblemClose", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(320f, 84f)),
+            Localizator.Instance.GetString(LANG.Key.CLOSE), new Color(0.45f, 0.47f, 0.50f, 1f), Color.White, 32f, 14f);
+        close.OnClick.AddListener(menu.OnProblemCloseClicked);
+        sheet.GameObject.SetActive(false);
+        menu.panelProblem = sheet.GameObject;
+        menu.lblProblem = text;
     }
 }
