@@ -175,13 +175,14 @@ public sealed class WindowTests : IDisposable
         var window = X11.FindWindow(display, game.Id);
         X11.Focus(display, window);
 
-        // The start and pause panels share one dark card in the middle; its top-left corner
-        // holds no text.
+        // The start and pause panels share one card in the middle, of one even dark blue; its top
+        // corners hold no text.
+        static bool CardBlue((byte R, byte G, byte B) p) => Math.Abs(p.R - 23) < 9 && Math.Abs(p.G - 28) < 9 && Math.Abs(p.B - 41) < 9;
         bool CardShown()
         {
             var picture = X11.Grab(display, window, 1280, 720);
-            var dark = picture.Where(330, 165, 70, 30, p => p.R < 40 && p.G < 45 && p.B < 60 && p.B > p.R).Count();
-            return dark > 70 * 30 * 0.9;
+            return picture.Where(330, 165, 70, 30, CardBlue).Count() > 70 * 30 * 0.95
+                && picture.Where(880, 165, 70, 30, CardBlue).Count() > 70 * 30 * 0.95;
         }
         void Expect(bool shown, string what)
         {
