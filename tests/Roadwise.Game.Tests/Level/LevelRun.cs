@@ -188,6 +188,9 @@ internal sealed class TestLevel
 
     public int RewardXp { get; init; } = 40;
 
+    /// <summary>Anything else the level holds, built last (traffic, say).</summary>
+    public Action<SceneBuilder>? Extra { get; init; }
+
     public void Build(SceneBuilder b)
     {
         b.Create("LevelController").AddComponent<LevelController>();
@@ -228,6 +231,7 @@ internal sealed class TestLevel
             trigger.Size = new Vector3(6f, 2f, 1f);
             gate.AddComponent(new RewardGate { xp = RewardXp });
         }
+        Extra?.Invoke(b);
     }
 
     private static FinishCollider Marker(SceneBuilder b, GameObject finish, float z)
