@@ -18,6 +18,7 @@ public sealed class GameStateTests
     [
         "ContentPaths._root",
         "GameSounds.blinker", "GameSounds.warning", "GameSounds.seatbelt", "GameSounds.pedestrian", "GameSounds.cashIn",
+        "VehicleSounds.thud",
         "HudIcons.star", "HudIcons.restart",
         // The live screen's overlay and notice; each answers only to the world that made it.
         "UILoading.loadingPanel", "UILoading.loadingText", "UIMessage.messageController",
@@ -29,16 +30,17 @@ public sealed class GameStateTests
         GameState.ResetAll();
         var fields = ProcessWideFields();
         var start = fields.ToDictionary(f => f, f => f.GetValue(null));
+        var changed = fields.ToDictionary(f => f, f => Changed(f.FieldType, start[f]));
         try
         {
             foreach (var field in fields)
             {
-                field.SetValue(null, Changed(field.FieldType, start[field]));
+                field.SetValue(null, changed[field]);
             }
 
             GameState.ResetAll();
 
-            var stale = fields.Where(f => !BackAtStart(start[f], f.GetValue(null))).Select(Name).ToList();
+            var stale = fields.Where(f => !BackAtStart(start[f], changed[f], f.GetValue(null))).Select(Name).ToList();
             Assert.True(stale.Count == 0, "not reset by GameState.ResetAll: " + string.Join(", ", stale));
         }
         finally
@@ -62,7 +64,10 @@ public sealed class GameStateTests
         return f.DeclaringType!.Name + "." + name;
     }
 
-    /// <summary>Something other than <paramref name="value"/> of the field's type: null for objects.</summary>
+    /// <summary>
+    /// Something other than <paramref name="value"/> of the field's type: for an object, one made
+    /// without its constructor, standing for whatever a run left there.
+    /// </summary>
     private static object? Changed(Type type, object? value) => type switch
     {
         _ when type == typeof(bool) => !(bool)value!,
@@ -71,11 +76,15 @@ public sealed class GameStateTests
         _ when type == typeof(string) => (string?)value + "changed",
         { IsEnum: true } => Enum.GetValues(type).Cast<object>().First(v => !v.Equals(value)),
         { IsValueType: true } => throw new InvalidOperationException($"a process-wide {type.Name}: teach this test to change it"),
-        _ => null,
+        { IsArray: true } => Array.CreateInstance(type.GetElementType()!, 0),
+        _ when type.IsAbstract || type.IsInterface || type.IsSubclassOf(typeof(Delegate)) => null,
+        _ => RuntimeHelpers.GetUninitializedObject(type),
     };
 
-    // Objects are made anew by a reset (a fresh settings object): there must be one where a new
-    // process has one, and none where it has none.
-    private static bool BackAtStart(object? start, object? now) =>
-        start is null || start is string || start.GetType().IsValueType ? Equals(start, now) : now is not null;
+    // A value must be the start's again; an object must not be what the run left, and must be
+    // there where a new process has one (a reset may well make a fresh one).
+    private static bool BackAtStart(object? start, object? changed, object? now) =>
+        start is string || start?.GetType().IsValueType == true
+            ? Equals(start, now)
+            : !(changed is not null && ReferenceEquals(now, changed)) && (start is null) == (now is null);
 }

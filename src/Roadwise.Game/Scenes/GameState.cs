@@ -6,6 +6,7 @@ using Roadwise.Game.Menus;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Scenes;
 
@@ -32,5 +33,7 @@ public static class GameState
         DemoDriver.AUTOPILOT = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();
+        TrafficRandom.Reset();
+        TrafficVehicleController.DEBUG = false;
     }
 }
