@@ -88,6 +88,13 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<string?> _webServer = new("--web-server")
+    {
+        Description = "The game's web server (configuration and house ads), e.g. http://127.0.0.1:5080/; overrides "
+            + GameSettings.WebServerVariable + " and settings.json",
+        HelpName = "URL",
+    };
+
     public AppCommandLine()
     {
         _dataDir.Validators.Add(result =>
@@ -129,6 +136,13 @@ public sealed class AppCommandLine
             else if (ParseMode(mode) is null)
             {
                 result.AddError($"--mode '{mode}' is not career, free or race");
+            }
+        });
+        _webServer.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && !Roadwise.Game.WebConfig.AppSettings.TryParseWebServer(result.Tokens[0].Value, out _, out var reason))
+            {
+                result.AddError("--web-server " + reason);
             }
         });
         _pref.Validators.Add(result =>
@@ -248,6 +262,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _webServer,
         };
         root.SetAction(_ => 0);
         return root;
@@ -277,6 +292,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            WebServer = result.GetValue(_webServer),
         };
     }
 

@@ -29,7 +29,7 @@ public static class GameState
         MusicController.Reset();
         VehicleSettings.Reset();
         VehicleControls.Reset();
-        NativeHandler.Reset();
+        AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();

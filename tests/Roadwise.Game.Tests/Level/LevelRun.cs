@@ -26,9 +26,10 @@ internal sealed class LevelRun : IDisposable
     private readonly List<LevelResult> results = new();
 
     /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
-    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null)
+    /// <param name="device">The device services (a test's clock or address opener); null: a plain one.</param>
+    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, Device? device = null)
     {
-        TestGame = new TestGame();
+        TestGame = new TestGame(options: new WorldOptions { Device = device });
         Level = level ?? new TestLevel();
         var catalog = TestGame.Scenes;
         catalog.Add(MainScene.Name, MainScene.Build);
