@@ -3,8 +3,8 @@ using Roadwise.Engine;
 namespace Roadwise.Game;
 
 /// <summary>
-/// The main menu's controller. For now it carries the process-wide game mode the menu's mode
-/// buttons set and the XP line; the invitations and the language choice join it with the menus.
+/// The main menu's controller: the process-wide game mode, the XP line, and the language, chosen
+/// from the device at the first start and from the language buttons later.
 /// </summary>
 public sealed class MainMenuController : Behaviour
 {
@@ -19,27 +19,23 @@ public sealed class MainMenuController : Behaviour
     /// <summary>The mode of the next run; survives every screen change.</summary>
     public static GameMode GAME_MODE = GameMode.CAREER;
 
+    /// <summary>The player accepted a race invitation here; the vehicle screen then goes straight to the lobby.</summary>
+    public static bool INVITATION_ACCEPTED;
+
+    /// <summary>Where the contact button writes to (a build setting); empty in this build.</summary>
+    public static string CONTACT_ADDRESS = "";
+
     /// <summary>The XP total on the menu.</summary>
     public Label? lblXP;
+
+    /// <summary>Raised after a language button changed the language and the labels on screen.</summary>
+    public event Action<Localizator.Language>? LanguageChanged;
 
     protected override void Start()
     {
         SoundSettings.ApplySoundSetting();
         UpdateUI();
-    }
-
-    /// <summary>
-    /// Until the vehicle, map and level screens exist the menu has one way in: career mode, the
-    /// city's first level, the first car.
-    /// </summary>
-    public void OnDriveClicked()
-    {
-        GAME_MODE = GameMode.CAREER;
-        MapSelector.SELECTED_MAP = MapSelector.MAP_CITY;
-        LevelSelector.SELECTED_LEVEL_INDEX = 0;
-        VehicleSelection.SELECTED_VEHICLE_INDEX = 0;
-        UILoading.Show();
-        World.Scenes.LoadAsync(GameScene.Name);
+        LoadLanguage();
     }
 
     public void UpdateUI()
@@ -50,6 +46,49 @@ public sealed class MainMenuController : Behaviour
         }
     }
 
+    /// <summary>
+    /// At the first start (nothing stored yet) the device's language picks the button; after that
+    /// the stored choice stays whatever the device says.
+    /// </summary>
+    public void LoadLanguage()
+    {
+        if (Localizator.GetLanguage() != (int)Localizator.Language.NOT_SET)
+        {
+            return;
+        }
+        ChangeLanguage(Localizator.IndexForSystemLanguage(World.Device.SystemLanguageCode));
+    }
+
+    /// <summary>A language button: store the language, load its table, and re-label what is on screen now.</summary>
+    public void ChangeLanguage(int index)
+    {
+        var language = Localizator.SelectLanguage(index);
+        TextLocalizator.UpdateAll(World);
+        LanguageChanged?.Invoke(language);
+    }
+
+    public void OnContactClicked()
+    {
+        if (CONTACT_ADDRESS.Length == 0)
+        {
+            Log.w("contact: this build has no contact address");
+            return;
+        }
+        World.Device.OpenUrl("mailto:" + CONTACT_ADDRESS);
+    }
+
+    /// <summary>A developer's shortcut no control calls: 100000 XP.</summary>
+    public void OnTest()
+    {
+        GameController.AddXP(100000);
+        Log.e("TEST CALLED: Added XP!!!!");
+        UpdateUI();
+    }
+
     /// <summary>Back to the state at process start.</summary>
-    internal static void Reset() => GAME_MODE = GameMode.CAREER;
+    internal static void Reset()
+    {
+        GAME_MODE = GameMode.CAREER;
+        INVITATION_ACCEPTED = false;
+    }
 }

@@ -56,7 +56,7 @@ public static class HudIcons
         return [tip, baseCenter + outward * 0.14f, baseCenter - outward * 0.14f];
     }
 
-    private static Texture Draw(string name, Func<Vector2, bool> inside)
+    internal static Texture Draw(string name, Func<Vector2, bool> inside)
     {
         var rgba = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
@@ -80,7 +80,7 @@ public static class HudIcons
         return Texture.FromPixels(name, Size, Size, rgba);
     }
 
-    private static bool InPolygon(Vector2 p, Vector2[] polygon)
+    internal static bool InPolygon(Vector2 p, Vector2[] polygon)
     {
         var inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)

@@ -108,5 +108,7 @@ public sealed class ENG : LANG
         Add(Key.SOMEONE, "有人");
         Add(Key.INVITATIONS, "邀请");
         Add(Key.SHARE, "分享");
+        Add(Key.COMING_LATER, "即将推出");
+        Add(Key.NOT_BUILT, "尚未开放");
     }
 }

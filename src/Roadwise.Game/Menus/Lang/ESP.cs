@@ -104,5 +104,7 @@ public sealed class ESP : LANG
         Add(Key.SOMEONE, "Alguien");
         Add(Key.INVITATIONS, "Invitaciones");
         Add(Key.SHARE, "Compartir");
+        Add(Key.COMING_LATER, "Llegará más adelante");
+        Add(Key.NOT_BUILT, "Aún no construido");
     }
 }

@@ -104,5 +104,7 @@ public sealed class FRA : LANG
         Add(Key.SOMEONE, "Quelqu'un");
         Add(Key.INVITATIONS, "Invitations");
         Add(Key.SHARE, "Partager");
+        Add(Key.COMING_LATER, "Bientôt disponible");
+        Add(Key.NOT_BUILT, "Pas encore construit");
     }
 }

@@ -104,5 +104,7 @@ public sealed class ITA : LANG
         Add(Key.SOMEONE, "Qualcuno");
         Add(Key.INVITATIONS, "Inviti");
         Add(Key.SHARE, "Condividi");
+        Add(Key.COMING_LATER, "Arriverà più avanti");
+        Add(Key.NOT_BUILT, "Non ancora costruito");
     }
 }

@@ -110,6 +110,10 @@ public class LANG
         SOMEONE = 98,
         INVITATIONS = 99,
         SHARE = 100,
+
+        // Keys of our own, after the ones the screen data came with.
+        COMING_LATER = 101,
+        NOT_BUILT = 102,
     }
 
     /// <summary>What a key without a text shows; only numbers that are no key end up here.</summary>

@@ -104,5 +104,7 @@ public sealed class RUS : LANG
         Add(Key.SOMEONE, "Кто-то");
         Add(Key.INVITATIONS, "Приглашения");
         Add(Key.SHARE, "Поделиться");
+        Add(Key.COMING_LATER, "Появится позже");
+        Add(Key.NOT_BUILT, "Ещё не построено");
     }
 }

@@ -104,5 +104,7 @@ public sealed class SWE : LANG
         Add(Key.SOMEONE, "Någon");
         Add(Key.INVITATIONS, "Inbjudningar");
         Add(Key.SHARE, "Dela");
+        Add(Key.COMING_LATER, "Kommer senare");
+        Add(Key.NOT_BUILT, "Inte byggd än");
     }
 }
