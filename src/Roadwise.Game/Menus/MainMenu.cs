@@ -1,6 +1,9 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Menus;
 
 /// <summary>
 /// The main menu's buttons and panels: the mode buttons that lead to the vehicle screen, the
@@ -48,7 +51,7 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
-        if (MenuKit.BackPressed(World))
+        if (ScreenFlow.BackPressed(World))
         {
             OnBackKey();
         }
@@ -85,7 +88,7 @@ public sealed class MainMenu : Behaviour
     public void OnCareerClicked()
     {
         MainMenuController.GAME_MODE = MainMenuController.GameMode.CAREER;
-        MenuKit.Load(World, VehicleSelectScene.Name);
+        ScreenFlow.Load(World, SceneNames.VehicleSelect);
     }
 
     /// <summary>Free ride costs a rewarded video each time; without a watched one nothing changes.</summary>
@@ -95,14 +98,14 @@ public sealed class MainMenu : Behaviour
         MenuAds.Offer("观看激励广告\n即可游玩一次", () =>
         {
             MainMenuController.GAME_MODE = MainMenuController.GameMode.FREE_RIDE;
-            MenuKit.Load(World, VehicleSelectScene.Name);
+            ScreenFlow.Load(World, SceneNames.VehicleSelect);
         });
     }
 
     public void OnMultiplayerClicked()
     {
         MainMenuController.GAME_MODE = MainMenuController.GameMode.MULTIPLAYER;
-        MenuKit.Load(World, VehicleSelectScene.Name);
+        ScreenFlow.Load(World, SceneNames.VehicleSelect);
     }
 
     /// <summary>The race needs its lobby and its service, which this build does not have yet: the button says so.</summary>

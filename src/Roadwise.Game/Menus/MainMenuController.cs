@@ -1,24 +1,17 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Menus;
 
 /// <summary>
-/// The main menu's controller: the process-wide game mode, the XP line, and the language, chosen
-/// from the device at the first start and from the language buttons later.
+/// The main menu's controller: the process-wide game mode (inherited from
+/// <see cref="MainMenuState"/>), the XP line, and the language, chosen from the device at the
+/// first start and from the language buttons later.
 /// </summary>
-public sealed class MainMenuController : Behaviour
+public sealed class MainMenuController : MainMenuState
 {
-    /// <summary>The numbers are what other code compares.</summary>
-    public enum GameMode
-    {
-        CAREER = 0,
-        MULTIPLAYER = 1,
-        FREE_RIDE = 2,
-    }
-
-    /// <summary>The mode of the next run; survives every screen change.</summary>
-    public static GameMode GAME_MODE = GameMode.CAREER;
-
     /// <summary>The player accepted a race invitation here; the vehicle screen then goes straight to the lobby.</summary>
     public static bool INVITATION_ACCEPTED;
 
@@ -86,9 +79,9 @@ public sealed class MainMenuController : Behaviour
     }
 
     /// <summary>Back to the state at process start.</summary>
-    internal static void Reset()
+    internal static new void Reset()
     {
-        GAME_MODE = GameMode.CAREER;
+        MainMenuState.Reset();
         INVITATION_ACCEPTED = false;
     }
 }

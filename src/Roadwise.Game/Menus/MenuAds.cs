@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Menus;
 
 /// <summary>
 /// What the menus ask of the advertising service: a reward behind a watched video, the exit flow,

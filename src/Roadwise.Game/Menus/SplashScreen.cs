@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Menus;
 
 /// <summary>The first screen: the title for a second, then the main menu. A key, a click or the gamepad's south button goes on at once.</summary>
 public sealed class SplashScreen : Behaviour
@@ -44,6 +45,6 @@ public sealed class SplashScreen : Behaviour
         }
         leaving = true;
         CancelInvoke();
-        World.Scenes.LoadAsync(MainScene.Name);
+        World.Scenes.LoadAsync(SceneNames.Main);
     }
 }

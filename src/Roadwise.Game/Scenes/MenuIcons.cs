@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The menus' pictures, drawn in code like the HUD's: white shapes on a transparent ground that an

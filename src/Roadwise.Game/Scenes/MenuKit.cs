@@ -1,7 +1,10 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Common;
+
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The pieces every menu screen is built from, so the screens share one look: the canvas with its
@@ -110,36 +113,4 @@ public static class MenuKit
         sheet.GameObject.SetActive(false);
         return new Modal(sheet.GameObject, card, scope);
     }
-
-    /// <summary>Leaves the screen the way every screen does: the loading overlay, then the next screen.</summary>
-    public static void Load(World world, string scene)
-    {
-        UILoading.Show();
-        world.Scenes.LoadAsync(scene);
-    }
-
-    /// <summary>The back key of the keyboard or the gamepad, pressed this frame.</summary>
-    public static bool BackPressed(World world) =>
-        world.Input.GetKeyDown(Key.Escape) || world.Input.GetButtonDown(GamepadButton.East);
-}
-
-/// <summary>A menu screen's canvas, the root its widgets go under, its focus scope and the canvas for its modal panels.</summary>
-public readonly record struct MenuScreen(Canvas Canvas, RectTransform Root, FocusScope Scope, Canvas Panels);
-
-/// <summary>A modal sheet, the card on it and its focus scope.</summary>
-public readonly record struct Modal(GameObject Sheet, Panel Card, FocusScope Scope)
-{
-    public void Show() => Sheet.SetActive(true);
-
-    public void Hide() => Sheet.SetActive(false);
-
-    public bool Visible => Sheet.ActiveSelf;
-}
-
-/// <summary>Runs an action each time its object is shown (a panel refreshing what it displays).</summary>
-public sealed class OnShow : Behaviour
-{
-    public Action? shown;
-
-    protected override void OnEnable() => shown?.Invoke();
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Menus;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>The splash "splash", the first scene of the build: the game's name over a stretch of road.</summary>
 public static class SplashScene
