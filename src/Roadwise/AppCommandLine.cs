@@ -88,6 +88,11 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<bool> _devKeys = new("--dev-keys")
+    {
+        Description = "The level list's developer keys: X adds 1000 XP, D deletes every stored value",
+    };
+
     public AppCommandLine()
     {
         _frames.Validators.Add(result =>
@@ -234,6 +239,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _devKeys,
         };
         root.SetAction(_ => 0);
         return root;
@@ -263,6 +269,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            DevKeys = result.GetValue(_devKeys),
         };
     }
 

@@ -39,6 +39,9 @@ public sealed record AppOptions
 
     public bool Autopilot { get; init; }
 
+    /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
+    public bool DevKeys { get; init; }
+
     /// <summary>Any of the drive's selections given: the game opens on the level rather than the menu.</summary>
     public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null;
 

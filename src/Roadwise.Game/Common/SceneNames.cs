@@ -23,4 +23,7 @@ public static class SceneNames
 
     /// <summary>The level list of the chosen map (career).</summary>
     public const string LevelSelect = "level_select";
+
+    /// <summary>The race lobby (with the two-player race, not in this build yet).</summary>
+    public const string MpLobby = "mp_lobby";
 }

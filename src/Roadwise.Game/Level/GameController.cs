@@ -133,7 +133,7 @@ public sealed class GameController : Behaviour
         score = GetComponent<ScoreController>();
 
         MapSelector.SELECTED_MAP = testMapIndex >= 0 ? testMapIndex : MapSelector.SELECTED_MAP;
-        LevelSelector.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelector.SELECTED_LEVEL_INDEX;
+        LevelSelectorState.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelectorState.SELECTED_LEVEL_INDEX;
 
         ApplySteering(Settings.GetSteeringType());
         ApplyTransmission(Settings.GetTransmissionType());
@@ -144,7 +144,7 @@ public sealed class GameController : Behaviour
         switch (MainMenuState.GAME_MODE)
         {
             case MainMenuState.GameMode.CAREER:
-                loaded = Load(mapScene) & Load(LevelSceneName(prefix, LevelSelector.SELECTED_LEVEL_INDEX));
+                loaded = Load(mapScene) & Load(LevelSceneName(prefix, LevelSelectorState.SELECTED_LEVEL_INDEX));
                 break;
             case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
@@ -211,6 +211,11 @@ public sealed class GameController : Behaviour
         start.Transform.Position = new Vector3(startPosition.X, 1f, startPosition.Z);
         var car = World.Instantiate(vehicleTemplates[index], start.Transform.Position, start.Transform.Rotation);
         vehicle = car.GetComponent<VehicleController>();
+        if (vehicle is not null && VehicleSelection.SELECTED_VEHICLE_ID.Length > 0)
+        {
+            // The car drives with the upgrades bought on the stand.
+            vehicle.Tuning = VehicleUpgrades.ForVehicle(vehicle.Tuning, VehicleSelection.SELECTED_VEHICLE_ID);
+        }
         vehicleCamera?.SetTarget(car.Transform);
         if (World.FindObjectOfType<VehicleReadout>(includeInactive: true) is { } readout)
         {
@@ -305,7 +310,7 @@ public sealed class GameController : Behaviour
 
         levelCompleted = true;
         var map = MapSelector.SELECTED_MAP;
-        var level = LevelSelector.SELECTED_LEVEL_INDEX;
+        var level = LevelSelectorState.SELECTED_LEVEL_INDEX;
         AddXP(xp);
         LevelPrefsHelper.SetLevelStars(map, level, stars);
         LevelPrefsHelper.SetLevelPassed(map, level);
@@ -352,7 +357,7 @@ public sealed class GameController : Behaviour
         AddXP(xp);
         levelFailed = true;
         OnGameBreakCallback();
-        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
+        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
     }
 
     public void OnPauseClicked()
@@ -407,7 +412,7 @@ public sealed class GameController : Behaviour
     public void OnNextLevelClicked()
     {
         World.Time.TimeScale = 1f;
-        LevelSelector.SELECTED_LEVEL_INDEX += 1;
+        LevelSelectorState.SELECTED_LEVEL_INDEX += 1;
         UILoading.Show();
         World.Scenes.ReloadActive();
     }

@@ -106,5 +106,8 @@ public sealed class CRO : LANG
         Add(Key.SHARE, "Podijeli");
         Add(Key.COMING_LATER, "Stiže kasnije");
         Add(Key.NOT_BUILT, "Još nije izgrađeno");
+        Add(Key.CITY, "Grad");
+        Add(Key.COUNTRY, "Selo");
+        Add(Key.HIGHWAY, "Autocesta");
     }
 }

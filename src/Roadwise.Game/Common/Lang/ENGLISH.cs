@@ -109,5 +109,8 @@ public sealed class ENGLISH : LANG
         Add(Key.SHARE, "Share");
         Add(Key.COMING_LATER, "Coming later");
         Add(Key.NOT_BUILT, "Not built yet");
+        Add(Key.CITY, "City");
+        Add(Key.COUNTRY, "Country");
+        Add(Key.HIGHWAY, "Highway");
     }
 }

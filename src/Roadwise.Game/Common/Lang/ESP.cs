@@ -106,5 +106,8 @@ public sealed class ESP : LANG
         Add(Key.SHARE, "Compartir");
         Add(Key.COMING_LATER, "Llegará más adelante");
         Add(Key.NOT_BUILT, "Aún no construido");
+        Add(Key.CITY, "Ciudad");
+        Add(Key.COUNTRY, "Campo");
+        Add(Key.HIGHWAY, "Autopista");
     }
 }

@@ -106,5 +106,8 @@ public sealed class FRA : LANG
         Add(Key.SHARE, "Partager");
         Add(Key.COMING_LATER, "Bientôt disponible");
         Add(Key.NOT_BUILT, "Pas encore construit");
+        Add(Key.CITY, "Ville");
+        Add(Key.COUNTRY, "Campagne");
+        Add(Key.HIGHWAY, "Autoroute");
     }
 }

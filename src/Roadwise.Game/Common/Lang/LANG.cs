@@ -114,6 +114,9 @@ public class LANG
         // Keys of our own, after the ones the screen data came with.
         COMING_LATER = 101,
         NOT_BUILT = 102,
+        CITY = 103,
+        COUNTRY = 104,
+        HIGHWAY = 105,
     }
 
     /// <summary>What a key without a text shows; only numbers that are no key end up here.</summary>

@@ -46,7 +46,10 @@ public sealed class Localizator
 
     // One slot per key number; upper-casing is done once per key and table, so showing a text
     // again (event lines, labels re-enabled) costs nothing.
-    private readonly string?[] upperCase = new string?[(int)LANG.Key.SHARE + 1];
+    private readonly string?[] upperCase = new string?[KeySlots];
+
+    // One past the highest key number.
+    private static readonly int KeySlots = (int)Enum.GetValues<LANG.Key>().Max() + 1;
 
     private Localizator()
     {

@@ -106,5 +106,8 @@ public sealed class NL : LANG
         Add(Key.SHARE, "Delen");
         Add(Key.COMING_LATER, "Komt later");
         Add(Key.NOT_BUILT, "Nog niet gebouwd");
+        Add(Key.CITY, "Stad");
+        Add(Key.COUNTRY, "Platteland");
+        Add(Key.HIGHWAY, "Snelweg");
     }
 }

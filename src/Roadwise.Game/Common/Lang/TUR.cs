@@ -106,5 +106,8 @@ public sealed class TUR : LANG
         Add(Key.SHARE, "Paylaş");
         Add(Key.COMING_LATER, "Daha sonra gelecek");
         Add(Key.NOT_BUILT, "Henüz yapılmadı");
+        Add(Key.CITY, "Şehir");
+        Add(Key.COUNTRY, "Kırsal");
+        Add(Key.HIGHWAY, "Otoyol");
     }
 }
