@@ -14,9 +14,9 @@ using Roadwise.Game.Scenes;
 namespace Roadwise.Game.Tests.Level;
 
 /// <summary>
-/// The real "main" and "game" screens over small stand-in maps and levels: a flat floor for every
-/// map, and levels whose start, finish box and props a test lays out with <see cref="TestLevel"/>.
-/// Every process-wide value is as a new process has it, before and after.
+/// The real screens (splash, menus, the level run) over small stand-in maps and levels: a flat
+/// floor for every map, and levels whose start, finish box and props a test lays out with
+/// <see cref="TestLevel"/>. Every process-wide value is as a new process has it, before and after.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
@@ -24,14 +24,20 @@ internal sealed class LevelRun : IDisposable
 
     private readonly List<LevelResult> results = new();
 
-    public LevelRun(TestLevel? level = null, bool realCity = false)
+    /// <param name="levelsBuilt">Stand-in levels per map (a map's level list shows the rest as not built).</param>
+    /// <param name="device">The machine the game believes it runs on (its language); null: this one.</param>
+    public LevelRun(TestLevel? level = null, bool realCity = false, int levelsBuilt = 24, Device? device = null)
     {
         ResetProcessState();
         Level = level ?? new TestLevel();
-        World = new World();
+        World = new World(new WorldOptions { Device = device });
         GameStores.Install();
         var catalog = new SceneCatalog();
+        catalog.Add(SplashScene.Name, SplashScene.Build);
         catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(VehicleSelectScene.Name, VehicleSelectScene.Build);
+        catalog.Add(MapSelectScene.Name, MapSelectScene.Build);
+        catalog.Add(LevelSelectScene.Name, LevelSelectScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         if (realCity)
         {
@@ -46,7 +52,7 @@ internal sealed class LevelRun : IDisposable
         }
         foreach (var prefix in realCity ? new[] { "C", "H" } : new[] { "", "C", "H" })
         {
-            for (var i = 0; i < 24; i++)
+            for (var i = 0; i < levelsBuilt; i++)
             {
                 catalog.Add(prefix + "L" + i, b => Level.Build(b));
             }
@@ -148,6 +154,35 @@ internal sealed class LevelRun : IDisposable
 
     public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
+    /// <summary>The widget the keys work on now.</summary>
+    public string? Focused => World.Ui.Selected?.Name;
+
+    /// <summary>A key pressed and let go between two frames, then a frame without it.</summary>
+    public void Press(Key key)
+    {
+        World.Input.TapKey(key);
+        Frames(2);
+    }
+
+    /// <summary>A gamepad button held for a frame.</summary>
+    public void Press(GamepadButton button)
+    {
+        World.Input.SetButton(button, true);
+        World.Step(Frame);
+        World.Input.SetButton(button, false);
+        World.Step(Frame);
+    }
+
+    /// <summary>Steps until the named screen is the one shown and has taken the keys.</summary>
+    public void WaitForScreen(string name, float seconds = 5f)
+    {
+        if (!RunUntil(() => ActiveScene == name && !World.Scenes.IsLoading, seconds))
+        {
+            throw new InvalidOperationException($"'{name}' never opened; the screen is '{ActiveScene}'");
+        }
+        Frames(2);
+    }
+
     /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
     public int? OnDisk(string key)
     {
@@ -184,6 +219,7 @@ internal sealed class LevelRun : IDisposable
         VehicleSelection.Reset();
         NativeHandler.Reset();
         DemoDriver.AUTOPILOT = false;
+        LevelSelector.DEV_KEYS = false;
     }
 
     private static void BuildFloor(SceneBuilder b)
