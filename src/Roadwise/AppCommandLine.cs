@@ -95,14 +95,17 @@ public sealed class AppCommandLine
 
     public AppCommandLine()
     {
-        _frames.Validators.Add(result =>
+        _dataDir.Validators.Add(result =>
         {
-            // An unparsable number is already reported by the parser.
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var frames) && frames < 1)
+            // An empty one would quietly mean the default folder. (A second --data-dir the parser refuses.)
+            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
             {
-                result.AddError("--frames needs a number of 1 or more");
+                result.AddError("--data-dir needs a folder; leave the option out to use the default one");
             }
         });
+        _frames.CustomParser = WholeNumber("--frames", 1, "--frames needs a number of 1 or more");
+        _level.CustomParser = WholeNumber("--level", 0, "--level needs a level number of 0 or more");
+        _vehicle.CustomParser = WholeNumber("--vehicle", 0, "--vehicle needs a vehicle number of 0 or more");
         _window.Validators.Add(result =>
         {
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
@@ -115,20 +118,6 @@ public sealed class AppCommandLine
             if (result.Tokens.Count == 1 && ParseMap(result.Tokens[0].Value) is null)
             {
                 result.AddError($"--map '{result.Tokens[0].Value}' is not city, country, highway, 0, 1 or 2");
-            }
-        });
-        _level.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var level) && level < 0)
-            {
-                result.AddError("--level needs a level number of 0 or more");
-            }
-        });
-        _vehicle.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var vehicle) && vehicle < 0)
-            {
-                result.AddError("--vehicle needs a vehicle number of 0 or more");
             }
         });
         _mode.Validators.Add(result =>
@@ -186,6 +175,31 @@ public sealed class AppCommandLine
         exitCode = 0;
         return Read(result);
     }
+
+    /// <summary>
+    /// A whole-number option's parser: its own words for a value that is no whole number (the
+    /// parser's would name a .NET type) or one below <paramref name="min"/>.
+    /// </summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string option, int min, string tooSmall) => result =>
+    {
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{option} needs one whole number");
+            return null;
+        }
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} '{text}' is not a whole number");
+            return null;
+        }
+        if (value < min)
+        {
+            result.AddError(tooSmall);
+            return null;
+        }
+        return value;
+    };
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {

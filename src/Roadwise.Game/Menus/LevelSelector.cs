@@ -1,6 +1,7 @@
 using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Progression;
 
@@ -62,7 +63,7 @@ public sealed class LevelSelector : LevelSelectorState
             levelPlates = [.. found];
         }
         levelPlatesCount = levelPlates.Length;
-        levelCount = GameController.LevelsCount(MapSelector.SELECTED_MAP);
+        levelCount = MapSelector.GetLevelsCount(MapSelector.SELECTED_MAP);
         foreach (var plate in levelPlates)
         {
             plate.Initialize();
@@ -106,8 +107,7 @@ public sealed class LevelSelector : LevelSelectorState
     }
 
     /// <summary>Whether this build has the level's file (a level list can name levels not made yet).</summary>
-    public bool IsBuilt(int level) =>
-        World.Scenes.Catalog.Contains(GameController.LevelSceneName(MapSelector.GetSelectedMapPreffix(), level));
+    public static bool IsBuilt(int level) => ContentCatalog.Current.HasLevel(MapSelector.GetSelectedMapName(), level);
 
     public void OnLevelClicked(LevelPlate plate)
     {

@@ -60,6 +60,11 @@ public sealed class MainMenu : Behaviour
     /// <summary>The back key: the first open panel closes; with none open, the game asks before it ends.</summary>
     public void OnBackKey()
     {
+        if (Visible(controller?.panelProblem))
+        {
+            controller!.OnProblemCloseClicked();
+            return;
+        }
         if (Visible(settings))
         {
             OnSettingsCloseClicked();

@@ -24,12 +24,27 @@ public sealed class MainMenuController : MainMenuState
     /// <summary>Raised after a language button changed the language and the labels on screen.</summary>
     public event Action<Localizator.Language>? LanguageChanged;
 
+    /// <summary>Why the last screen ended early (a level that could not be built), until closed.</summary>
+    public GameObject? panelProblem;
+
+    public Label? lblProblem;
+
     protected override void Start()
     {
         SoundSettings.ApplySoundSetting();
         UpdateUI();
         LoadLanguage();
+        if (NextScreenNotice.Take() is { } problem && panelProblem is not null)
+        {
+            if (lblProblem is not null)
+            {
+                lblProblem.Text = problem;
+            }
+            panelProblem.SetActive(true);
+        }
     }
+
+    public void OnProblemCloseClicked() => panelProblem?.SetActive(false);
 
     public void UpdateUI()
     {

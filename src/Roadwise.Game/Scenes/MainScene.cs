@@ -61,6 +61,7 @@ public static class MainScene
         menu.settings = languages.Sheet;
         SoundSwitch(switches, UiLayout.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(64f, 64f)), sound);
         menu.exitPanel = ExitQuestion(screen.Panels, b);
+        ProblemPanel(screen.Panels, controller);
 
         b.Create("MusicPlayer").AddComponent<MusicController>();
     }
@@ -127,6 +128,19 @@ public static class MainScene
             LANG.Key.CLOSE, MenuKit.Green, menu.OnSettingsCloseClicked, 30f);
         modal.Scope.First = close;
         return modal;
+    }
+
+    /// <summary>Over the whole menu, hidden: the problem that sent the player back, and a button to close it.</summary>
+    private static void ProblemPanel(Canvas canvas, MainMenuController controller)
+    {
+        var modal = MenuKit.Modal(canvas, "panelProblem", new Vector2(1100f, 560f));
+        var text = UiBuilder.CreateLabel(modal.Card, "lblProblem", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 30f), new Vector2(1020f, 400f)),
+            "", 24f, Color.White, TextAlignment.TopLeft);
+        text.Wrap = true;
+        modal.Scope.First = MenuKit.Button(modal.Card, "btnProblemClose", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -30f), new Vector2(320f, 84f)),
+            LANG.Key.CLOSE, MenuKit.Grey, controller.OnProblemCloseClicked, 32f);
+        controller.panelProblem = modal.Sheet;
+        controller.lblProblem = text;
     }
 
     /// <summary>Asked before the game ends: yes leaves, no (focused, the safe answer) stays.</summary>

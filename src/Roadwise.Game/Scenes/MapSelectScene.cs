@@ -3,6 +3,7 @@ using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Progression;
 
@@ -55,7 +56,7 @@ public static class MapSelectScene
     {
         var (key, picture, sky, ground) = Maps[map];
         var world = b.World;
-        var built = world.Scenes.Catalog.Contains(MapSelector.GetMapName(map));
+        var built = ContentCatalog.Current.HasMap(MapSelector.GetMapName(map));
         var card = MenuKit.TextButton(root, "btnMap" + map, UiLayout.At(UiAnchor.Center, new Vector2((map - 1) * 390f, 20f), new Vector2(350f, 400f)), "",
             MenuKit.Card, () => Chosen(world, selector, map), 20f);
         var art = UiBuilder.CreatePanel(card, "Picture", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 16f), new Vector2(318f, 220f)), sky, 12f);
@@ -88,7 +89,7 @@ public static class MapSelectScene
     private static void Chosen(World world, MapSelector selector, int map)
     {
         if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE
-            && !(world.Scenes.Catalog.Contains(MapSelector.GetMapName(map)) && world.Scenes.Catalog.Contains(MapSelector.GetMapPreffix(map) + "empty")))
+            && !ContentCatalog.Current.HasFreeRide(MapSelector.GetMapName(map)))
         {
             UIMessage.Show(Localizator.Instance.GetString(LANG.Key.NOT_BUILT));
             return;
@@ -98,7 +99,7 @@ public static class MapSelectScene
 
     private static string Passed(int map)
     {
-        var levels = GameController.LevelsCount(map);
+        var levels = MapSelector.GetLevelsCount(map);
         var passed = 0;
         for (var i = 0; i < levels; i++)
         {

@@ -10,6 +10,7 @@ using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Content;
 
 namespace Roadwise.Game.Tests.Level;
 
@@ -24,9 +25,10 @@ internal sealed class LevelRun : IDisposable
 
     private readonly List<LevelResult> results = new();
 
+    /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
     /// <param name="levelsBuilt">Stand-in levels per map (a map's level list shows the rest as not built).</param>
     /// <param name="device">The machine the game believes it runs on (its language); null: this one.</param>
-    public LevelRun(TestLevel? level = null, bool realCity = false, int levelsBuilt = 24, Device? device = null)
+    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, int levelsBuilt = 24, Device? device = null)
     {
         ResetProcessState();
         Level = level ?? new TestLevel();
@@ -41,24 +43,33 @@ internal sealed class LevelRun : IDisposable
         catalog.Add(GameScene.Name, GameScene.Build);
         if (realCity)
         {
-            CityScenes.Register(catalog);
+            ContentScenes.Register(catalog, ContentCatalog.Current);
         }
         foreach (var map in new[] { "city", "country", "highway" })
         {
             if (!catalog.Contains(map))
             {
-                catalog.Add(map, BuildFloor);
+                catalog.Add(map, map == brokenScene ? b => Broken(b, map) : BuildFloor);
             }
         }
         foreach (var prefix in realCity ? new[] { "C", "H" } : new[] { "", "C", "H" })
         {
             for (var i = 0; i < levelsBuilt; i++)
             {
-                catalog.Add(prefix + "L" + i, b => Level.Build(b));
+                var name = prefix + "L" + i;
+                catalog.Add(name, name == brokenScene ? b => Broken(b, name) : b => Level.Build(b));
             }
             catalog.Add(prefix + "empty", b => Level.Build(b));
         }
         World.Scenes.Catalog = catalog;
+        // Every level of every map is built here; the real city's where it is loaded.
+        var real = ContentCatalog.Current;
+        ContentCatalog.Current = new ContentCatalog(
+        [
+            ("city", realCity ? real.Levels("city") : Enumerable.Range(0, levelsBuilt), true),
+            ("country", Enumerable.Range(0, Math.Min(levelsBuilt, 24)), true),
+            ("highway", Enumerable.Range(0, Math.Min(levelsBuilt, 12)), true),
+        ]);
         World.SceneLoaded += (scene, _) =>
         {
             if (scene.Name == GameScene.Name)
@@ -220,6 +231,16 @@ internal sealed class LevelRun : IDisposable
         NativeHandler.Reset();
         DemoDriver.AUTOPILOT = false;
         LevelSelector.DEV_KEYS = false;
+        ContentCatalog.Reset();
+    }
+
+    /// <summary>What a reader says of a bad file, as the builder of <paramref name="scene"/> would throw it.</summary>
+    public static string Problem(string scene) => $"content/levels/city/{scene}.json: route[0].intersection 'zz' is not on the map";
+
+    private void Broken(SceneBuilder b, string scene)
+    {
+        Level.Build(b);
+        throw new InvalidDataException(Problem(scene));
     }
 
     private static void BuildFloor(SceneBuilder b)

@@ -17,7 +17,7 @@ public sealed class LevelPiecesTests
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < CityScenes.LevelCount; i++)
+        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
         {
             data.Add(i);
         }
@@ -29,7 +29,7 @@ public sealed class LevelPiecesTests
     public void EveryRouteIntersectionAsksForItsStepAndShowsItsArrowOnTheWayIn(int index)
     {
         using var world = Load(index);
-        var map = MapData.Load(CityScenes.MapName);
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L" + index);
         var onRoute = new HashSet<string>();
         for (var i = 0; i < level.Steps.Count; i++)
@@ -71,7 +71,7 @@ public sealed class LevelPiecesTests
     public void LastLevelHoldsItsSignsAndParkedCarWhereTheFileSays()
     {
         using var world = Load(5);
-        var map = MapData.Load(CityScenes.MapName);
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L5");
         Assert.NotEmpty(level.Stops);
         Assert.NotEmpty(level.SpeedLimits);
@@ -120,11 +120,11 @@ public sealed class LevelPiecesTests
     {
         var world = new World();
         world.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(world.Scenes.Catalog);
+        ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
         var loads = new[]
         {
-            world.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive),
-            world.Scenes.LoadAsync(CityScenes.LevelSceneName(level), SceneLoadMode.Additive),
+            world.Scenes.LoadAsync("city", SceneLoadMode.Additive),
+            world.Scenes.LoadAsync(ContentCatalog.LevelName(level), SceneLoadMode.Additive),
         };
         for (var i = 0; i < 3; i++)
         {
