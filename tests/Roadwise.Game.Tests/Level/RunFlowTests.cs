@@ -33,6 +33,14 @@ public sealed class RunFlowTests : IDisposable
         run.Frames(3);
         Assert.Equal("XP: 500", run.World.Find("lblXP")!.GetComponent<Label>()!.Text);
 
+        run.Click("btnCareer");
+        run.WaitForScreen(VehicleSelectScene.Name);
+        run.Click("btnNext");
+        run.Frames(1);
+        run.Click("btnOK");
+        run.WaitForScreen(MapSelectScene.Name);
+        run.Click("btnMap0");
+        run.WaitForScreen(LevelSelectScene.Name);
         run.Click("btnPlay");
         run.WaitForStartPanel();
         Assert.Equal(GameScene.Name, run.ActiveScene);
@@ -257,6 +265,6 @@ public sealed class RunFlowTests : IDisposable
 
         brokenRun.Click("btnProblemClose");
         Assert.Null(brokenRun.World.Find("panelProblem"));
-        Assert.True(brokenRun.Shown(brokenRun.World.Find("btnPlay")));
+        Assert.True(brokenRun.Shown(brokenRun.World.Find("btnCareer")));
     }
 }
