@@ -69,12 +69,25 @@ public sealed class VehicleSelectMenu : Behaviour
 
     protected override void Update()
     {
+        var input = World.Input;
+        var panelOpen = panelSettings is { ActiveInHierarchy: true };
+        if (!panelOpen && rotator is not null)
+        {
+            if (input.GetKeyDown(Key.PageDown) || input.GetButtonDown(GamepadButton.RightBumper))
+            {
+                rotator.OnNextItemClicked();
+            }
+            if (input.GetKeyDown(Key.PageUp) || input.GetButtonDown(GamepadButton.LeftBumper))
+            {
+                rotator.OnPreviousItemClicked();
+            }
+        }
         if (!ScreenFlow.BackPressed(World))
         {
             return;
         }
         // Back closes the panel first, the way the main menu's back key does.
-        if (panelSettings is { ActiveInHierarchy: true })
+        if (panelOpen)
         {
             settings?.OnCloseClicked();
             World.Ui.Select(btnNext);

@@ -49,7 +49,7 @@ public static class VehicleSelectScene
             LANG.Key.UNLOCK, MenuKit.Green, menu.OnPurchaseClicked, 36f);
         menu.btnNext = MenuKit.Button(root, "btnNext", UiLayout.At(UiAnchor.BottomRight, new Vector2(-24f, -56f), new Vector2(300f, 92f)),
             LANG.Key.NEXT, MenuKit.Green, static () => { }, 40f);
-        MenuKit.KeyHelp(root, "LB / RB  ‹ ›   ·   ");
+        MenuKit.KeyHelp(root, "PgUp / PgDn  LB / RB  ‹ ›   ·   ");
         screen.Scope.First = menu.btnNext;
 
         var upgrades = Upgrades(root, rotator, menu);

@@ -165,6 +165,9 @@ internal sealed class LevelRun : IDisposable
 
     public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
+    /// <summary>The notice on screen now, or null when none shows.</summary>
+    public string? Notice => World.FindObjectOfType<UIMessageController>() is { text: { } text } ? text.Text : null;
+
     /// <summary>The widget the keys work on now.</summary>
     public string? Focused => World.Ui.Selected?.Name;
 
