@@ -93,6 +93,13 @@ public sealed class AppCommandLine
         Description = "The level list's developer keys: X adds 1000 XP, D deletes every stored value",
     };
 
+    private readonly Option<string?> _webServer = new("--web-server")
+    {
+        Description = "The game's web server (configuration and house ads), e.g. http://127.0.0.1:5080/; overrides "
+            + GameSettings.WebServerVariable + " and settings.json",
+        HelpName = "URL",
+    };
+
     public AppCommandLine()
     {
         _dataDir.Validators.Add(result =>
@@ -134,6 +141,13 @@ public sealed class AppCommandLine
             else if (ParseMode(mode) is null)
             {
                 result.AddError($"--mode '{mode}' is not career, free or race");
+            }
+        });
+        _webServer.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && !Roadwise.Game.WebConfig.AppSettings.TryParseWebServer(result.Tokens[0].Value, out _, out var reason))
+            {
+                result.AddError("--web-server " + reason);
             }
         });
         _pref.Validators.Add(result =>
@@ -254,6 +268,7 @@ public sealed class AppCommandLine
             _exitAfterResult,
             _autopilot,
             _devKeys,
+            _webServer,
         };
         root.SetAction(_ => 0);
         return root;
@@ -284,6 +299,7 @@ public sealed class AppCommandLine
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
             DevKeys = result.GetValue(_devKeys),
+            WebServer = result.GetValue(_webServer),
         };
     }
 

@@ -72,6 +72,11 @@ public static class Program
             error.WriteLine($"cannot use the data folder: {ex.Message}");
             return 2;
         }
+        if (!GameSettings.Apply(dataDir, options.WebServer, Environment.GetEnvironmentVariable, error))
+        {
+            hold?.Dispose();
+            return 2;
+        }
         using (hold)
         {
             DataDirectory.AttachLog(dataDir, rotate: hold is not null);

@@ -108,13 +108,10 @@ public sealed class GameController : Behaviour
     public bool IsLevelCompleted => levelCompleted;
 
     /// <summary>The stored XP total.</summary>
-    public static int GetXP() => PrefsHelper.GetInt(PrefsKeys.XP_LEVEL, 0);
+    public static int GetXP() => PrefsHelper.GetXP();
 
-    /// <summary>
-    /// The only way the XP total changes; no lower bound, saved at once. It stops at the ends of the
-    /// stored integer instead of wrapping round to the other sign.
-    /// </summary>
-    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, PrefsHelper.Saturated((long)GetXP() + xp));
+    /// <summary>See <see cref="PrefsHelper.AddXP"/>: the same total, saturating, saved at once.</summary>
+    public static void AddXP(int xp) => PrefsHelper.AddXP(xp);
 
     protected override void Awake()
     {

@@ -24,7 +24,7 @@ public sealed class MainMenu : Behaviour
 
     public GameObject? reviewPanel;
 
-    /// <summary>The leave-the-game question.</summary>
+    /// <summary>A leave-the-game panel of the screen's own, if it has one; the advertising service asks here.</summary>
     public GameObject? exitPanel;
 
     /// <summary>The small hint by the more-games button, shown on about half of the openings.</summary>
@@ -60,6 +60,12 @@ public sealed class MainMenu : Behaviour
     /// <summary>The back key: the first open panel closes; with none open, the game asks before it ends.</summary>
     public void OnBackKey()
     {
+        // The advertising service's quit question is this menu's exit panel; a video or an
+        // interstitial keeps the key for its own close button.
+        if (MenuAds.TakeBack(World))
+        {
+            return;
+        }
         if (Visible(controller?.panelProblem))
         {
             controller!.OnProblemCloseClicked();
@@ -135,11 +141,11 @@ public sealed class MainMenu : Behaviour
     public void OnMoreGamesClicked()
     {
         moreGamesBubble?.SetActive(false);
-        MenuAds.OpenMoreGames();
+        MenuAds.OpenMoreGames(World);
     }
 
     /// <summary>The advertising service's exit flow decides whether the game ends.</summary>
-    public void OnExitClicked() => MenuAds.ShowQuit(exitPanel);
+    public void OnExitClicked() => MenuAds.ShowQuit();
 
     /// <summary>A gift was paid: say so and show the new total.</summary>
     public void GiftConsumed(string message)

@@ -71,18 +71,20 @@ public sealed class VehicleSelectMenu : Behaviour
     {
         var input = World.Input;
         var panelOpen = panelSettings is { ActiveInHierarchy: true };
-        if (!panelOpen && rotator is not null)
+        var next = input.GetKeyDown(Key.PageDown) || input.GetButtonDown(GamepadButton.RightBumper);
+        var previous = input.GetKeyDown(Key.PageUp) || input.GetButtonDown(GamepadButton.LeftBumper);
+        if ((next || previous) && !panelOpen && rotator is not null && !MenuAds.Covering(World))
         {
-            if (input.GetKeyDown(Key.PageDown) || input.GetButtonDown(GamepadButton.RightBumper))
+            if (next)
             {
                 rotator.OnNextItemClicked();
             }
-            if (input.GetKeyDown(Key.PageUp) || input.GetButtonDown(GamepadButton.LeftBumper))
+            else
             {
                 rotator.OnPreviousItemClicked();
             }
         }
-        if (!ScreenFlow.BackPressed(World))
+        if (!ScreenFlow.BackPressed(World) || MenuAds.TakeBack(World))
         {
             return;
         }

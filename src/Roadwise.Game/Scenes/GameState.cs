@@ -28,7 +28,7 @@ public static class GameState
         MusicController.Reset();
         VehicleSettings.Reset();
         VehicleControls.Reset();
-        NativeHandler.Reset();
+        AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
         LevelSelector.DEV_KEYS = false;
         DriveSandboxScene.VehicleIndex = 0;

@@ -3,12 +3,16 @@ using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Menus;
+using Roadwise.Game.Native;
+using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.Scenes;
 
 /// <summary>
-/// The main menu "main": the XP total, the three modes, settings and more games, and in the top
-/// corner the language, the sound switch and the way out. Quitting a level lands here.
+/// The main menu "main": the XP total, the three modes, settings and more games, the offer of XP
+/// for a rewarded video while one is ready, and in the top corner the language, the sound switch
+/// and the way out. Quitting a level lands here. Its object "game" asks for the menu break when
+/// the screen opens.
 /// </summary>
 public static class MainScene
 {
@@ -18,6 +22,8 @@ public static class MainScene
     {
         var screen = MenuKit.Screen(b);
         var root = screen.Root;
+        // The native plug-in addresses its rewarded-video answers to this object by name.
+        root.GameObject.Name = NativeBridge.REWARDED_AD_OBJECT;
         var menu = root.GameObject.AddComponent<MainMenu>();
         var controller = root.GameObject.AddComponent<MainMenuController>();
         menu.controller = controller;
@@ -60,8 +66,13 @@ public static class MainScene
         var languages = SettingsPanel(screen.Panels, menu, controller, out var switches);
         menu.settings = languages.Sheet;
         SoundSwitch(switches, UiLayout.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(64f, 64f)), sound);
-        menu.exitPanel = ExitQuestion(screen.Panels, b);
         ProblemPanel(screen.Panels, controller);
+
+        var rewarded = MenuKit.TextButton(root, "btnRewardedAd", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 70f), new Vector2(200f, 60f)), "+0XP",
+            new Color(0.85f, 0.55f, 0.10f, 1f), static () => { }, 30f);
+        rewarded.GameObject.SetActive(false);
+        root.GameObject.AddComponent(new RewardedAdController { rewardedAdButton = rewarded, money = 500 });
+        b.Create("game").AddComponent<MenuBreakCaller>();
 
         b.Create("MusicPlayer").AddComponent<MusicController>();
     }
@@ -141,20 +152,5 @@ public static class MainScene
             LANG.Key.CLOSE, MenuKit.Grey, controller.OnProblemCloseClicked, 32f);
         controller.panelProblem = modal.Sheet;
         controller.lblProblem = text;
-    }
-
-    /// <summary>Asked before the game ends: yes leaves, no (focused, the safe answer) stays.</summary>
-    private static GameObject ExitQuestion(Canvas canvas, SceneBuilder b)
-    {
-        var modal = MenuKit.Modal(canvas, "panelExit", new Vector2(720f, 300f));
-        var question = UiBuilder.CreateLabel(modal.Card, "lblExit", UiLayout.Stretch(40f, 40f, 40f, 140f), "", 40f, Color.White);
-        question.Bold = true;
-        TextLocalizator.Attach(question, LANG.Key.EXIT_GAME);
-        MenuKit.Button(modal.Card, "btnExitYes", UiLayout.At(UiAnchor.BottomCenter, new Vector2(-140f, -36f), new Vector2(240f, 84f)),
-            LANG.Key.YES, new Color(0.78f, 0.22f, 0.18f, 1f), () => b.World.Device.Quit(), 34f);
-        var no = MenuKit.Button(modal.Card, "btnExitNo", UiLayout.At(UiAnchor.BottomCenter, new Vector2(140f, -36f), new Vector2(240f, 84f)),
-            LANG.Key.NO, MenuKit.Grey, modal.Hide, 34f);
-        modal.Scope.First = no;
-        return modal.Sheet;
     }
 }

@@ -3,6 +3,7 @@ using Roadwise.Engine;
 
 using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Common;
+using Roadwise.Game.Native;
 
 namespace Roadwise.Game.Scenes;
 
@@ -28,7 +29,8 @@ public static class MenuKit
 
     /// <summary>
     /// A menu screen: its own camera (cleared to the backdrop unless the screen draws a scene), the
-    /// canvas whose root holds the focus scope, the loading overlay and the notice.
+    /// canvas whose root holds the focus scope, the loading overlay, the notice, and what every
+    /// screen carries for the web configuration and the ads.
     /// </summary>
     public static MenuScreen Screen(SceneBuilder b, bool clearToBackdrop = true)
     {
@@ -47,6 +49,7 @@ public static class MenuKit
         GameScene.Notice(UiBuilder.CreateCanvas(world, "Notices", sortOrder: 6), b);
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
         GameScene.LoadingOverlay(loading);
+        AdServices.Place(b);
         return new MenuScreen(canvas, root, scope, panels);
     }
 

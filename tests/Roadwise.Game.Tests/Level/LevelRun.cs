@@ -27,12 +27,13 @@ internal sealed class LevelRun : IDisposable
 
     /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
     /// <param name="levelsBuilt">Stand-in levels per map (a map's level list shows the rest as not built).</param>
-    /// <param name="device">The machine the game believes it runs on (its language); null: this one.</param>
+    /// <param name="device">The device services (the desktop's language, a test's clock or address opener); null: a plain one on a machine without a locale.</param>
     public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, int levelsBuilt = 24, Device? device = null)
     {
         ResetProcessState();
         Level = level ?? new TestLevel();
-        World = new World(new WorldOptions { Device = device });
+        // Without a device of its own the game sees no locale at all (English), whatever machine runs the tests.
+        World = new World(new WorldOptions { Device = device ?? new Device(_ => null) });
         GameStores.Install();
         var catalog = new SceneCatalog();
         catalog.Add(SplashScene.Name, SplashScene.Build);
@@ -187,6 +188,18 @@ internal sealed class LevelRun : IDisposable
         World.Step(Frame);
     }
 
+    /// <summary>From the main menu to the city's level list with the mouse: Career, the first car, OK, the city.</summary>
+    public void ToLevelList()
+    {
+        Click("btnCareer");
+        WaitForScreen(VehicleSelectScene.Name);
+        Click("btnNext");
+        Click("btnOK");
+        WaitForScreen(MapSelectScene.Name);
+        Click("btnMap0");
+        WaitForScreen(LevelSelectScene.Name);
+    }
+
     /// <summary>Steps until the named screen is the one shown and has taken the keys.</summary>
     public void WaitForScreen(string name, float seconds = 5f)
     {
@@ -231,7 +244,7 @@ internal sealed class LevelRun : IDisposable
         MapSelector.Reset();
         LevelSelector.Reset();
         VehicleSelection.Reset();
-        NativeHandler.Reset();
+        Roadwise.Game.Native.AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
         LevelSelector.DEV_KEYS = false;
         ContentCatalog.Reset();
@@ -278,6 +291,9 @@ internal sealed class TestLevel
 
     public int RewardXp { get; init; } = 40;
 
+    /// <summary>Anything else the level holds, built last (traffic, say).</summary>
+    public Action<SceneBuilder>? Extra { get; init; }
+
     public void Build(SceneBuilder b)
     {
         b.Create("LevelController").AddComponent<LevelController>();
@@ -318,6 +334,7 @@ internal sealed class TestLevel
             trigger.Size = new Vector3(6f, 2f, 1f);
             gate.AddComponent(new RewardGate { xp = RewardXp });
         }
+        Extra?.Invoke(b);
     }
 
     private static FinishCollider Marker(SceneBuilder b, GameObject finish, float z)

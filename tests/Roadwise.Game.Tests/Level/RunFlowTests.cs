@@ -33,14 +33,7 @@ public sealed class RunFlowTests : IDisposable
         run.Frames(3);
         Assert.Equal("XP: 500", run.World.Find("lblXP")!.GetComponent<Label>()!.Text);
 
-        run.Click("btnCareer");
-        run.WaitForScreen(VehicleSelectScene.Name);
-        run.Click("btnNext");
-        run.Frames(1);
-        run.Click("btnOK");
-        run.WaitForScreen(MapSelectScene.Name);
-        run.Click("btnMap0");
-        run.WaitForScreen(LevelSelectScene.Name);
+        run.ToLevelList();
         run.Click("btnPlay");
         run.WaitForStartPanel();
         Assert.Equal(GameScene.Name, run.ActiveScene);

@@ -66,8 +66,8 @@ public sealed class LanguageChoiceTests
         run.Click("btnLanguage4");
         run.Click("btnSettingsClose");
         run.Click("btnExit");
-        Assert.Equal("¿SALIR DEL JUEGO?", run.World.Find("lblExit")!.GetComponent<Label>()!.Text);
-        run.Click("btnExitNo");
+        Assert.Equal("¿SALIR DEL JUEGO?", run.World.Find("lblQuit")!.GetComponent<Label>()!.Text);
+        run.Click("btnStay");
         run.Click("btnMultiplayer");
         Assert.Equal("MULTIJUGADOR: LLEGARÁ MÁS ADELANTE", run.Notice);
     }

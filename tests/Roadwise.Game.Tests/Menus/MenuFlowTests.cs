@@ -200,10 +200,10 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal("btnSettings", run.Focused);
 
         run.Press(Key.Escape);
-        Assert.NotNull(run.World.Find("panelExit"));
-        Assert.Equal("btnExitNo", run.Focused);
+        Assert.NotNull(run.World.Find("QuitPanel"));
+        Assert.Equal("btnStay", run.Focused);
         run.Press(GamepadButton.East);
-        Assert.Null(run.World.Find("panelExit"));
+        Assert.Null(run.World.Find("QuitPanel"));
         Assert.False(run.World.QuitRequested);
 
         run.Press(Key.Escape);
