@@ -2,6 +2,7 @@ using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Level;
+using Roadwise.Game.WebConfig;
 
 namespace Roadwise.Game.Menus;
 
@@ -36,6 +37,14 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>Focused when the settings panel opens: the button of the language on show.</summary>
     public Func<Selectable?>? settingsFirst;
+
+    protected override void Awake()
+    {
+        if (AppSettings.PACKAGE_ID == AppSettings.TEMPLATE_PACKAGE_ID)
+        {
+            EngineLog.Error("", "GAME PACKAGE ID NOT SET!");
+        }
+    }
 
     protected override void Start()
     {

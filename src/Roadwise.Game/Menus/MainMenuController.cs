@@ -15,9 +15,6 @@ public sealed class MainMenuController : MainMenuState
     /// <summary>The player accepted a race invitation here; the vehicle screen then goes straight to the lobby.</summary>
     public static bool INVITATION_ACCEPTED;
 
-    /// <summary>Where the contact button writes to (a build setting); empty in this build.</summary>
-    public static string CONTACT_ADDRESS = "";
-
     /// <summary>The XP total on the menu.</summary>
     public Label? lblXP;
 
@@ -73,16 +70,6 @@ public sealed class MainMenuController : MainMenuState
         var language = Localizator.SelectLanguage(index);
         TextLocalizator.UpdateAll(World);
         LanguageChanged?.Invoke(language);
-    }
-
-    public void OnContactClicked()
-    {
-        if (CONTACT_ADDRESS.Length == 0)
-        {
-            Log.w("contact: this build has no contact address");
-            return;
-        }
-        World.Device.OpenUrl("mailto:" + CONTACT_ADDRESS);
     }
 
     /// <summary>A developer's shortcut no control calls: 100000 XP.</summary>

@@ -6,6 +6,7 @@ using Roadwise.Game.Menus;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Scenes;
 
@@ -31,7 +32,10 @@ public static class GameState
         AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
         LevelSelector.DEV_KEYS = false;
+        MainMenu.IS_MUSIC_ON = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();
+        TrafficRandom.Reset();
+        TrafficVehicleController.DEBUG = false;
     }
 }

@@ -21,7 +21,7 @@ namespace Roadwise.Game.Tests.Level;
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestGame.Frame;
 
     private readonly List<LevelResult> results = new();
 
@@ -30,12 +30,10 @@ internal sealed class LevelRun : IDisposable
     /// <param name="device">The device services (the desktop's language, a test's clock or address opener); null: a plain one on a machine without a locale.</param>
     public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, int levelsBuilt = 24, Device? device = null)
     {
-        ResetProcessState();
-        Level = level ?? new TestLevel();
         // Without a device of its own the game sees no locale at all (English), whatever machine runs the tests.
-        World = new World(new WorldOptions { Device = device ?? new Device(_ => null) });
-        GameStores.Install();
-        var catalog = new SceneCatalog();
+        TestGame = new TestGame(options: new WorldOptions { Device = device ?? new Device(_ => null) });
+        Level = level ?? new TestLevel();
+        var catalog = TestGame.Scenes;
         catalog.Add(SplashScene.Name, SplashScene.Build);
         catalog.Add(MainScene.Name, MainScene.Build);
         catalog.Add(VehicleSelectScene.Name, VehicleSelectScene.Build);
@@ -44,7 +42,7 @@ internal sealed class LevelRun : IDisposable
         catalog.Add(GameScene.Name, GameScene.Build);
         if (realCity)
         {
-            ContentScenes.Register(catalog, ContentCatalog.Current);
+            TestGame.WithContent();
         }
         foreach (var map in new[] { "city", "country", "highway" })
         {
@@ -53,16 +51,21 @@ internal sealed class LevelRun : IDisposable
                 catalog.Add(map, map == brokenScene ? b => Broken(b, map) : BuildFloor);
             }
         }
-        foreach (var prefix in realCity ? new[] { "C", "H" } : new[] { "", "C", "H" })
+        foreach (var prefix in new[] { "", "C", "H" })
         {
             for (var i = 0; i < levelsBuilt; i++)
             {
                 var name = prefix + "L" + i;
-                catalog.Add(name, name == brokenScene ? b => Broken(b, name) : b => Level.Build(b));
+                if (!catalog.Contains(name))
+                {
+                    catalog.Add(name, name == brokenScene ? b => Broken(b, name) : b => Level.Build(b));
+                }
             }
-            catalog.Add(prefix + "empty", b => Level.Build(b));
+            if (!catalog.Contains(prefix + "empty"))
+            {
+                catalog.Add(prefix + "empty", b => Level.Build(b));
+            }
         }
-        World.Scenes.Catalog = catalog;
         // Every level of every map is built here; the real city's where it is loaded.
         var real = ContentCatalog.Current;
         ContentCatalog.Current = new ContentCatalog(
@@ -80,11 +83,14 @@ internal sealed class LevelRun : IDisposable
         };
     }
 
+    /// <summary>The test world underneath.</summary>
+    public TestGame TestGame { get; }
+
     public TestLevel Level { get; }
 
-    public World World { get; }
+    public World World => TestGame.World;
 
-    public PrefsStore Prefs => World.Prefs;
+    public PrefsStore Prefs => TestGame.Prefs;
 
     public GameController Game => World.FindObjectOfType<GameController>(includeInactive: true) ?? throw new InvalidOperationException("no run");
 
@@ -129,40 +135,14 @@ internal sealed class LevelRun : IDisposable
         return this;
     }
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            World.Step(Frame);
-        }
-    }
+    public void Frames(int count) => TestGame.Frames(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => TestGame.Seconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(Frame);
-            if (condition())
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => TestGame.RunUntil(condition, maxSeconds);
 
     /// <summary>A pointer press and release on the middle of the named, visible widget.</summary>
-    public void Click(string name)
-    {
-        var target = World.Find(name) ?? throw new InvalidOperationException($"no visible '{name}' to click");
-        var point = RectTransform.Of(target).ScreenRect.Center;
-        World.Input.SetPointer(0, point, true);
-        World.Step(Frame);
-        World.Input.SetPointer(0, point, false);
-        World.Step(Frame);
-    }
+    public void Click(string name) => TestGame.Click(name);
 
     public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
@@ -211,44 +191,12 @@ internal sealed class LevelRun : IDisposable
     }
 
     /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
-    public int? OnDisk(string key)
-    {
-        if (!File.Exists(Prefs.FilePath))
-        {
-            return null;
-        }
-        using var document = JsonDocument.Parse(File.ReadAllBytes(Prefs.FilePath));
-        return document.RootElement.TryGetProperty(key, out var value) ? value.GetInt32() : null;
-    }
+    public int? OnDisk(string key) => TestGame.OnDisk(key);
 
     /// <summary>Pushes an event the way a rule detector does, through the car's monitor.</summary>
     public void Push(int xp, string message) => Player.score!.events.Push(ScoreController.Event.Create(xp, message));
 
-    public void Dispose()
-    {
-        World.Dispose();
-        ResetProcessState();
-        if (Directory.Exists(World.DataDirectory))
-        {
-            Directory.Delete(World.DataDirectory, recursive: true);
-        }
-    }
-
-    public static void ResetProcessState()
-    {
-        Localizator.Reset();
-        MusicController.Reset();
-        VehicleSettings.Reset();
-        VehicleControls.Reset();
-        MainMenuController.Reset();
-        MapSelector.Reset();
-        LevelSelector.Reset();
-        VehicleSelection.Reset();
-        Roadwise.Game.Native.AdServices.Reset();
-        DemoDriver.AUTOPILOT = false;
-        LevelSelector.DEV_KEYS = false;
-        ContentCatalog.Reset();
-    }
+    public void Dispose() => TestGame.Dispose();
 
     /// <summary>What a reader says of a bad file, as the builder of <paramref name="scene"/> would throw it.</summary>
     public static string Problem(string scene) => $"content/levels/city/{scene}.json: route[0].intersection 'zz' is not on the map";
