@@ -27,6 +27,7 @@ public static class CityRenderBenchmark
         var warmup = 30;
         var rounds = 3;
         var level = 3;
+        var antialiasing = Antialiasing.Auto;
         var msaa = true;
         string? screenshot = null;
         for (var i = 0; i < args.Length; i++)
@@ -47,14 +48,17 @@ public static class CityRenderBenchmark
                 case "--level" when i + 1 < args.Length:
                     level = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
-                case "--msaa" when i + 1 < args.Length:
+                case "--antialiasing" when i + 1 < args.Length && AntialiasingNames.TryParse(args[i + 1], out antialiasing):
+                    i++;
+                    break;
+                case "--bare-msaa" when i + 1 < args.Length:
                     msaa = args[++i] != "off";
                     break;
                 case "--screenshot" when i + 1 < args.Length:
                     screenshot = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine($"render city: unknown argument '{args[i]}'; use [--level N] [--frames N] [--smoke]");
+                    Console.Error.WriteLine($"render city: unknown argument '{args[i]}'; use [--level N] [--frames N] [--rounds N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--screenshot FILE] [--smoke]");
                     return 2;
             }
         }
@@ -86,7 +90,7 @@ public static class CityRenderBenchmark
         var light = BareLight.Of(world.FindObjectOfType<Light>());
         for (var round = 0; round < rounds; round++)
         {
-            ours.AddRange(RunOurs(world, camera, path, warmup, frames, msaa, round == rounds - 1 ? screenshot : null, calls, tris, ref allocated));
+            ours.AddRange(RunOurs(world, camera, path, warmup, frames, antialiasing, round == rounds - 1 ? screenshot : null, calls, tris, ref allocated));
             bare.AddRange(BareLoop.Run(items, f => path.View(f, camera), light, world.Render, camera.SkyHorizon, Width, Height, msaa, warmup, frames));
         }
         var drawCalls = (int)FrameTimes.Median(calls);
@@ -98,7 +102,7 @@ public static class CityRenderBenchmark
         }
         var oursMs = FrameTimes.Median(ours);
         var bareMs = FrameTimes.Median(bare);
-        Console.Error.WriteLine($"render city: level {level}, {rounds} rounds of {frames} frames after {warmup} warm-up each side at {Width}x{Height}; bare draws {items.Count} meshes; ours allocated {allocated / (double)(frames * rounds):F0} B a frame");
+        Console.Error.WriteLine($"render city: level {level}, {rounds} rounds of {frames} frames after {warmup} warm-up each side at {Width}x{Height}; ours antialiasing {antialiasing}, bare {(msaa ? "4x MSAA" : "no MSAA")} drawing {items.Count} meshes; ours allocated {allocated / (double)(frames * rounds):F0} B a frame");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"ours_ms\":{oursMs:F2},\"bare_ms\":{bareMs:F2},\"ratio\":{oursMs / bareMs:F3},\"ours_p95_ms\":{FrameTimes.Percentile(ours, 0.95):F2},\"draw_calls\":{drawCalls},\"triangles\":{triangles}}}"));
         return 0;
@@ -121,11 +125,11 @@ public static class CityRenderBenchmark
         }
     }
 
-    private static List<double> RunOurs(World world, EngineCamera camera, CameraPath path, int warmup, int frames, bool msaa, string? screenshot,
+    private static List<double> RunOurs(World world, EngineCamera camera, CameraPath path, int warmup, int frames, Antialiasing antialiasing, string? screenshot,
         List<double> calls, List<double> tris, ref long allocated)
     {
         path.Place(0, camera);
-        var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, Msaa = msaa, ScreenshotPath = screenshot, MaxFrames = warmup + frames });
+        var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, Antialiasing = antialiasing, ScreenshotPath = screenshot, MaxFrames = warmup + frames });
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
         var allocatedAtWarmup = 0L;
@@ -152,13 +156,13 @@ public static class CityRenderBenchmark
         return times;
     }
 
-    /// <summary>Every mesh the scene would draw with nothing culled, where it stands now.</summary>
+    /// <summary>Every mesh the scene would draw with nothing culled, where it stands now, in full detail (no far stand-ins).</summary>
     private static List<BareItem> Drawn(World world)
     {
         var items = new List<BareItem>();
         foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
         {
-            if (renderer.Enabled && renderer.Mesh is { } mesh && renderer.Material is { } material)
+            if (renderer.Enabled && renderer.MinDistance <= 0f && renderer.Mesh is { } mesh && renderer.Material is { } material)
             {
                 items.Add(new BareItem(mesh, material, renderer.Transform.LocalToWorldMatrix));
             }

@@ -14,7 +14,7 @@ namespace Roadwise.Benchmarks;
 /// with our shader on both sides, ours merged into static geometry by <see cref="StaticBatcher"/>,
 /// the bare loop drawing the one box mesh once per box. Prints the median frame time of each,
 /// their ratio and the draw calls per frame. Needs an X display; without DISPLAY it starts its own
-/// Xvfb. <c>render [--frames N] [--boxes N] [--msaa on|off] [--smoke]</c>.
+/// Xvfb. <c>render [--frames N] [--boxes N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--smoke]</c>.
 /// </summary>
 public static class RenderBenchmark
 {
@@ -32,6 +32,7 @@ public static class RenderBenchmark
         var frames = 600;
         var warmup = 60;
         var boxes = 2000;
+        var antialiasing = Antialiasing.Auto;
         var msaa = true;
         for (var i = 0; i < args.Length; i++)
         {
@@ -47,11 +48,14 @@ public static class RenderBenchmark
                 case "--boxes" when i + 1 < args.Length:
                     boxes = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
-                case "--msaa" when i + 1 < args.Length:
+                case "--antialiasing" when i + 1 < args.Length && AntialiasingNames.TryParse(args[i + 1], out antialiasing):
+                    i++;
+                    break;
+                case "--bare-msaa" when i + 1 < args.Length:
                     msaa = args[++i] != "off";
                     break;
                 default:
-                    Console.Error.WriteLine($"render: unknown argument '{args[i]}'; use [--frames N] [--boxes N] [--msaa on|off] [--smoke]");
+                    Console.Error.WriteLine($"render: unknown argument '{args[i]}'; use [--frames N] [--boxes N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--smoke]");
                     return 2;
             }
         }
@@ -62,7 +66,7 @@ public static class RenderBenchmark
             return 0;
         }
         using var world = BuildField(boxes, out var camera, out var pieces);
-        var ours = RunOurs(world, warmup, frames, msaa, out var drawCalls, out var drawn, out var allocated);
+        var ours = RunOurs(world, warmup, frames, antialiasing, out var drawCalls, out var drawn, out var allocated);
         var transform = camera.Transform;
         var view = new BareView(transform.Position, transform.Rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
         var bare = BareLoop.Run(pieces, _ => view, BareLight.Of(world.FindObjectOfType<Light>()), world.Render, camera.SkyHorizon, Width, Height, msaa, warmup, frames);
@@ -73,7 +77,7 @@ public static class RenderBenchmark
         }
         var medianOurs = FrameTimes.Median(ours);
         var medianBare = FrameTimes.Median(bare);
-        Console.WriteLine($"render: {boxes} boxes in view at {Width}x{Height}, {(msaa ? "4x MSAA" : "no MSAA")}, our shader on both sides, median of {frames} frames after {warmup} warm-up");
+        Console.WriteLine($"render: {boxes} boxes in view at {Width}x{Height}, ours antialiasing {antialiasing}, bare {(msaa ? "4x MSAA" : "no MSAA")}, our shader on both sides, median of {frames} frames after {warmup} warm-up");
         Console.WriteLine($"  ours (static batches):      {medianOurs:F2} ms/frame, {drawCalls} draw calls, {drawn} renderers drawn, {allocated / (double)frames:F0} bytes allocated per frame");
         Console.WriteLine($"  bare (one draw per mesh):   {medianBare:F2} ms/frame, {pieces.Count} draw calls");
         Console.WriteLine($"  ratio ours/bare: {medianOurs / medianBare:F2} (goal <= 0.5)");
@@ -155,9 +159,9 @@ public static class RenderBenchmark
         return world;
     }
 
-    private static List<double> RunOurs(World world, int warmup, int frames, bool msaa, out int drawCalls, out int drawn, out long allocated)
+    private static List<double> RunOurs(World world, int warmup, int frames, Antialiasing antialiasing, out int drawCalls, out int drawn, out long allocated)
     {
-        var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, Msaa = msaa, MaxFrames = warmup + frames });
+        var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, Antialiasing = antialiasing, MaxFrames = warmup + frames });
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
         var calls = 0;

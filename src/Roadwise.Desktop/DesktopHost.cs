@@ -52,10 +52,6 @@ public sealed class DesktopHost
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (_options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
@@ -81,7 +77,9 @@ public sealed class DesktopHost
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {(pace > 0 ? $"{pace} fps at most" : "unpaced")}");
+        var frame = new FrameTarget(_options.Antialiasing);
+        frame.Open();
+        EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()} on {frame.Renderer ?? "an unnamed renderer"}, antialiasing {frame.Active}, {(pace > 0 ? $"{pace} fps at most" : "unpaced")}");
 
         var input = new InputBridge();
         using var audio = AudioBridge.Open(world, _options.Audio);
@@ -110,8 +108,17 @@ public sealed class DesktopHost
 
                 var last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;
                 Raylib.BeginDrawing();
-                _renderer.Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                painter.Draw(world);
+                _renderer.Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), frame);
+                if (frame.TakesInterface)
+                {
+                    painter.Draw(world);
+                    frame.End();
+                }
+                else
+                {
+                    frame.End();
+                    painter.Draw(world);
+                }
                 if (last && _options.ScreenshotPath is { } path)
                 {
                     Screenshot.Save(path);
@@ -143,6 +150,7 @@ public sealed class DesktopHost
             }
             painter.Dispose();
             _renderer.Dispose();
+            frame.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }

@@ -25,8 +25,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats { get; } = new();
 
-    /// <summary>Draws every camera. The window's frame must have begun (BeginDrawing).</summary>
-    public void Render(World world, int width, int height)
+    /// <summary>
+    /// Draws every camera. The window's frame must have begun (BeginDrawing). The window's cameras
+    /// draw into <paramref name="frame"/>, begun once the render targets are done; its caller ends it.
+    /// </summary>
+    public void Render(World world, int width, int height, FrameTarget? frame = null)
     {
         Stats.Reset();
         Collect(world);
@@ -46,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
         }
+        frame?.Begin(width, height);
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture is null)
@@ -152,12 +156,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var model = r.Transform.LocalToWorldMatrix;
             var bounds = r.Mesh!.Bounds.Transformed(model);
-            if (!frustum.Intersects(bounds) || TooFar(r, bounds, eye))
+            var distance = Vector3.DistanceSquared(bounds.Center, eye);
+            if (!frustum.Intersects(bounds) || OutOfRange(r, distance))
             {
                 Stats.RenderersCulled++;
                 continue;
             }
-            var distance = Vector3.DistanceSquared(bounds.Center, eye);
             if (r.Material!.Transparent)
             {
                 Add(ref _transparent, ref transparent, new DrawItem(r, model, -distance));
@@ -197,8 +201,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_transparent, 0, transparent);
     }
 
-    private static bool TooFar(MeshRenderer r, Bounds bounds, Vector3 eye) =>
-        r.CullDistance > 0f && Vector3.DistanceSquared(bounds.ClosestPoint(eye), eye) > r.CullDistance * r.CullDistance;
+    /// <summary>
+    /// Distance limits are measured to the centre of the bounds: a detailed prop and its simpler
+    /// stand-in share a centre, so exactly one of the two is drawn at any distance.
+    /// </summary>
+    private static bool OutOfRange(MeshRenderer r, float distanceSquared) =>
+        (r.CullDistance > 0f && distanceSquared > r.CullDistance * r.CullDistance)
+        || distanceSquared <= r.MinDistance * r.MinDistance && r.MinDistance > 0f;
 
     private void BeginShader()
     {
@@ -278,6 +287,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawItems(DrawItem[] items, int count, Matrix4x4 viewProjection)
     {
         Material? bound = null;
+        var placed = false;
+        var placedAt = default(Matrix4x4);
         for (var i = 0; i < count; i++)
         {
             ref var item = ref items[i];
@@ -289,7 +300,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bound = material;
             }
             var gpu = GpuMesh.For(renderer.Mesh!, _meshes);
-            _shader.SetObject(item.Model, item.Model * viewProjection);
+            // Every merged mesh of a map shares its root's placement: the matrices go up once for all.
+            if (!placed || item.Model != placedAt)
+            {
+                _shader.SetObject(item.Model, item.Model * viewProjection);
+                placedAt = item.Model;
+                placed = true;
+            }
             Stats.DrawCalls += gpu.Draw();
             Stats.Triangles += gpu.TriangleCount;
             Stats.RenderersDrawn++;

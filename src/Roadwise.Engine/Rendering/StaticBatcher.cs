@@ -51,7 +51,7 @@ public static class StaticBatcher
             foreach (var piece in MeshFactory.Split(renderer.Mesh, maxVerticesPerChunk))
             {
                 var centre = piece.Bounds.Transformed(toRoot).Center;
-                var key = new GroupKey(bakes ? baked : material, renderer.GameObject.Layer, renderer.CullDistance,
+                var key = new GroupKey(bakes ? baked : material, renderer.GameObject.Layer, renderer.MinDistance, renderer.CullDistance,
                     (int)MathF.Floor(centre.X / cellSize), (int)MathF.Floor(centre.Z / cellSize));
                 if (!groups.TryGetValue(key, out var parts))
                 {
@@ -126,11 +126,12 @@ public static class StaticBatcher
         renderer.Mesh = mesh;
         renderer.Material = key.Material;
         renderer.IsStatic = true;
+        renderer.MinDistance = key.MinDistance;
         renderer.CullDistance = key.CullDistance;
         return renderer;
     }
 
-    /// <summary>Orders pieces along a Z-order curve over a coarse grid, so a chunk covers one area.</summary>
+    /// <summary>Orders pieces along a Z-order curve over a coarse grid, so a chunk covers one area; pieces at one spot keep their order.</summary>
     private static void SortByPlace(List<Part> parts)
     {
         if (parts.Count < 2)
@@ -149,7 +150,8 @@ public static class StaticBatcher
         for (var k = 0; k < parts.Count; k++)
         {
             var c = (parts[k].Centre - min) / span;
-            keys[k] = Interleave((uint)(c.X * 65535f), (uint)(c.Z * 65535f));
+            // The piece's place in the list breaks ties, so pieces at one spot keep the order they came in.
+            keys[k] = (Interleave((uint)(c.X * 65535f), (uint)(c.Z * 65535f)) << 32) | (uint)k;
         }
         var indices = new int[parts.Count];
         for (var k = 0; k < indices.Length; k++)
@@ -176,7 +178,7 @@ public static class StaticBatcher
         return result;
     }
 
-    private readonly record struct GroupKey(Material Material, int Layer, float CullDistance, int CellX, int CellZ);
+    private readonly record struct GroupKey(Material Material, int Layer, float MinDistance, float CullDistance, int CellX, int CellZ);
 
     private readonly record struct Part(Mesh Mesh, Matrix4x4 ToRoot, Color Tint, Vector3 Centre);
 }

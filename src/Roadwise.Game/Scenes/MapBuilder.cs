@@ -360,8 +360,10 @@ public static class MapBuilder
                 break;
             case PropKind.Tree:
                 Solid(go, new Vector3(0.4f, 3f, 0.4f));
-                Part(b, go, shapes.Trunk, palette["trunk"], new Vector3(0f, 1.5f, 0f));
-                Part(b, go, shapes.Crown, palette["leaves"], new Vector3(0f, 4.2f, 0f));
+                Part(b, go, shapes.Trunk, palette["trunk"], new Vector3(0f, 1.5f, 0f), TreeDetailDistance);
+                Part(b, go, shapes.Crown, palette["leaves"], new Vector3(0f, 4.2f, 0f), TreeDetailDistance);
+                Part(b, go, shapes.FarTrunk, palette["trunk"], new Vector3(0f, 1.5f, 0f), 0f, TreeDetailDistance);
+                Part(b, go, shapes.FarCrown, palette["leaves"], new Vector3(0f, 4.2f, 0f), 0f, TreeDetailDistance);
                 break;
             case PropKind.Lamp:
                 Solid(go, new Vector3(0.3f, 5.5f, 0.3f));
@@ -432,17 +434,22 @@ public static class MapBuilder
         box.Center = new Vector3(0f, size.Y / 2f, 0f);
     }
 
-    private static void Part(SceneBuilder b, GameObject parent, Mesh mesh, Material material, Vector3 at, float cullDistance = 0f)
+    private static void Part(SceneBuilder b, GameObject parent, Mesh mesh, Material material, Vector3 at, float cullDistance = 0f, float minDistance = 0f)
     {
         var go = b.Create(mesh.Name, parent);
         go.Transform.LocalPosition = at;
-        Render(go, mesh, material).CullDistance = cullDistance;
+        var renderer = Render(go, mesh, material);
+        renderer.CullDistance = cullDistance;
+        renderer.MinDistance = minDistance;
     }
 
     // Past these distances a prop is a couple of pixels across (a lamp's pole, a bin) and is left out.
     private const float LampCullDistance = 150f;
     private const float BinCullDistance = 150f;
     private const float BenchCullDistance = 220f;
+
+    // Beyond this a tree is some twenty pixels across and its simpler shape stands in for it.
+    private const float TreeDetailDistance = 90f;
 
     private static MeshRenderer Render(GameObject go, Mesh mesh, Material material)
     {
@@ -484,6 +491,8 @@ public static class MapBuilder
         // The trunk's top is inside the crown and its foot on the ground.
         public readonly Mesh Trunk = MeshFactory.Cylinder(0.16f, 3f, 8, name: "trunk", top: false, bottom: false);
         public readonly Mesh Crown = MeshFactory.Sphere(1.7f, 8, 6, "crown");
+        public readonly Mesh FarTrunk = MeshFactory.Cylinder(0.16f, 3f, 4, name: "far trunk", top: false, bottom: false);
+        public readonly Mesh FarCrown = MeshFactory.Sphere(1.7f, 6, 4, "far crown");
         public readonly Mesh Bin = MeshFactory.Cylinder(0.25f, 0.9f, 10, name: "bin", bottom: false);
         public readonly Mesh Basin = MeshFactory.Cylinder(3f, 0.7f, 20, name: "basin");
         public readonly Mesh Water = MeshFactory.Cylinder(2.7f, 0.1f, 20, name: "water");
