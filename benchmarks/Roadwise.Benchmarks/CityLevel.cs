@@ -1,5 +1,10 @@
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Common;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Benchmarks;
 
@@ -9,12 +14,13 @@ public static class CityLevel
     /// <summary>A world with the "game" screen open on a city level and the car at its start.</summary>
     public static World Open(int level)
     {
+        GameState.ResetAll();
         var world = new World();
         GameStores.Install();
         var catalog = new SceneCatalog();
         catalog.Add(MainScene.Name, MainScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
-        CityScenes.Register(catalog);
+        ContentScenes.Register(catalog, ContentCatalog.Current);
         world.Scenes.Catalog = catalog;
         MapSelector.SELECTED_MAP = MapSelector.MAP_CITY;
         LevelSelector.SELECTED_LEVEL_INDEX = level;

@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Roadwise.Desktop;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
 using EngineCamera = Roadwise.Engine.Camera;
 
 namespace Roadwise.Benchmarks;

@@ -61,6 +61,11 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        world.Device.Clipboard = static text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         var pace = _options.TargetFps;
         if (pace <= 0 && _options.VSync)
         {
@@ -91,10 +96,6 @@ public sealed class DesktopHost
         {
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                }
                 bool hasFocus = Raylib.IsWindowFocused();
                 if (hasFocus != focused)
                 {
@@ -104,6 +105,11 @@ public sealed class DesktopHost
                 }
                 input.Poll(world.Input);
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _options.MaxFrameTime));
+                // Read from the world's input, which keeps a tap shorter than a frame.
+                if (world.Input.GetKeyDown(Key.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
                 audio.Sync();
 
                 var last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;
@@ -119,9 +125,10 @@ public sealed class DesktopHost
                     frame.End();
                     painter.Draw(world);
                 }
-                if (last && _options.ScreenshotPath is { } path)
+                if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
                 {
-                    Screenshot.Save(path);
+                    // Asked for a picture and got none: whoever asked must not take the run for a success.
+                    exitCode = 1;
                 }
                 Raylib.EndDrawing();
                 FrameCount++;

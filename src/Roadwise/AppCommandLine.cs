@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using Roadwise.Desktop;
+using Roadwise.Game.Menus;
 
 namespace Roadwise;
 
@@ -94,16 +95,26 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<string?> _webServer = new("--web-server")
+    {
+        Description = "The game's web server (configuration and house ads), e.g. http://127.0.0.1:5080/; overrides "
+            + GameSettings.WebServerVariable + " and settings.json",
+        HelpName = "URL",
+    };
+
     public AppCommandLine()
     {
-        _frames.Validators.Add(result =>
+        _dataDir.Validators.Add(result =>
         {
-            // An unparsable number is already reported by the parser.
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var frames) && frames < 1)
+            // An empty one would quietly mean the default folder. (A second --data-dir the parser refuses.)
+            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
             {
-                result.AddError("--frames needs a number of 1 or more");
+                result.AddError("--data-dir needs a folder; leave the option out to use the default one");
             }
         });
+        _frames.CustomParser = WholeNumber("--frames", 1, "--frames needs a number of 1 or more");
+        _level.CustomParser = WholeNumber("--level", 0, "--level needs a level number of 0 or more");
+        _vehicle.CustomParser = WholeNumber("--vehicle", 0, "--vehicle needs a vehicle number of 0 or more");
         _window.Validators.Add(result =>
         {
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
@@ -125,20 +136,6 @@ public sealed class AppCommandLine
                 result.AddError($"--map '{result.Tokens[0].Value}' is not city, country, highway, 0, 1 or 2");
             }
         });
-        _level.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var level) && level < 0)
-            {
-                result.AddError("--level needs a level number of 0 or more");
-            }
-        });
-        _vehicle.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var vehicle) && vehicle < 0)
-            {
-                result.AddError("--vehicle needs a vehicle number of 0 or more");
-            }
-        });
         _mode.Validators.Add(result =>
         {
             if (result.Tokens.Count != 1)
@@ -153,6 +150,13 @@ public sealed class AppCommandLine
             else if (ParseMode(mode) is null)
             {
                 result.AddError($"--mode '{mode}' is not career, free or race");
+            }
+        });
+        _webServer.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && !Roadwise.Game.WebConfig.AppSettings.TryParseWebServer(result.Tokens[0].Value, out _, out var reason))
+            {
+                result.AddError("--web-server " + reason);
             }
         });
         _pref.Validators.Add(result =>
@@ -195,6 +199,31 @@ public sealed class AppCommandLine
         return Read(result);
     }
 
+    /// <summary>
+    /// A whole-number option's parser: its own words for a value that is no whole number (the
+    /// parser's would name a .NET type) or one below <paramref name="min"/>.
+    /// </summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string option, int min, string tooSmall) => result =>
+    {
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{option} needs one whole number");
+            return null;
+        }
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} '{text}' is not a whole number");
+            return null;
+        }
+        if (value < min)
+        {
+            result.AddError(tooSmall);
+            return null;
+        }
+        return value;
+    };
+
     internal static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
@@ -213,11 +242,11 @@ public sealed class AppCommandLine
         _ => null,
     };
 
-    internal static Roadwise.Game.MainMenuController.GameMode? ParseMode(string text) => text switch
+    internal static Roadwise.Game.Menus.MainMenuController.GameMode? ParseMode(string text) => text switch
     {
-        "career" => Roadwise.Game.MainMenuController.GameMode.CAREER,
-        "free" => Roadwise.Game.MainMenuController.GameMode.FREE_RIDE,
-        "race" => Roadwise.Game.MainMenuController.GameMode.MULTIPLAYER,
+        "career" => Roadwise.Game.Menus.MainMenuController.GameMode.CAREER,
+        "free" => Roadwise.Game.Menus.MainMenuController.GameMode.FREE_RIDE,
+        "race" => Roadwise.Game.Menus.MainMenuController.GameMode.MULTIPLAYER,
         _ => null,
     };
 
@@ -248,6 +277,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _webServer,
         };
         root.SetAction(_ => 0);
         return root;
@@ -278,6 +308,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            WebServer = result.GetValue(_webServer),
         };
     }
 

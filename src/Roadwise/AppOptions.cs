@@ -1,3 +1,6 @@
+
+using Roadwise.Game.Menus;
+
 namespace Roadwise;
 
 /// <summary>What the command line asked for.</summary>
@@ -28,7 +31,7 @@ public sealed record AppOptions
 
     public int? Vehicle { get; init; }
 
-    public Roadwise.Game.MainMenuController.GameMode? Mode { get; init; }
+    public Roadwise.Game.Menus.MainMenuController.GameMode? Mode { get; init; }
 
     /// <summary>Integers written into the progress store before the first scene opens, in order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Prefs { get; init; } = [];
@@ -37,6 +40,9 @@ public sealed record AppOptions
     public bool ExitAfterResult { get; init; }
 
     public bool Autopilot { get; init; }
+
+    /// <summary>The web server given with --web-server (null: the environment's or settings.json's, if any).</summary>
+    public string? WebServer { get; init; }
 
     /// <summary>Any of the drive's selections given: the game opens on the level rather than the menu.</summary>
     public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null;

@@ -1,5 +1,11 @@
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Common;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
+using Roadwise.Tests;
 
 namespace Roadwise.Desktop.Tests;
 
@@ -16,18 +22,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: main, game, sandbox, orientation, glyphs, drive-sandbox")]
+    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: main, game, sandbox, orientation, glyphs, traffic, drive-sandbox")]
     [InlineData(new[] { "--no-such-option" }, "Usage:")]
-    [InlineData(new[] { "--frames", "many" }, "Usage:")]
+    [InlineData(new[] { "--frames", "many" }, "--frames 'many' is not a whole number")]
+    [InlineData(new[] { "--level", "2.5" }, "--level '2.5' is not a whole number")]
+    [InlineData(new[] { "--vehicle", "first" }, "--vehicle 'first' is not a whole number")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a number of 1 or more")]
     [InlineData(new[] { "--window", "1280by720" }, "--window '1280by720' is not WIDTHxHEIGHT")]
     [InlineData(new[] { "--antialiasing", "4x" }, "--antialiasing '4x' is not one of auto, msaa, edge, off")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
-    [InlineData(new[] { "--map", "country" }, "--map country: this build has no scene 'country' for that map")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
-    [InlineData(new[] { "--level", "24" }, "--level 24: there is no level L24 on the city map; its levels are 0 to 23")]
-    [InlineData(new[] { "--map", "0", "--level", "17" }, "--level 17: there is no level L17 on the city map in this build")]
     [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 2")]
     [InlineData(new[] { "--mode", "race" }, "--mode race: the two-player race is not available yet")]
     [InlineData(new[] { "--mode", "walk" }, "--mode 'walk' is not career, free or race")]
@@ -38,6 +43,63 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(expected, err);
+    }
+
+    [Fact]
+    public void Maps_and_levels_that_are_not_built_are_refused_naming_the_ones_that_are()
+    {
+        var content = ContentCatalog.Current;
+        var cityLevels = content.Levels("city");
+        var unbuilt = Enumerable.Range(0, MapSelector.LEVELS_COUNT[0]).Where(l => !content.HasLevel("city", l)).Take(1);
+        foreach (var level in unbuilt.Append(999))
+        {
+            var (code, _, err) = Run("--map", "0", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(2, code);
+            Assert.Contains($"--level {level}: there is no level L{level} on the city map; its levels are {content.DescribeLevels("city")}", err);
+        }
+        Assert.Equal(0, cityLevels[0]);
+        foreach (var map in new[] { "country", "highway" }.Where(m => !content.HasMap(m)))
+        {
+            var (code, _, err) = Run("--map", map);
+            Assert.Equal(2, code);
+            Assert.Contains($"--map {map}: this build has no {map} map; the maps are {string.Join(", ", content.Maps)}", err);
+        }
+    }
+
+    [Fact]
+    public void A_copy_of_the_last_level_saved_as_the_next_plays_as_that_level()
+    {
+        using var clone = new ContentClone();
+        var last = ContentCatalog.Current.Levels("city")[^1];
+        Assert.True(last + 1 < MapSelector.LEVELS_COUNT[0], "the city has all its levels; nothing to add");
+        clone.Copy($"levels/city/L{last}.json", $"levels/city/L{last + 1}.json");
+
+        var (code, output, err) = Run("--headless", "--level", $"{last + 1}", "--autopilot", "--exit-after-result");
+
+        Assert.True(code == 0, err);
+        using var result = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]);
+        Assert.Equal("completed", result.RootElement.GetProperty("result").GetString());
+        Assert.Equal(last + 1, result.RootElement.GetProperty("level").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--frames 600")]
+    [InlineData("--exit-after-result --autopilot")]
+    public void A_level_file_that_cannot_be_built_ends_a_headless_run_at_once_with_its_file_and_field(string more)
+    {
+        using var clone = new ContentClone();
+        clone.Write("levels/city/L1.json", File.ReadAllText(clone.PathOf("levels/city/L1.json")).Replace("\"intersection\": \"c2\"", "\"intersection\": \"zz\""));
+
+        var (code, output, err) = Run(["--headless", "--level", "1", .. more.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.Equal(Program.ContentFault, code);
+        Assert.Contains("content/levels/city/L1.json: route[0].intersection 'zz' is not on the map", err);
+        Assert.DoesNotContain("\"result\"", output);
+        // The frame the level's load fails in, and the next: not a run that goes on.
+        var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "roadwise.log"));
+        var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(log, @"closing after (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 1, 5);
     }
 
     [Fact]
@@ -103,84 +165,149 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("completed", root.GetProperty("result").GetString());
         Assert.Equal(3, root.GetProperty("stars").GetInt32());
         Assert.Equal(0, root.GetProperty("violations").GetInt32());
+        Assert.True(root.GetProperty("saved").GetBoolean());
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_result_line_holds_the_run_and_every_consumed_event_with_its_game_time(bool crash)
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--data-dir", "{dir}", "--data-dir", "{dir}-2" }, "'--data-dir' expects a single argument but 2 were provided")]
+    [InlineData(new[] { "--data-dir", "/dev/null" }, "cannot use the data folder: /dev/null is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{dir}/a-file" }, "/a-file is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{dir}/a-file/Roadwise" }, "cannot create the folder")]
+    [InlineData(new[] { "--data-dir", "/proc/self/roadwise" }, "cannot use the data folder: cannot create the folder /proc/self/roadwise")]
+    public void A_data_folder_that_cannot_be_used_exits_2_and_says_why(string[] args, string expected)
     {
-        using var world = new World(new WorldOptions { DataDirectory = _dataDir });
-        GameStores.Install();
-        MainMenuController.GAME_MODE = MainMenuController.GameMode.CAREER;
-        MapSelector.SELECTED_MAP = 0;
-        LevelSelector.SELECTED_LEVEL_INDEX = 2;
-        VehicleSelection.SELECTED_VEHICLE_INDEX = 0;
-        world.Scenes.Catalog = new SceneCatalog()
-            .Add(GameScene.Name, GameScene.Build)
-            .Add("city", b => b.Create("Floor").AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(200f, 0.1f, 200f))
-            .Add("L2", b =>
-            {
-                b.Create("LevelController").AddComponent<LevelController>();
-                b.Create("Start");
-            });
-        var output = new StringWriter();
-        ResultReporter.Attach(world, output);
-        world.Scenes.LoadAsync(GameScene.Name);
-        var host = new HeadlessHost(world);
-        Assert.True(host.RunUntil(() => world.FindObjectOfType<GameController>()?.vehicle is not null, 60));
-        host.Run(1);
-        var game = world.FindObjectOfType<GameController>()!;
-        var score = game.vehicle!.GetComponent<PlayerController>()!.score!;
-        game.GetComponent<UIEventMessage>()!.animationSpeed = 20f;
-        var consumedAt = new List<double>();
-        var opened = world.Time.TimeAsDouble;
-        foreach (var (xp, message) in new[] { (-10, "-10 XP 安全带!"), (40, "+40 XP 正确使用闪光灯!") })
-        {
-            score.events.Push(ScoreController.Event.Create(xp, message));
-            Assert.True(host.RunUntil(() => score.events.Count == 0, 600));
-            consumedAt.Add(world.Time.TimeAsDouble);
-            host.Run(60);
-        }
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "a-file"), "");
+        var error = new StringWriter();
 
-        if (crash)
-        {
-            game.LevelFailed("车辆撞击!", -100);
-        }
-        else
-        {
-            game.LevelCompleted();
-        }
-        host.Run(2);
+        var code = Program.Run([.. args.Select(a => a.Replace("{dir}", _dataDir))], new StringWriter(), error);
 
-        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        using var json = System.Text.Json.JsonDocument.Parse(line);
-        var root = json.RootElement;
-        Assert.Equal(crash ? "failed" : "completed", root.GetProperty("result").GetString());
-        Assert.Equal(0, root.GetProperty("map").GetInt32());
-        Assert.Equal(2, root.GetProperty("level").GetInt32());
-        Assert.Equal(crash ? 0 : 2, root.GetProperty("stars").GetInt32());
-        Assert.Equal(crash ? -100 : 30, root.GetProperty("xp").GetInt32());
-        Assert.Equal(1, root.GetProperty("violations").GetInt32());
-        Assert.Equal(crash ? "车辆撞击!" : "", root.GetProperty("reason").GetString());
-        Assert.Contains("\"message\":\"-10 XP 安全带!\"", line);
-        var events = root.GetProperty("events").EnumerateArray().ToList();
-        Assert.Equal([-10, 40], events.Select(e => e.GetProperty("xp").GetInt32()));
-        Assert.Equal(["-10 XP 安全带!", "+40 XP 正确使用闪光灯!"], events.Select(e => e.GetProperty("message").GetString()));
-        for (var i = 0; i < events.Count; i++)
-        {
-            // Game seconds since the run's screen opened, which was a frame or two before the test looked.
-            var t = events[i].GetProperty("t").GetDouble();
-            Assert.InRange(t, consumedAt[i] - opened - 0.01, consumedAt[i] - opened + 0.1);
-        }
-        Assert.True(world.QuitRequested);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, error.ToString());
+        Assert.DoesNotContain("   at ", error.ToString());
+        Assert.Equal(args[1] is "" || args.Length > 2, error.ToString().Contains("Usage:"));
     }
+
+    [ImmutableFact]
+    public void A_data_folder_that_cannot_be_written_exits_2_and_says_why()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, "logs"));
+        var error = new StringWriter();
+        int code;
+        using (FileTricks.Immutable(_dataDir))
+        {
+            code = Program.Run(["--headless", "--frames", "1", "--data-dir", _dataDir], new StringWriter(), error);
+        }
+
+        Assert.Equal(2, code);
+        Assert.Contains($"cannot use the data folder: cannot write in {_dataDir}: access is denied", error.ToString());
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_saves_nothing_until_the_first_has_gone()
+    {
+        var prefs = Path.Combine(_dataDir, "prefs.json");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(prefs, "{\"xp_level\": 77}");
+
+        using (var first = DataDirectory.TryLock(_dataDir))
+        {
+            Assert.NotNull(first);
+            var (code, _, err) = Run("--headless", "--frames", "3", "--pref", "xp_level=5");
+
+            Assert.Equal(1, code);
+            Assert.Contains($"progress was not saved to {prefs}: another Roadwise is using this data folder", err);
+            Assert.Contains("notice: Progress is not saved this run: another Roadwise is using this data folder.", Log());
+            Assert.Equal("{\"xp_level\": 77}", File.ReadAllText(prefs));
+        }
+
+        var (again, _, _) = Run("--headless", "--frames", "3", "--pref", "xp_level=5");
+        Assert.Equal(0, again);
+        Assert.Equal(5, new PrefsStore(prefs).GetInt("xp_level"));
+    }
+
+    [Fact]
+    public void A_progress_file_that_is_a_folder_turns_saving_off_and_the_result_says_saved_false()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, "prefs.json"));
+
+        RunsToAnUnsavedResult("Progress is not saved this run: prefs.json is a folder, not a file.");
+    }
+
+    [ImmutableFact]
+    public void A_result_whose_save_fails_says_saved_false_on_screen_once_and_in_the_exit_code()
+    {
+        var prefs = Path.Combine(_dataDir, "prefs.json");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(prefs, "{\"xp_level\": 77}");
+        using (FileTricks.Immutable(prefs))
+        {
+            RunsToAnUnsavedResult("Progress could not be saved: access is denied.");
+        }
+        Assert.Equal("{\"xp_level\": 77}", File.ReadAllText(prefs));
+    }
+
+    /// <summary>Drives a level to its end with the demo driver and checks every place that must say the result was not saved.</summary>
+    private void RunsToAnUnsavedResult(string notice)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Program.Run(["--headless", "--map", "city", "--level", "2", "--autopilot", "--exit-after-result", "--data-dir", _dataDir], output, error);
+
+        Assert.Equal(1, code);
+        using var line = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]);
+        Assert.Equal("completed", line.RootElement.GetProperty("result").GetString());
+        Assert.False(line.RootElement.GetProperty("saved").GetBoolean());
+        Assert.Contains("progress was not saved to", error.ToString());
+        Assert.Single(Log().Split('\n'), l => l.Contains("notice: Progress", StringComparison.Ordinal));
+        Assert.Contains("notice: " + notice, Log());
+    }
+
+    private string Log() => File.ReadAllText(Path.Combine(_dataDir, "logs", "roadwise.log"));
 
     public void Dispose()
     {
         if (Directory.Exists(_dataDir))
         {
             Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A copy of the content folder the game then runs on, as a player's clone with a file added or
+    /// changed; the game's own folder comes back when it is disposed.
+    /// </summary>
+    private sealed class ContentClone : IDisposable
+    {
+        private readonly string _original = ContentPaths.Root;
+        private readonly string _root = Path.Combine(Path.GetTempPath(), $"roadwise-content-{Guid.NewGuid():N}");
+
+        public ContentClone()
+        {
+            foreach (var folder in new[] { "maps", "levels" })
+            {
+                foreach (var file in Directory.GetFiles(Path.Combine(_original, folder), "*", SearchOption.AllDirectories))
+                {
+                    var target = Path.Combine(_root, Path.GetRelativePath(_original, file));
+                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                    File.Copy(file, target);
+                }
+            }
+            ContentPaths.Root = _root;
+        }
+
+        public string PathOf(string relative) => Path.Combine(_root, relative);
+
+        public void Copy(string from, string to) => File.Copy(PathOf(from), PathOf(to));
+
+        public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
+
+        public void Dispose()
+        {
+            ContentPaths.Root = _original;
+            Directory.Delete(_root, recursive: true);
         }
     }
 }

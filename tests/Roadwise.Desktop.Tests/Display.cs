@@ -90,7 +90,7 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>A table of cases that need a real window; skipped with the reason when no display can be had.</summary>
+/// <summary>A theory that needs a real window; skipped with the reason when no display can be had.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Tools;
 
@@ -26,11 +28,11 @@ internal static class Program
         var scale = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;
         using var world = new World();
         world.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(world.Scenes.Catalog);
-        var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive) };
-        for (var i = 0; i < CityScenes.LevelCount; i++)
+        ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
+        var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync("city", SceneLoadMode.Additive) };
+        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
         {
-            loads.Add(world.Scenes.LoadAsync(CityScenes.LevelSceneName(i), SceneLoadMode.Additive));
+            loads.Add(world.Scenes.LoadAsync(ContentCatalog.LevelName(i), SceneLoadMode.Additive));
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 0; frame < 3; frame++)
@@ -47,7 +49,7 @@ internal static class Program
             }
         }
 
-        var map = MapData.Load(CityScenes.MapName);
+        var map = MapData.Load("city");
         var (min, max) = map.NodeBounds();
         min -= new Vector3(40f, 0f, 40f);
         max += new Vector3(40f, 0f, 40f);
@@ -119,7 +121,7 @@ internal static class Program
         var drawn = world.FindObjectsOfType<MeshRenderer>().Count(r => r.Enabled);
         var vertices = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).Sum(r => r.Mesh?.Vertices.Length ?? 0);
         Console.WriteLine($"{output}: {view.Width}x{view.Height} px, {scale} m per pixel");
-        Console.WriteLine($"loaded the map and {CityScenes.LevelCount} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
+        Console.WriteLine($"loaded the map and {ContentCatalog.Current.Levels("city").Count} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
         return 0;
     }
 

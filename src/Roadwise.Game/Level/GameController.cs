@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Content;
+using Roadwise.Game.Native;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// One level run, on the run's object "game" (the native bridge delivers its ad-break callbacks to
@@ -75,6 +81,9 @@ public sealed class GameController : Behaviour
 
     private bool levelFailed;
 
+    // A map or level that could not be built ends the run before it starts.
+    private bool loadFailed;
+
     // A parked car that is hit afterwards, or a crashed car that rolls into the finish, must not
     // end the run a second time: the first ending stands.
     private bool levelCompleted;
@@ -84,6 +93,9 @@ public sealed class GameController : Behaviour
     // On the desktop the keyboard reaches the car through any panel; the start panel holds it
     // until the player sets off, as the panel's blocking of the touch controls does on a phone.
     private bool heldByStartPanel;
+
+    /// <summary>Raised when the start panel shows, once the ad break before the level is over.</summary>
+    public event Action? StartPanelShown;
 
     /// <summary>Raised once when the level ends, as its result panel opens.</summary>
     public event Action<LevelResult>? LevelEnded;
@@ -96,21 +108,21 @@ public sealed class GameController : Behaviour
     public bool IsLevelCompleted => levelCompleted;
 
     /// <summary>The stored XP total.</summary>
-    public static int GetXP() => PrefsHelper.GetInt(PrefsKeys.XP_LEVEL, 0);
+    public static int GetXP() => PrefsHelper.GetXP();
 
-    /// <summary>The only way the XP total changes; no lower bound, saved at once.</summary>
-    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, GetXP() + xp);
+    /// <summary>See <see cref="PrefsHelper.AddXP"/>: the same total, saturating, saved at once.</summary>
+    public static void AddXP(int xp) => PrefsHelper.AddXP(xp);
 
     protected override void Awake()
     {
-        switch (MainMenuController.GAME_MODE)
+        switch (MainMenuState.GAME_MODE)
         {
-            case MainMenuController.GameMode.CAREER:
+            case MainMenuState.GameMode.CAREER:
                 Hide(tpsCamera?.GameObject);
                 Hide(btnExitVehicle?.GameObject);
                 Hide(canvasTPS);
                 break;
-            case MainMenuController.GameMode.FREE_RIDE:
+            case MainMenuState.GameMode.FREE_RIDE:
                 Hide(vehicleCamera?.GameObject);
                 break;
         }
@@ -127,32 +139,27 @@ public sealed class GameController : Behaviour
         MapSelector.SELECTED_MAP = testMapIndex >= 0 ? testMapIndex : MapSelector.SELECTED_MAP;
         LevelSelector.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelector.SELECTED_LEVEL_INDEX;
 
-        ApplySteering(Settings.GetSteeringType());
-        ApplyTransmission(Settings.GetTransmissionType());
+        RunControls.ApplySteering(Settings.GetSteeringType(), panelSteeringArrows, panelSteeringJoystick);
+        RunControls.ApplyTransmission(Settings.GetTransmissionType(), panelManualTransmission, panelAutoTransmission);
 
-        var mapScene = MapSelector.GetSelectedMapName();
-        var prefix = MapSelector.GetSelectedMapPreffix();
-        var loaded = true;
-        switch (MainMenuController.GAME_MODE)
+        var map = MapSelector.SELECTED_MAP;
+        Load(MapSelector.GetSelectedMapName());
+        switch (MainMenuState.GAME_MODE)
         {
-            case MainMenuController.GameMode.CAREER:
-                loaded = Load(mapScene) & Load(LevelSceneName(prefix, LevelSelector.SELECTED_LEVEL_INDEX));
+            case MainMenuState.GameMode.CAREER:
+                Load(MapSelector.GetLevelSceneName(map, LevelSelector.SELECTED_LEVEL_INDEX));
                 break;
-            case MainMenuController.GameMode.MULTIPLAYER:
+            case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
-                loaded = Load(mapScene) & Load(prefix + "empty");
+                Load(MapSelector.GetFreeRideSceneName(map));
                 break;
             default:
                 Hide(speedLimit?.Transform.Parent?.GameObject);
-                loaded = Load(mapScene) & Load(prefix + "empty");
+                Load(MapSelector.GetFreeRideSceneName(map));
                 break;
         }
-        if (!loaded)
+        if (loadFailed)
         {
-            // Without its level the run would wait behind the loading overlay for ever (Next past
-            // the last level built, say); the menu is a way on.
-            Log.e("level run: a scene it needs is missing, back to the menu");
-            OnGameExitCallback();
             return;
         }
 
@@ -209,8 +216,8 @@ public sealed class GameController : Behaviour
             readout.vehicle = vehicle;
         }
 
-        var mode = MainMenuController.GAME_MODE;
-        if (mode != MainMenuController.GameMode.MULTIPLAYER)
+        var mode = MainMenuState.GAME_MODE;
+        if (mode != MainMenuState.GameMode.MULTIPLAYER)
         {
             World.Destroy(World.Find("MinimapImage"));
         }
@@ -220,7 +227,7 @@ public sealed class GameController : Behaviour
         }
 
         AudioListener.Pause = true;
-        if (mode == MainMenuController.GameMode.MULTIPLAYER)
+        if (mode == MainMenuState.GameMode.MULTIPLAYER)
         {
             OnGameEnterCallback();
         }
@@ -230,12 +237,12 @@ public sealed class GameController : Behaviour
         }
 
         var carEnterExit = car.GetComponent<VehicleEnterExit>();
-        if (mode != MainMenuController.GameMode.FREE_RIDE)
+        if (mode != MainMenuState.GameMode.FREE_RIDE)
         {
             World.Destroy(carEnterExit);
             return;
         }
-        SetUpFreeRide(car, carEnterExit);
+        character = FreeRideSetup.SetUp(this, car, carEnterExit);
     }
 
     public void OnGameEnterCallback()
@@ -244,12 +251,12 @@ public sealed class GameController : Behaviour
         UILoading.Close();
         Show(panelStart);
         Show(panelStartButtons);
-        if (vehicle is not null && vehicle.controlEnabled && MainMenuController.GAME_MODE != MainMenuController.GameMode.FREE_RIDE)
+        if (vehicle is not null && vehicle.controlEnabled && MainMenuState.GAME_MODE != MainMenuState.GameMode.FREE_RIDE)
         {
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
-        GetComponent<DemoDriver>()?.OnStartPanelShown();
+        StartPanelShown?.Invoke();
     }
 
     /// <summary>After a result: the result panels' buttons appear.</summary>
@@ -264,7 +271,7 @@ public sealed class GameController : Behaviour
         World.Time.TimeScale = 1f;
         SoundSettings.ApplySoundSetting();
         UILoading.Show();
-        World.Scenes.LoadAsync("main", SceneLoadMode.Single);
+        World.Scenes.LoadAsync(SceneNames.Main, SceneLoadMode.Single);
     }
 
     /// <summary>Parked in the finish area: stars, XP and the unlock, or a failure when the run's XP is negative.</summary>
@@ -298,14 +305,18 @@ public sealed class GameController : Behaviour
         levelCompleted = true;
         var map = MapSelector.SELECTED_MAP;
         var level = LevelSelector.SELECTED_LEVEL_INDEX;
-        AddXP(xp);
-        LevelPrefsHelper.SetLevelStars(map, level, stars);
-        LevelPrefsHelper.SetLevelPassed(map, level);
-        LevelPrefsHelper.UnlockLevel(map, level + 1);
-        LevelPrefsHelper.Save();
+        // One write for the whole result: a crash between the XP and the unlock would keep one without the other.
+        using (GameStores.Prefs.Batch())
+        {
+            AddXP(xp);
+            LevelPrefsHelper.SetLevelStars(map, level, stars);
+            LevelPrefsHelper.SetLevelPassed(map, level);
+            LevelPrefsHelper.UnlockLevel(map, level + 1);
+            LevelPrefsHelper.Save();
+        }
         Log.i("Unlocking: " + (level + 1));
 
-        if (level < LevelsCount(map) - 1)
+        if (HasNextLevel(map, level))
         {
             Show(panelLevelCompleted);
             Hide(panelLevelCompletedButtons);
@@ -338,7 +349,7 @@ public sealed class GameController : Behaviour
         if (lblLevelFailedXp is not null)
         {
             lblLevelFailedXp.Text = Number(xp) + " XP";
-            lblLevelFailedXp.GameObject.SetActive(MainMenuController.GAME_MODE != MainMenuController.GameMode.FREE_RIDE);
+            lblLevelFailedXp.GameObject.SetActive(MainMenuState.GAME_MODE != MainMenuState.GameMode.FREE_RIDE);
         }
         Hide(panelLevelFailedButtons);
         AddXP(xp);
@@ -398,92 +409,40 @@ public sealed class GameController : Behaviour
 
     public void OnNextLevelClicked()
     {
+        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX))
+        {
+            // Past the last level there is: the map's end, as after its final exam.
+            Hide(panelLevelCompleted);
+            Show(panelGameCompleted);
+            return;
+        }
         World.Time.TimeScale = 1f;
         LevelSelector.SELECTED_LEVEL_INDEX += 1;
         UILoading.Show();
         World.Scenes.ReloadActive();
     }
 
-    /// <summary>The level scene's name: map prefix, "L", the level index in decimal.</summary>
-    public static string LevelSceneName(string prefix, int level) => prefix + "L" + Number(level);
+    /// <summary>
+    /// Whether a level follows this one: the map has more levels, and the next one is built. After
+    /// the last level there is, the map's end shows, as after its final exam.
+    /// </summary>
+    public static bool HasNextLevel(int map, int level) =>
+        level < MapSelector.GetLevelsCount(map) - 1 && ContentCatalog.Current.HasLevel(MapSelector.GetMapName(map), level + 1);
 
-    /// <summary>Levels of a map; a number that is no map counts as the city, like its scene name.</summary>
-    public static int LevelsCount(int map) =>
-        (uint)map < (uint)MapSelector.LEVELS_COUNT.Length ? MapSelector.LEVELS_COUNT[map] : MapSelector.LEVELS_COUNT[MapSelector.MAP_CITY];
-
-    private void ApplySteering(int steering)
+    /// <summary>
+    /// A scene the run needs cannot be had (its file is broken, or it is not built): the run ends
+    /// at once, the problem goes with the player to the menu and is shown there.
+    /// </summary>
+    public void LevelLoadFailed(string problem)
     {
-        var settings = VehicleSettings.Instance;
-        switch ((Settings.Steering)steering)
+        if (loadFailed)
         {
-            case Settings.Steering.TILTING:
-                SetSteering(settings, tilt: true, wheel: false, joystick: false, arrows: false);
-                break;
-            case Settings.Steering.STEERING_WHEEL:
-                SetSteering(settings, tilt: false, wheel: true, joystick: false, arrows: false);
-                break;
-            case Settings.Steering.ARROWS:
-                SetSteering(settings, tilt: false, wheel: false, joystick: false, arrows: true);
-                break;
-            case Settings.Steering.JOYSTICK:
-                SetSteering(settings, tilt: false, wheel: false, joystick: true, arrows: false);
-                break;
-        }
-    }
-
-    private void SetSteering(VehicleSettings settings, bool tilt, bool wheel, bool joystick, bool arrows)
-    {
-        settings.useTilt = tilt;
-        settings.useWheel = wheel;
-        settings.useJoystick = joystick;
-        panelSteeringArrows?.SetActive(arrows);
-        panelSteeringJoystick?.SetActive(joystick);
-    }
-
-    private void ApplyTransmission(int transmission)
-    {
-        switch ((Settings.Transmission)transmission)
-        {
-            case Settings.Transmission.MANUAL:
-                Show(panelManualTransmission);
-                Hide(panelAutoTransmission);
-                VehicleSettings.Instance.automaticGear = false;
-                break;
-            case Settings.Transmission.AUTOMATIC:
-                Hide(panelManualTransmission);
-                Show(panelAutoTransmission);
-                VehicleSettings.Instance.automaticGear = true;
-                break;
-        }
-    }
-
-    private void SetUpFreeRide(GameObject car, VehicleEnterExit? carEnterExit)
-    {
-        if (carEnterExit is not null)
-        {
-            carEnterExit.btnExitVehicle = btnExitVehicle?.GameObject;
-            carEnterExit.vehicleCamera = vehicleCamera?.GameObject;
-        }
-        if (characterTemplate is null)
-        {
-            Log.e("free ride without a character template: the player stays in the car");
             return;
         }
-        var getOut = carEnterExit?.GetOutPosition ?? car.Transform.Position;
-        var heading = carEnterExit?.GetOutHeading ?? car.Transform.EulerAngles.Y;
-        character = World.Instantiate(characterTemplate, getOut, MathUtil.FromEulerDegrees(0f, heading, 0f));
-        tpsCamera?.SetTarget(character.Transform);
-        if (character.GetComponent<CharacterEnterExit>() is { } walker)
-        {
-            walker.tpsCamera = tpsCamera?.GameObject;
-            walker.canvasTPS = canvasTPS;
-            walker.btnEnterVehicle = btnEnterVehicle;
-            walker.joystickPanel = panelSteeringJoystick;
-            walker.vehicleCamera = vehicleCamera?.GameObject;
-        }
-        Hide(panelSteeringJoystick);
-        Show(btnExitVehicle?.GameObject);
-        Hide(vehicleCamera?.GameObject);
+        loadFailed = true;
+        Log.e("level run: " + problem);
+        NextScreenNotice.Set(problem);
+        OnGameExitCallback();
     }
 
     private void StopCar()
@@ -495,11 +454,19 @@ public sealed class GameController : Behaviour
         }
     }
 
-    /// <summary>False when the catalog has no such scene (the engine has logged it).</summary>
-    private bool Load(string sceneName)
+    private void Load(string sceneName)
     {
-        var operation = World.Scenes.LoadAsync(sceneName, SceneLoadMode.Additive);
-        return !(operation.IsDone && operation.Error is not null);
+        if (loadFailed)
+        {
+            return;
+        }
+        World.Scenes.LoadAsync(sceneName, SceneLoadMode.Additive).Completed += operation =>
+        {
+            if (operation.Error is not null && !IsDestroyed)
+            {
+                LevelLoadFailed(operation.Error);
+            }
+        };
     }
 
     // Invariant digits: a culture with its own minus sign would print another "-100 XP".

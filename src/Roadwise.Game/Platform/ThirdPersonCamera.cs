@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>The walking character's camera: behind and above it, swinging round as it turns.</summary>
 public sealed class ThirdPersonCamera : Behaviour
@@ -27,6 +27,8 @@ public sealed class ThirdPersonCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        // The camera in use is where the player hears from.
+        World.Audio.Listener = Transform;
         if (target is null || target.IsDestroyed)
         {
             return;

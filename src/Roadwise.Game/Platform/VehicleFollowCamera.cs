@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// The chase camera: behind and above the car it is told to follow, smoothed, looking a little
@@ -46,6 +46,8 @@ public sealed class VehicleFollowCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        // The camera in use is where the player hears from.
+        World.Audio.Listener = Transform;
         if (World.Input.GetKeyDown(Key.C))
         {
             CycleView();

@@ -1,8 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Demo;
+using Roadwise.Game.Level;
+using Roadwise.Game.Native;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The level-run screen "game": the run object, the cameras, the driving HUD, the result panels and
@@ -10,7 +17,7 @@ namespace Roadwise.Game;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "game";
+    public const string Name = SceneNames.Game;
 
     private static readonly Color Card = new(0.09f, 0.11f, 0.16f, 0.94f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.5f);
@@ -65,6 +72,7 @@ public static class GameScene
 
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
         LoadingOverlay(loading);
+        AdServices.Place(b);
 
         var run = b.Create("game");
         game.vehicleCamera = follow;
@@ -91,9 +99,11 @@ public static class GameScene
     /// <summary>The transient notice of <see cref="UIMessage.Show"/>, hidden until a notice comes.</summary>
     public static void Notice(Canvas canvas, SceneBuilder b)
     {
-        var notice = UiBuilder.CreateObject(canvas, "Message", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 210f), new Vector2(900f, 56f)));
+        // Two lines' room: a notice about the progress file names the file it kept.
+        var notice = UiBuilder.CreateObject(canvas, "Message", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 210f), new Vector2(1000f, 92f)));
         UiBuilder.CreatePanel(notice, "Backdrop", UiLayout.Fill, new Color(0f, 0f, 0f, 0.55f), 12f).RaycastTarget = false;
         var text = UiBuilder.CreateLabel(notice, "Text", UiLayout.Stretch(10f), "", 28f, Color.White);
+        text.Wrap = true;
         notice.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         notice.GameObject.AddComponent(new UIMessageController { text = text });
         notice.GameObject.SetActive(false);

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Rules;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// Builds a level scene (or a map's free-ride scene) from its checked data. The scene is loaded
@@ -46,7 +50,7 @@ public static class LevelBuilder
 
     /// <summary>
     /// A scene builder for the catalog: when the scene loads it reads the map and the level file
-    /// ("L3", or <see cref="LevelData.FreeRideName"/> for the free-ride scene).
+    /// ("L3", or <see cref="ContentCatalog.FreeRideName"/> for the free-ride scene).
     /// </summary>
     public static Action<SceneBuilder> Scene(string mapName, string levelName) => b =>
     {
@@ -97,7 +101,7 @@ public static class LevelBuilder
         {
             var node = level.Passes[i];
             var entry = level.EntryGates[i];
-            var crossing = b.World.Find(MapBuilder.IntersectionObjectName(node.Id));
+            var crossing = b.World.Find(MapData.IntersectionObjectName(node.Id));
             var gate = crossing?.Transform.Find(MapBuilder.GateName(entry))?.GameObject;
             if (crossing is null || gate is null)
             {

@@ -1,6 +1,16 @@
 using System.Numerics;
 using System.Text.Json;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Demo;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Native;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
+using Roadwise.Game.Content;
 
 namespace Roadwise.Game.Tests.Level;
 
@@ -15,35 +25,46 @@ internal sealed class LevelRun : IDisposable
 
     private readonly List<LevelResult> results = new();
 
-    public LevelRun(TestLevel? level = null, bool realCity = false)
+    /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
+    /// <param name="device">The device services (a test's clock or address opener); null: a plain one.</param>
+    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, Device? device = null)
     {
         ResetProcessState();
         Level = level ?? new TestLevel();
-        World = new World();
+        World = new World(new WorldOptions { Device = device });
         GameStores.Install();
         var catalog = new SceneCatalog();
         catalog.Add(MainScene.Name, MainScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         if (realCity)
         {
-            CityScenes.Register(catalog);
+            ContentScenes.Register(catalog, ContentCatalog.Current);
         }
         foreach (var map in new[] { "city", "country", "highway" })
         {
             if (!catalog.Contains(map))
             {
-                catalog.Add(map, BuildFloor);
+                catalog.Add(map, map == brokenScene ? b => Broken(b, map) : BuildFloor);
             }
         }
         foreach (var prefix in realCity ? new[] { "C", "H" } : new[] { "", "C", "H" })
         {
             for (var i = 0; i < 24; i++)
             {
-                catalog.Add(prefix + "L" + i, b => Level.Build(b));
+                var name = prefix + "L" + i;
+                catalog.Add(name, name == brokenScene ? b => Broken(b, name) : b => Level.Build(b));
             }
             catalog.Add(prefix + "empty", b => Level.Build(b));
         }
         World.Scenes.Catalog = catalog;
+        // Every level of every map is built here; the real city's where it is loaded.
+        var real = ContentCatalog.Current;
+        ContentCatalog.Current = new ContentCatalog(
+        [
+            ("city", realCity ? real.Levels("city") : Enumerable.Range(0, 24), true),
+            ("country", Enumerable.Range(0, 24), true),
+            ("highway", Enumerable.Range(0, 12), true),
+        ]);
         World.SceneLoaded += (scene, _) =>
         {
             if (scene.Name == GameScene.Name)
@@ -173,8 +194,18 @@ internal sealed class LevelRun : IDisposable
         MapSelector.Reset();
         LevelSelector.Reset();
         VehicleSelection.Reset();
-        NativeHandler.Reset();
+        Roadwise.Game.Native.AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
+        ContentCatalog.Reset();
+    }
+
+    /// <summary>What a reader says of a bad file, as the builder of <paramref name="scene"/> would throw it.</summary>
+    public static string Problem(string scene) => $"content/levels/city/{scene}.json: route[0].intersection 'zz' is not on the map";
+
+    private void Broken(SceneBuilder b, string scene)
+    {
+        Level.Build(b);
+        throw new InvalidDataException(Problem(scene));
     }
 
     private static void BuildFloor(SceneBuilder b)
@@ -208,6 +239,9 @@ internal sealed class TestLevel
     public float? RewardZ { get; init; }
 
     public int RewardXp { get; init; } = 40;
+
+    /// <summary>Anything else the level holds, built last (traffic, say).</summary>
+    public Action<SceneBuilder>? Extra { get; init; }
 
     public void Build(SceneBuilder b)
     {
@@ -249,6 +283,7 @@ internal sealed class TestLevel
             trigger.Size = new Vector3(6f, 2f, 1f);
             gate.AddComponent(new RewardGate { xp = RewardXp });
         }
+        Extra?.Invoke(b);
     }
 
     private static FinishCollider Marker(SceneBuilder b, GameObject finish, float z)

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -19,8 +23,8 @@ public sealed class CityDrivingTests
     [InlineData(2)]
     public void WheelsClimbTheKerbWhileTheBodyClearsIt(int template)
     {
-        using var world = Load(CityScenes.MapName);
-        var map = MapData.Load(CityScenes.MapName);
+        using var world = Load("city");
+        var map = MapData.Load("city");
         // b2's west side has no road: its pavement runs straight across, with nothing standing on it.
         var node = map.Node("b2")!;
         var closed = Enumerable.Range(0, 4).Single(g => node.RoadAtGate(g) is null);
@@ -50,8 +54,8 @@ public sealed class CityDrivingTests
     [Fact]
     public void DrivingLevelOneGoesStraightThroughItsJunctionAndParksInTheBox()
     {
-        using var world = Load(CityScenes.MapName, CityScenes.LevelSceneName(1));
-        var map = MapData.Load(CityScenes.MapName);
+        using var world = Load("city", ContentCatalog.LevelName(1));
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L1");
         var start = world.Find(LevelBuilder.StartName)!.Transform;
         var (car, probe) = PlaceCar(world, 1, start.Position, start.Forward);
@@ -90,7 +94,7 @@ public sealed class CityDrivingTests
         VehicleControls.Reset();
         var world = new World();
         world.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(world.Scenes.Catalog);
+        ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
         foreach (var s in scenes)
         {
             world.Scenes.LoadAsync(s, SceneLoadMode.Additive);
@@ -109,7 +113,7 @@ public sealed class CityDrivingTests
         var car = root.GetComponent<VehicleController>()!;
         car.ScriptedInput = default(DriverInput);
         var probe = root.AddComponent<Probe>();
-        probe.Map = MapData.Load(CityScenes.MapName);
+        probe.Map = MapData.Load("city");
         return (car, probe);
     }
 

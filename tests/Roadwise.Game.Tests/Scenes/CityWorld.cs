@@ -1,4 +1,6 @@
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -12,13 +14,13 @@ public sealed class CityWorld : IDisposable
     {
         World = new World();
         World.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(World.Scenes.Catalog);
-        var loads = new List<SceneLoadOperation> { World.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive) };
-        for (var i = 0; i < CityScenes.LevelCount; i++)
+        ContentScenes.Register(World.Scenes.Catalog, ContentCatalog.Current);
+        var loads = new List<SceneLoadOperation> { World.Scenes.LoadAsync("city", SceneLoadMode.Additive) };
+        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
         {
-            loads.Add(World.Scenes.LoadAsync(CityScenes.LevelSceneName(i), SceneLoadMode.Additive));
+            loads.Add(World.Scenes.LoadAsync(ContentCatalog.LevelName(i), SceneLoadMode.Additive));
         }
-        loads.Add(World.Scenes.LoadAsync(CityScenes.FreeRideSceneName, SceneLoadMode.Additive));
+        loads.Add(World.Scenes.LoadAsync(ContentCatalog.FreeRideName, SceneLoadMode.Additive));
         for (var frame = 0; frame < 3; frame++)
         {
             World.Step(1f / 60f);
@@ -27,7 +29,7 @@ public sealed class CityWorld : IDisposable
         {
             Assert.True(op.Succeeded, $"{op.SceneName}: {op.Error}");
         }
-        Map = MapData.Load(CityScenes.MapName);
+        Map = MapData.Load("city");
     }
 
     public World World { get; }

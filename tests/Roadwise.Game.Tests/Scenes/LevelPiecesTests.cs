@@ -1,5 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Rules;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -14,7 +17,7 @@ public sealed class LevelPiecesTests
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < CityScenes.LevelCount; i++)
+        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
         {
             data.Add(i);
         }
@@ -26,14 +29,14 @@ public sealed class LevelPiecesTests
     public void EveryRouteIntersectionAsksForItsStepAndShowsItsArrowOnTheWayIn(int index)
     {
         using var world = Load(index);
-        var map = MapData.Load(CityScenes.MapName);
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L" + index);
         var onRoute = new HashSet<string>();
         for (var i = 0; i < level.Steps.Count; i++)
         {
             var step = level.Steps[i];
             onRoute.Add(step.intersection);
-            var crossing = world.Find(MapBuilder.IntersectionObjectName(step.intersection))!;
+            var crossing = world.Find(MapData.IntersectionObjectName(step.intersection))!;
             var instruction = Assert.Single(crossing.GetComponents<Instruction>());
             Assert.Equal((int)step.turn, (int)instruction.direction);
             var entry = level.EntryGates[i];
@@ -68,7 +71,7 @@ public sealed class LevelPiecesTests
     public void LastLevelHoldsItsSignsAndParkedCarWhereTheFileSays()
     {
         using var world = Load(5);
-        var map = MapData.Load(CityScenes.MapName);
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L5");
         Assert.NotEmpty(level.Stops);
         Assert.NotEmpty(level.SpeedLimits);
@@ -117,11 +120,11 @@ public sealed class LevelPiecesTests
     {
         var world = new World();
         world.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(world.Scenes.Catalog);
+        ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
         var loads = new[]
         {
-            world.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive),
-            world.Scenes.LoadAsync(CityScenes.LevelSceneName(level), SceneLoadMode.Additive),
+            world.Scenes.LoadAsync("city", SceneLoadMode.Additive),
+            world.Scenes.LoadAsync(ContentCatalog.LevelName(level), SceneLoadMode.Additive),
         };
         for (var i = 0; i < 3; i++)
         {
