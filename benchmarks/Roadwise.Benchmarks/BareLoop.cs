@@ -25,9 +25,14 @@ public static unsafe class BareLoop
     public static List<double> Run(IReadOnlyList<BareItem> items, Func<int, BareView> viewAt, BareLight light, RenderSettings look,
         Engine.Color clear, int width, int height, bool msaa, int warmup, int frames)
     {
+        if (DesktopHost.MissingDisplay(out var held) is { } missing)
+        {
+            throw new InvalidOperationException($"the bare loop has no window: {missing}");
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
         Raylib.InitWindow(width, height, "bare loop");
+        X11Check.Release(held);
         if (!Raylib.IsWindowReady())
         {
             // Raylib carries on after GLFW fails to start and then crashes in native code.

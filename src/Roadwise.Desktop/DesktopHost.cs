@@ -27,12 +27,23 @@ public sealed class DesktopHost
 
     private static readonly RenderStats EmptyStats = new();
 
-    private static string? MissingDisplay() =>
-        OperatingSystem.IsLinux()
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display (DISPLAY is not set); run with --headless, or under Xvfb"
-            : null;
+    /// <summary>Why no window can open here, or null with the X display held open until <see cref="X11Check.Release"/>.</summary>
+    internal static string? MissingDisplay(out nint held)
+    {
+        held = 0;
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (DISPLAY is not set); run with --headless, or under Xvfb"
+                : null;
+        }
+        return X11Check.Reach(x, TimeSpan.FromSeconds(2), out held);
+    }
 
     private static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "roadwise-ui.ttf");
 
@@ -40,7 +51,7 @@ public sealed class DesktopHost
     public int Run(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (MissingDisplay() is { } reason)
+        if (MissingDisplay(out var held) is { } reason)
         {
             // Raylib carries on after GLFW fails to start and then crashes in native code.
             EngineLog.Error("window", $"cannot open a window: {reason}");
@@ -54,6 +65,7 @@ public sealed class DesktopHost
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        X11Check.Release(held);
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("window", "the window did not open (no display?)");
