@@ -95,6 +95,11 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<bool> _devKeys = new("--dev-keys")
+    {
+        Description = "The level list's developer keys: X adds 1000 XP, D deletes every stored value",
+    };
+
     private readonly Option<string?> _webServer = new("--web-server")
     {
         Description = "The game's web server (configuration and house ads), e.g. http://127.0.0.1:5080/; overrides "
@@ -277,6 +282,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _devKeys,
             _webServer,
         };
         root.SetAction(_ => 0);
@@ -308,6 +314,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            DevKeys = result.GetValue(_devKeys),
             WebServer = result.GetValue(_webServer),
         };
     }

@@ -41,6 +41,9 @@ public sealed record AppOptions
 
     public bool Autopilot { get; init; }
 
+    /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
+    public bool DevKeys { get; init; }
+
     /// <summary>The web server given with --web-server (null: the environment's or settings.json's, if any).</summary>
     public string? WebServer { get; init; }
 

@@ -90,6 +90,7 @@ public static class Program
                 WritePrefs(world, options.Prefs);
                 world.Scenes.Catalog = catalog;
                 DemoDriver.AUTOPILOT = options.Autopilot;
+                LevelSelector.DEV_KEYS = options.DevKeys;
                 if (options.ExitAfterResult)
                 {
                     ResultReporter.Attach(world, output);
@@ -132,7 +133,11 @@ public static class Program
     public static SceneCatalog BuildCatalog()
     {
         var catalog = new SceneCatalog();
+        catalog.Add(SplashScene.Name, SplashScene.Build);
         catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(VehicleSelectScene.Name, VehicleSelectScene.Build);
+        catalog.Add(MapSelectScene.Name, MapSelectScene.Build);
+        catalog.Add(LevelSelectScene.Name, LevelSelectScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         DevScenes.Register(catalog);
         catalog.Add(DriveSandboxScene.Name, DriveSandboxScene.Build);
@@ -176,7 +181,7 @@ public static class Program
         MainMenuController.GAME_MODE = mode;
         MapSelector.SELECTED_MAP = map;
         LevelSelector.SELECTED_LEVEL_INDEX = level;
-        VehicleSelection.SELECTED_VEHICLE_INDEX = vehicle;
+        VehicleSelection.OnVehicleSelected(vehicle, VehicleTemplates.Offers[vehicle].Id);
         DriveSandboxScene.VehicleIndex = vehicle;
         return null;
     }

@@ -14,6 +14,7 @@ namespace Roadwise.Game.Tests.Scenes;
 /// intersections' triggers carry their gates on the right sides, routes enter exactly the
 /// intersections they list and leave them the way they say, and the town stays off the roads.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class CitySceneTests : IClassFixture<CityWorld>
 {
     private readonly CityWorld _city;

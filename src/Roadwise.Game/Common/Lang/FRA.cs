@@ -104,5 +104,10 @@ public sealed class FRA : LANG
         Add(Key.SOMEONE, "Quelqu'un");
         Add(Key.INVITATIONS, "Invitations");
         Add(Key.SHARE, "Partager");
+        Add(Key.COMING_LATER, "Bientôt disponible");
+        Add(Key.NOT_BUILT, "Pas encore construit");
+        Add(Key.CITY, "Ville");
+        Add(Key.COUNTRY, "Campagne");
+        Add(Key.HIGHWAY, "Autoroute");
     }
 }

@@ -110,6 +110,13 @@ public class LANG
         SOMEONE = 98,
         INVITATIONS = 99,
         SHARE = 100,
+
+        // Keys of our own, after the ones the screen data came with.
+        COMING_LATER = 101,
+        NOT_BUILT = 102,
+        CITY = 103,
+        COUNTRY = 104,
+        HIGHWAY = 105,
     }
 
     /// <summary>What a key without a text shows; only numbers that are no key end up here.</summary>

@@ -104,5 +104,10 @@ public sealed class RUS : LANG
         Add(Key.SOMEONE, "Кто-то");
         Add(Key.INVITATIONS, "Приглашения");
         Add(Key.SHARE, "Поделиться");
+        Add(Key.COMING_LATER, "Появится позже");
+        Add(Key.NOT_BUILT, "Ещё не построено");
+        Add(Key.CITY, "Город");
+        Add(Key.COUNTRY, "Загород");
+        Add(Key.HIGHWAY, "Шоссе");
     }
 }

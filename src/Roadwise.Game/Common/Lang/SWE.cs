@@ -104,5 +104,10 @@ public sealed class SWE : LANG
         Add(Key.SOMEONE, "Någon");
         Add(Key.INVITATIONS, "Inbjudningar");
         Add(Key.SHARE, "Dela");
+        Add(Key.COMING_LATER, "Kommer senare");
+        Add(Key.NOT_BUILT, "Inte byggd än");
+        Add(Key.CITY, "Stad");
+        Add(Key.COUNTRY, "Landsbygd");
+        Add(Key.HIGHWAY, "Motorväg");
     }
 }
