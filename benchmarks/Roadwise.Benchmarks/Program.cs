@@ -20,6 +20,10 @@ public static class Program
         {
             return VehicleFigures.Run();
         }
+        if (args.Length > 1 && args[0] == "render" && args[1] == "city")
+        {
+            return CityRenderBenchmark.Run(args[2..]);
+        }
         if (args.Length > 0 && args[0] == "render")
         {
             return RenderBenchmark.Run(args[1..]);

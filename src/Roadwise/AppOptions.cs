@@ -19,6 +19,8 @@ public sealed record AppOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    public Roadwise.Desktop.Antialiasing Antialiasing { get; init; }
+
     /// <summary>The scene to open first; null opens the catalog's first scene.</summary>
     public string? Scene { get; init; }
 

@@ -235,6 +235,7 @@ public static class Program
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            Antialiasing = options.Antialiasing,
             MaxFrames = options.Frames ?? (options.Screenshot is null ? 0 : ScreenshotFrames),
             ScreenshotPath = options.Screenshot,
             FontPath = ContentPaths.PathOf(FontFile),

@@ -29,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--vehicle", "first" }, "--vehicle 'first' is not a whole number")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a number of 1 or more")]
     [InlineData(new[] { "--window", "1280by720" }, "--window '1280by720' is not WIDTHxHEIGHT")]
+    [InlineData(new[] { "--antialiasing", "4x" }, "--antialiasing '4x' is not one of auto, msaa, edge, off")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
