@@ -25,10 +25,15 @@ public sealed class WindowTests : IDisposable
 
     private static bool SkyLike((byte R, byte G, byte B) p) => p.B > p.R + 30 && p.B >= p.G;
 
-    [WindowFact]
-    public void Sandbox_screenshot_has_sky_on_top_and_the_scene_in_the_middle()
+    // Every way of smoothing edges draws the scene through a target of its own: each must reach the window.
+    [WindowTheory]
+    [InlineData("auto")]
+    [InlineData("msaa")]
+    [InlineData("edge")]
+    [InlineData("off")]
+    public void Sandbox_screenshot_has_sky_on_top_and_the_scene_in_the_middle(string antialiasing)
     {
-        var picture = Screenshot("sandbox");
+        var picture = Screenshot("sandbox", "--antialiasing", antialiasing);
 
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.Equal(1280 * 12, picture.Where(0, 0, 1280, 12, SkyLike).Count());

@@ -140,7 +140,7 @@ public sealed class GameController : Behaviour
         score = GetComponent<ScoreController>();
 
         MapSelector.SELECTED_MAP = testMapIndex >= 0 ? testMapIndex : MapSelector.SELECTED_MAP;
-        LevelSelector.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelector.SELECTED_LEVEL_INDEX;
+        LevelSelectorState.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelectorState.SELECTED_LEVEL_INDEX;
 
         RunControls.ApplySteering(Settings.GetSteeringType(), panelSteeringArrows, panelSteeringJoystick);
         RunControls.ApplyTransmission(Settings.GetTransmissionType(), panelManualTransmission, panelAutoTransmission);
@@ -150,7 +150,7 @@ public sealed class GameController : Behaviour
         switch (MainMenuState.GAME_MODE)
         {
             case MainMenuState.GameMode.CAREER:
-                Load(MapSelector.GetLevelSceneName(map, LevelSelector.SELECTED_LEVEL_INDEX));
+                Load(MapSelector.GetLevelSceneName(map, LevelSelectorState.SELECTED_LEVEL_INDEX));
                 break;
             case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
@@ -213,6 +213,11 @@ public sealed class GameController : Behaviour
         start.Transform.Position = new Vector3(startPosition.X, 1f, startPosition.Z);
         var car = World.Instantiate(vehicleTemplates[index], start.Transform.Position, start.Transform.Rotation);
         vehicle = car.GetComponent<VehicleController>();
+        if (vehicle is not null && VehicleSelection.SELECTED_VEHICLE_ID.Length > 0)
+        {
+            // The car drives with the upgrades bought on the stand.
+            vehicle.Tuning = VehicleUpgrades.ForVehicle(vehicle.Tuning, VehicleSelection.SELECTED_VEHICLE_ID);
+        }
         vehicleCamera?.SetTarget(car.Transform);
         if (World.FindObjectOfType<VehicleReadout>(includeInactive: true) is { } readout)
         {
@@ -320,7 +325,7 @@ public sealed class GameController : Behaviour
 
         levelCompleted = true;
         var map = MapSelector.SELECTED_MAP;
-        var level = LevelSelector.SELECTED_LEVEL_INDEX;
+        var level = LevelSelectorState.SELECTED_LEVEL_INDEX;
         // One write for the whole result: a crash between the XP and the unlock would keep one without the other.
         using (GameStores.Prefs.Batch())
         {
@@ -371,7 +376,7 @@ public sealed class GameController : Behaviour
         AddXP(xp);
         levelFailed = true;
         OnGameBreakCallback();
-        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
+        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
     }
 
     public void OnPauseClicked()
@@ -429,7 +434,7 @@ public sealed class GameController : Behaviour
 
     public void OnNextLevelClicked()
     {
-        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX))
+        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX))
         {
             // Past the last level there is: the map's end, as after its final exam.
             Hide(panelLevelCompleted);
@@ -437,7 +442,7 @@ public sealed class GameController : Behaviour
             return;
         }
         World.Time.TimeScale = 1f;
-        LevelSelector.SELECTED_LEVEL_INDEX += 1;
+        LevelSelectorState.SELECTED_LEVEL_INDEX += 1;
         UILoading.Show();
         World.Scenes.ReloadActive();
     }

@@ -5,10 +5,10 @@ namespace Roadwise.Game.Level;
 
 /// <summary>
 /// The level's keys beside the on-screen buttons they stand for: Escape or P pauses and resumes
-/// (the gamepad's Start too), Enter sets off from the start panel and resumes from the pause
-/// panel, Z or comma and X or period work the left and right blinker as the HUD's toggles do (the
-/// pad's left and right), B fastens the belt (the pad's Back), F1 or H shows and hides the key
-/// help. Nothing here acts once the level has ended.
+/// (the gamepad's Start too), Z or comma and X or period work the left and right blinker as the
+/// HUD's toggles do (the pad's left and right), B fastens the belt (the pad's Back), F1 or H shows
+/// and hides the key help. Nothing here acts once the level has ended. The panels' buttons have
+/// the interface's own keys (Enter presses the one in focus).
 /// </summary>
 public sealed class RunKeys : Behaviour
 {
@@ -42,11 +42,6 @@ public sealed class RunKeys : Behaviour
             {
                 game.OnPauseClicked();
             }
-            return;
-        }
-        if (input.GetKeyDown(Key.Enter) && (paused || starting))
-        {
-            game.OnResumeClicked();
             return;
         }
         if (paused || starting || hud is null)

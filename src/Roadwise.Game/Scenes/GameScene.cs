@@ -5,6 +5,7 @@ using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
@@ -215,7 +216,7 @@ public static class GameScene
         }
         Line(startCard, "Help", "F1 / H  " + Text(LANG.Key.KEYS), 24f, 238f, hint);
         var startButtons = Row(startCard, "panelStartButtons");
-        Button(startButtons, "btnStartGo", Text(LANG.Key.LETS_GO), ButtonGreen, game.OnResumeClicked);
+        Focus(startButtons, Button(startButtons, "btnStartGo", Text(LANG.Key.LETS_GO), ButtonGreen, game.OnResumeClicked));
         if (!freeRide)
         {
             // The demo drives a level's route; free ride has none.
@@ -228,7 +229,7 @@ public static class GameScene
         var paused = Sheet(canvas, "panelPaused", out var pausedCard);
         Title(pausedCard, Text(LANG.Key.GAME_PAUSED));
         var pausedButtons = Row(pausedCard, "panelPausedButtons");
-        Button(pausedButtons, "btnResume", Text(LANG.Key.PLAY), ButtonGreen, game.OnResumeClicked);
+        Focus(pausedButtons, Button(pausedButtons, "btnResume", Text(LANG.Key.PLAY), ButtonGreen, game.OnResumeClicked));
         RestartButton(pausedButtons, game);
         Button(pausedButtons, "btnPausedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
         game.panelPaused = paused;
@@ -240,7 +241,7 @@ public static class GameScene
         game.completedXP = Line(completedCard, "completedXP", "", 34f, 230f, UIEventMessage.GREEN);
         var completedButtons = Row(completedCard, "panelLevelCompletedButtons");
         RestartButton(completedButtons, game);
-        Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), ButtonGreen, game.OnNextLevelClicked);
+        Focus(completedButtons, Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), ButtonGreen, game.OnNextLevelClicked));
         Button(completedButtons, "btnCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
         game.panelLevelCompleted = completed;
         game.panelLevelCompletedButtons = completedButtons.GameObject;
@@ -251,7 +252,7 @@ public static class GameScene
         final.Wrap = true;
         var gameCompletedButtons = Row(gameCompletedCard, "panelGameCompletedButtons");
         RestartButton(gameCompletedButtons, game);
-        Button(gameCompletedButtons, "btnGameCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        Focus(gameCompletedButtons, Button(gameCompletedButtons, "btnGameCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked));
         game.panelGameCompleted = gameCompleted;
 
         var failed = Sheet(canvas, "panelLevelFailed", out var failedCard);
@@ -260,7 +261,7 @@ public static class GameScene
         game.lblLevelFailedXp = Line(failedCard, "lblLevelFailedXp", "", 38f, 220f, UIEventMessage.RED);
         game.lblLevelFailedXp.Bold = true;
         var failedButtons = Row(failedCard, "panelLevelFailedButtons");
-        RestartButton(failedButtons, game);
+        Focus(failedButtons, RestartButton(failedButtons, game));
         Button(failedButtons, "btnFailedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
         game.panelLevelFailed = failed;
         game.panelLevelFailedButtons = failedButtons.GameObject;
@@ -297,14 +298,18 @@ public static class GameScene
         return button;
     }
 
-    private static void RestartButton(RectTransform row, GameController game)
+    private static Button RestartButton(RectTransform row, GameController game)
     {
         var button = UiBuilder.CreateButton(row, "btnRestart", UiLayout.Fill, "", ButtonBlue, Color.White, 32f, 14f);
         var icon = UiBuilder.CreateImage(button, "Icon", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(60f, 60f)), HudIcons.Restart, Color.White);
         icon.RaycastTarget = false;
         button.OnClick.AddListener(game.OnRestartClicked);
         Spread(row);
+        return button;
     }
+
+    /// <summary>While the row is shown the keys work on it, starting on its way forward.</summary>
+    private static void Focus(RectTransform row, Button first) => row.GameObject.AddComponent<FocusScope>().First = first;
 
     // Re-spaces the row's buttons each time one is added: equal widths, 20 units apart.
     private static void Spread(RectTransform row)

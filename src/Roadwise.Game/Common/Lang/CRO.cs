@@ -104,6 +104,11 @@ public sealed class CRO : LANG
         Add(Key.SOMEONE, "Netko");
         Add(Key.INVITATIONS, "Pozivnice");
         Add(Key.SHARE, "Podijeli");
+        Add(Key.COMING_LATER, "Stiže kasnije");
+        Add(Key.NOT_BUILT, "Još nije izgrađeno");
+        Add(Key.CITY, "Grad");
+        Add(Key.COUNTRY, "Selo");
+        Add(Key.HIGHWAY, "Autocesta");
         Add(Key.KEYS, "Tipke");
         Add(Key.KEY_THROTTLE, "Gas");
         Add(Key.KEY_BRAKE, "Kočnica, u mirovanju unatrag");

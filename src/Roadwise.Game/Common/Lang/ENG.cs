@@ -108,6 +108,11 @@ public sealed class ENG : LANG
         Add(Key.SOMEONE, "有人");
         Add(Key.INVITATIONS, "邀请");
         Add(Key.SHARE, "分享");
+        Add(Key.COMING_LATER, "即将推出");
+        Add(Key.NOT_BUILT, "尚未开放");
+        Add(Key.CITY, "城市");
+        Add(Key.COUNTRY, "乡村");
+        Add(Key.HIGHWAY, "高速公路");
         Add(Key.KEYS, "按键");
         Add(Key.KEY_THROTTLE, "油门");
         Add(Key.KEY_BRAKE, "刹车，停下后倒车");

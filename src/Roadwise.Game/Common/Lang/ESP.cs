@@ -104,6 +104,11 @@ public sealed class ESP : LANG
         Add(Key.SOMEONE, "Alguien");
         Add(Key.INVITATIONS, "Invitaciones");
         Add(Key.SHARE, "Compartir");
+        Add(Key.COMING_LATER, "Llegará más adelante");
+        Add(Key.NOT_BUILT, "Aún no construido");
+        Add(Key.CITY, "Ciudad");
+        Add(Key.COUNTRY, "Campo");
+        Add(Key.HIGHWAY, "Autopista");
         Add(Key.KEYS, "Teclas");
         Add(Key.KEY_THROTTLE, "Acelerador");
         Add(Key.KEY_BRAKE, "Freno, marcha atrás al detenerse");

@@ -104,6 +104,11 @@ public sealed class FRA : LANG
         Add(Key.SOMEONE, "Quelqu'un");
         Add(Key.INVITATIONS, "Invitations");
         Add(Key.SHARE, "Partager");
+        Add(Key.COMING_LATER, "Bientôt disponible");
+        Add(Key.NOT_BUILT, "Pas encore construit");
+        Add(Key.CITY, "Ville");
+        Add(Key.COUNTRY, "Campagne");
+        Add(Key.HIGHWAY, "Autoroute");
         Add(Key.KEYS, "Touches");
         Add(Key.KEY_THROTTLE, "Accélérateur");
         Add(Key.KEY_BRAKE, "Frein, marche arrière à l'arrêt");

@@ -104,6 +104,11 @@ public sealed class GER : LANG
         Add(Key.SOMEONE, "Jemand");
         Add(Key.INVITATIONS, "Einladungen");
         Add(Key.SHARE, "Teilen");
+        Add(Key.COMING_LATER, "Kommt später");
+        Add(Key.NOT_BUILT, "Noch nicht gebaut");
+        Add(Key.CITY, "Stadt");
+        Add(Key.COUNTRY, "Land");
+        Add(Key.HIGHWAY, "Autobahn");
         Add(Key.KEYS, "Tasten");
         Add(Key.KEY_THROTTLE, "Gas");
         Add(Key.KEY_BRAKE, "Bremse, im Stand rückwärts");

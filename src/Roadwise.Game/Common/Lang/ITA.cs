@@ -104,6 +104,11 @@ public sealed class ITA : LANG
         Add(Key.SOMEONE, "Qualcuno");
         Add(Key.INVITATIONS, "Inviti");
         Add(Key.SHARE, "Condividi");
+        Add(Key.COMING_LATER, "Arriverà più avanti");
+        Add(Key.NOT_BUILT, "Non ancora costruito");
+        Add(Key.CITY, "Città");
+        Add(Key.COUNTRY, "Campagna");
+        Add(Key.HIGHWAY, "Autostrada");
         Add(Key.KEYS, "Tasti");
         Add(Key.KEY_THROTTLE, "Acceleratore");
         Add(Key.KEY_BRAKE, "Freno, retromarcia da fermo");

@@ -104,6 +104,11 @@ public sealed class NL : LANG
         Add(Key.SOMEONE, "Iemand");
         Add(Key.INVITATIONS, "Uitnodigingen");
         Add(Key.SHARE, "Delen");
+        Add(Key.COMING_LATER, "Komt later");
+        Add(Key.NOT_BUILT, "Nog niet gebouwd");
+        Add(Key.CITY, "Stad");
+        Add(Key.COUNTRY, "Platteland");
+        Add(Key.HIGHWAY, "Snelweg");
         Add(Key.KEYS, "Toetsen");
         Add(Key.KEY_THROTTLE, "Gas");
         Add(Key.KEY_BRAKE, "Remmen, stilstaand achteruit");

@@ -104,6 +104,11 @@ public sealed class RUS : LANG
         Add(Key.SOMEONE, "Кто-то");
         Add(Key.INVITATIONS, "Приглашения");
         Add(Key.SHARE, "Поделиться");
+        Add(Key.COMING_LATER, "Появится позже");
+        Add(Key.NOT_BUILT, "Ещё не построено");
+        Add(Key.CITY, "Город");
+        Add(Key.COUNTRY, "Загород");
+        Add(Key.HIGHWAY, "Шоссе");
         Add(Key.KEYS, "Клавиши");
         Add(Key.KEY_THROTTLE, "Газ");
         Add(Key.KEY_BRAKE, "Тормоз, на месте — задний ход");

@@ -104,6 +104,11 @@ public sealed class SWE : LANG
         Add(Key.SOMEONE, "Någon");
         Add(Key.INVITATIONS, "Inbjudningar");
         Add(Key.SHARE, "Dela");
+        Add(Key.COMING_LATER, "Kommer senare");
+        Add(Key.NOT_BUILT, "Inte byggd än");
+        Add(Key.CITY, "Stad");
+        Add(Key.COUNTRY, "Landsbygd");
+        Add(Key.HIGHWAY, "Motorväg");
         Add(Key.KEYS, "Tangenter");
         Add(Key.KEY_THROTTLE, "Gas");
         Add(Key.KEY_BRAKE, "Broms, back när bilen står still");

@@ -104,6 +104,11 @@ public sealed class TUR : LANG
         Add(Key.SOMEONE, "Biri");
         Add(Key.INVITATIONS, "Davetler");
         Add(Key.SHARE, "Paylaş");
+        Add(Key.COMING_LATER, "Daha sonra gelecek");
+        Add(Key.NOT_BUILT, "Henüz yapılmadı");
+        Add(Key.CITY, "Şehir");
+        Add(Key.COUNTRY, "Kırsal");
+        Add(Key.HIGHWAY, "Otoyol");
         Add(Key.KEYS, "Tuşlar");
         Add(Key.KEY_THROTTLE, "Gaz");
         Add(Key.KEY_BRAKE, "Fren, dururken geri vites");
