@@ -14,4 +14,10 @@ public sealed class LevelRoute : Behaviour
     public List<RouteStep> steps = new();
 
     public List<Vector3> waypoints = new();
+
+    /// <summary>The centre of each step's intersection, on the ground, in the order of <see cref="steps"/>.</summary>
+    public List<Vector3> stepPositions = new();
+
+    /// <summary>How far from its centre an intersection reaches (where its stop lines are).</summary>
+    public float junctionReach = 10f;
 }
