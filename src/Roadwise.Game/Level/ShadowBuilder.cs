@@ -10,10 +10,8 @@ public static class ShadowBuilder
 
     private const int Size = 64;
 
-    private static Material? material;
-
     /// <summary>Dark in the middle, fading out over its outer third.</summary>
-    public static Material Material => material ??= new Material("blob shadow", new Color(0f, 0f, 0f, 0.55f))
+    public static readonly Material Material = new("blob shadow", new Color(0f, 0f, 0f, 0.55f))
     {
         Unlit = true,
         Texture = SoftRectangle(),
