@@ -11,6 +11,19 @@ namespace Roadwise.Game.Content;
 /// </summary>
 public sealed class MapData
 {
+    /// <summary>Width of the painted stop line across an incoming lane.</summary>
+    public const float StopLineWidth = 0.4f;
+
+    /// <summary>
+    /// How far the middle of a stop line stands outside the junction's trigger (which reaches
+    /// <see cref="JunctionReach"/> from the centre): the whole line lies before it, so a car whose
+    /// front is at or behind the line has not entered the junction.
+    /// </summary>
+    public const float StopLineBack = 1f;
+
+    /// <summary>From the painted line's near side (where arriving traffic meets it) to the junction's trigger.</summary>
+    public const float StopLineGap = StopLineBack + StopLineWidth / 2f;
+
     /// <summary>Name of an intersection's trigger object in the map scene, by map id.</summary>
     public static string IntersectionObjectName(string id) => "Intersection " + id;
 
