@@ -66,6 +66,24 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("", "--headless", "the content folder {root} is missing: the game's maps, levels and fonts live there")]
+    [InlineData("maps", "--headless", "content/maps: the folder of map files is missing (content folder {root})")]
+    [InlineData("maps/city.json", "--headless", "content/maps: holds no map file")]
+    [InlineData("levels", "--headless", "content/levels: the folder of level files is missing (content folder {root})")]
+    [InlineData("fonts/roadwise-ui.ttf", "--frames", "content/fonts/roadwise-ui.ttf: the interface font is missing")]
+    public void Content_the_game_cannot_run_on_is_refused_at_start_with_exit_2(string removed, string mode, string expected)
+    {
+        using var clone = new ContentClone();
+        clone.Delete(removed);
+
+        var (code, _, err) = Run(mode == "--headless" ? ["--headless", "--frames", "5"] : ["--frames", "5"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains(expected.Replace("{root}", clone.PathOf("").TrimEnd('/')), err);
+        Assert.False(File.Exists(Path.Combine(_dataDir, "logs", "roadwise.log")), "the run started");
+    }
+
     [Fact]
     public void A_copy_of_the_last_level_saved_as_the_next_plays_as_that_level()
     {
@@ -286,7 +304,7 @@ public sealed class CommandLineTests : IDisposable
 
         public ContentClone()
         {
-            foreach (var folder in new[] { "maps", "levels" })
+            foreach (var folder in new[] { "maps", "levels", "fonts" })
             {
                 foreach (var file in Directory.GetFiles(Path.Combine(_original, folder), "*", SearchOption.AllDirectories))
                 {
@@ -304,10 +322,27 @@ public sealed class CommandLineTests : IDisposable
 
         public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
 
+        /// <summary>Removes a file or folder of the copy; "" removes the whole content folder.</summary>
+        public void Delete(string relative)
+        {
+            var path = PathOf(relative);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+            else if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+
         public void Dispose()
         {
             ContentPaths.Root = _original;
-            Directory.Delete(_root, recursive: true);
+            if (Directory.Exists(_root))
+            {
+                Directory.Delete(_root, recursive: true);
+            }
         }
     }
 }
