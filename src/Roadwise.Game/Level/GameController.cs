@@ -60,6 +60,9 @@ public sealed class GameController : Behaviour
 
     public Button? btnEnterVehicle;
 
+    /// <summary>The driving HUD (pedals, steering, blinkers, gears, readout): free ride hides it while the player walks.</summary>
+    public GameObject? panelDriving;
+
     public Button? btnExitVehicle;
 
     /// <summary>Indexed by the selected vehicle index.</summary>
@@ -248,6 +251,18 @@ public sealed class GameController : Behaviour
             return;
         }
         character = FreeRideSetup.SetUp(this, car, carEnterExit);
+        HoldWalker();
+    }
+
+    // Free ride starts on foot: the person waits for the start panel as a car does. The ad break
+    // may end, and the panel show, before or after the person is made.
+    private void HoldWalker()
+    {
+        if (panelStart is { ActiveSelf: true } && character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+        {
+            walker.held = true;
+            heldByStartPanel = true;
+        }
     }
 
     public void OnGameEnterCallback()
@@ -261,6 +276,7 @@ public sealed class GameController : Behaviour
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
+        HoldWalker();
         StartPanelShown?.Invoke();
     }
 
@@ -391,7 +407,11 @@ public sealed class GameController : Behaviour
         if (heldByStartPanel)
         {
             heldByStartPanel = false;
-            if (vehicle is not null && !levelFailed && !levelCompleted)
+            if (character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+            {
+                walker.held = false;
+            }
+            else if (vehicle is not null && !levelFailed && !levelCompleted)
             {
                 vehicle.controlEnabled = true;
             }
@@ -457,6 +477,8 @@ public sealed class GameController : Behaviour
             vehicle.brake = 1f;
             vehicle.controlEnabled = false;
         }
+        // The drive is over: no blinker ticks on behind the result panel.
+        World.FindObjectOfType<UIController>()?.BlinkersOff();
     }
 
     private void Load(string sceneName)
