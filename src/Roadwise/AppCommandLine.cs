@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Roadwise.Desktop;
 using Roadwise.Game.Menus;
 
 namespace Roadwise;
@@ -38,6 +39,12 @@ public sealed class AppCommandLine
     {
         Description = "Window size, e.g. 1280x720",
         HelpName = "WxH",
+    };
+
+    private readonly Option<string?> _antialiasing = new("--antialiasing")
+    {
+        Description = "Edge smoothing: auto (multisampling on a graphics card, the edge filter on a software renderer), msaa, edge or off",
+        HelpName = "MODE",
     };
 
     private readonly Option<string?> _scene = new("--scene")
@@ -88,6 +95,11 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<bool> _devKeys = new("--dev-keys")
+    {
+        Description = "The level list's developer keys: X adds 1000 XP, D deletes every stored value",
+    };
+
     private readonly Option<string?> _webServer = new("--web-server")
     {
         Description = "The game's web server (configuration and house ads), e.g. http://127.0.0.1:5080/; overrides "
@@ -113,6 +125,13 @@ public sealed class AppCommandLine
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
             {
                 result.AddError($"--window '{text}' is not WIDTHxHEIGHT (e.g. 1280x720)");
+            }
+        });
+        _antialiasing.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && !AntialiasingNames.TryParse(result.Tokens[0].Value, out _))
+            {
+                result.AddError($"--antialiasing '{result.Tokens[0].Value}' is not one of {AntialiasingNames.Choices}");
             }
         });
         _map.Validators.Add(result =>
@@ -254,6 +273,7 @@ public sealed class AppCommandLine
             _frames,
             _screenshot,
             _window,
+            _antialiasing,
             _scene,
             _map,
             _level,
@@ -262,6 +282,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _devKeys,
             _webServer,
         };
         root.SetAction(_ => 0);
@@ -284,6 +305,7 @@ public sealed class AppCommandLine
             Screenshot = result.GetValue(_screenshot),
             WindowWidth = width,
             WindowHeight = height,
+            Antialiasing = AntialiasingNames.TryParse(result.GetValue(_antialiasing), out var antialiasing) ? antialiasing : Antialiasing.Auto,
             Scene = result.GetValue(_scene),
             Map = result.GetValue(_map) is { } map ? ParseMap(map) : null,
             Level = result.GetValue(_level),
@@ -292,6 +314,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            DevKeys = result.GetValue(_devKeys),
             WebServer = result.GetValue(_webServer),
         };
     }

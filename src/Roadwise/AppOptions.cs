@@ -19,6 +19,8 @@ public sealed record AppOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    public Roadwise.Desktop.Antialiasing Antialiasing { get; init; }
+
     /// <summary>The scene to open first; null opens the catalog's first scene.</summary>
     public string? Scene { get; init; }
 
@@ -38,6 +40,9 @@ public sealed record AppOptions
     public bool ExitAfterResult { get; init; }
 
     public bool Autopilot { get; init; }
+
+    /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
+    public bool DevKeys { get; init; }
 
     /// <summary>The web server given with --web-server (null: the environment's or settings.json's, if any).</summary>
     public string? WebServer { get; init; }

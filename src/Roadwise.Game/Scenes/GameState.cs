@@ -6,6 +6,7 @@ using Roadwise.Game.Menus;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Scenes;
 
@@ -19,7 +20,7 @@ public static class GameState
 {
     public static void ResetAll()
     {
-        MainMenuState.Reset();
+        MainMenuController.Reset();
         MapSelector.Reset();
         LevelSelector.Reset();
         VehicleSelection.Reset();
@@ -30,7 +31,11 @@ public static class GameState
         VehicleControls.Reset();
         AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
+        LevelSelector.DEV_KEYS = false;
+        MainMenu.IS_MUSIC_ON = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();
+        TrafficRandom.Reset();
+        TrafficVehicleController.DEBUG = false;
     }
 }

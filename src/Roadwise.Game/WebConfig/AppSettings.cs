@@ -17,6 +17,16 @@ public static class AppSettings
 
     public const string DEFAULT_NATIVE_PLUGIN_CLASS = "Roadwise.Game.Platform.DesktopNativePlugin";
 
+    private const string DefaultMoreAppsPackageId = "com.roadwise.parking";
+
+    private const string DefaultStoreDetailsUrl = "https://store.example.com/store/apps/details?id=";
+
+    private const string DefaultPublisherSearchUrl = "https://store.example.com/store/search?q=Roadwise";
+
+    private const string DefaultVideoUrl = "https://video.example.com/roadwise";
+
+    private const string DefaultStoreProviderToken = "";
+
     /// <summary>The store package id: sent to the web server and put into campaign links.</summary>
     public static string PACKAGE_ID = DEFAULT_PACKAGE_ID;
 
@@ -24,7 +34,7 @@ public static class AppSettings
     public static int THIS_APP_VERSION = DEFAULT_APP_VERSION;
 
     /// <summary>The maker's app promoted by the more-games link when the server names none.</summary>
-    public static string MORE_APPS_DEFAULT_PACKAGE_ID = "com.roadwise.parking";
+    public static string MORE_APPS_DEFAULT_PACKAGE_ID = DefaultMoreAppsPackageId;
 
     /// <summary>
     /// Scheme, host and path of the maker's web server, ending in "/"; null when none is set, and
@@ -34,16 +44,16 @@ public static class AppSettings
     public static string? WEB_SERVER_URL;
 
     /// <summary>The store's app-details page; the package id follows.</summary>
-    public static string STORE_DETAILS_URL = "https://store.example.com/store/apps/details?id=";
+    public static string STORE_DETAILS_URL = DefaultStoreDetailsUrl;
 
     /// <summary>The store's search for the maker's apps.</summary>
-    public static string PUBLISHER_SEARCH_URL = "https://store.example.com/store/search?q=Roadwise";
+    public static string PUBLISHER_SEARCH_URL = DefaultPublisherSearchUrl;
 
     /// <summary>The promotional video the video reward opens when the server names none.</summary>
-    public static string DEFAULT_VIDEO_URL = "https://video.example.com/roadwise";
+    public static string DEFAULT_VIDEO_URL = DefaultVideoUrl;
 
     /// <summary>Only in links to the other platform's store, which this build does not make.</summary>
-    public static string STORE_PROVIDER_TOKEN = "";
+    public static string STORE_PROVIDER_TOKEN = DefaultStoreProviderToken;
 
     /// <summary>Full name of the class that stands for the native plug-in (an <see cref="Platform.INativePlugin"/>).</summary>
     public static string NATIVE_PLUGIN_CLASS = DEFAULT_NATIVE_PLUGIN_CLASS;
@@ -99,6 +109,11 @@ public static class AppSettings
         THIS_APP_VERSION = DEFAULT_APP_VERSION;
         WEB_SERVER_URL = null;
         NATIVE_PLUGIN_CLASS = DEFAULT_NATIVE_PLUGIN_CLASS;
+        MORE_APPS_DEFAULT_PACKAGE_ID = DefaultMoreAppsPackageId;
+        STORE_DETAILS_URL = DefaultStoreDetailsUrl;
+        PUBLISHER_SEARCH_URL = DefaultPublisherSearchUrl;
+        DEFAULT_VIDEO_URL = DefaultVideoUrl;
+        STORE_PROVIDER_TOKEN = DefaultStoreProviderToken;
         WEB_TIMEOUT = TimeSpan.FromSeconds(10);
         MAX_DOCUMENT_BYTES = 64 * 1024;
         MAX_PICTURE_BYTES = 2 * 1024 * 1024;
