@@ -15,10 +15,11 @@ public sealed class HighwayLapsTests
         const int count = 60;
         const float spacing = 15f;
         const float speed = 27f;
-        MainMenuState.GAME_MODE = MainMenuState.GameMode.FREE_RIDE;
-        var (world, game, traffic) = HighwayLoop.World(count, spacing, pool: 20, seed: 5);
-        try
+        var (test, game, traffic) = HighwayLoop.World(count, spacing, pool: 20, seed: 5);
+        using (test)
         {
+            MainMenuState.GAME_MODE = MainMenuState.GameMode.FREE_RIDE;
+            var world = test.World;
             var radius = HighwayLoop.Radius(count, spacing);
             var car = HighwayLoop.CarStandIn(world, Vector3.Zero, Vector3.UnitZ);
             var along = 0f;
@@ -29,7 +30,7 @@ public sealed class HighwayLapsTests
                 car.Transform.SetPositionAndRotation(point - new Vector3(heading.Z, 0f, -heading.X) * 1.5f, MathUtil.LookRotation(heading, Vector3.UnitY));
             }
             Drive();
-            world.Step(1f / 60f);
+            test.Frames(1);
             game.Initialize();
 
             var loop = count * spacing;
@@ -46,7 +47,7 @@ public sealed class HighwayLapsTests
             {
                 along += speed / 60f;
                 Drive();
-                world.Step(1f / 60f);
+                test.Frames(1);
                 frame++;
                 var lap = Math.Min(9, (int)(along / loop));
                 foreach (var v in traffic.activeVehicles)
@@ -70,11 +71,6 @@ public sealed class HighwayLapsTests
             var share = Enumerable.Range(0, 10).Select(l => withTraffic[l] / (float)samples[l]).ToArray();
             Assert.All(share, f => Assert.True(f >= 0.75f, $"share of the seconds with traffic ahead, per lap: {string.Join(", ", share.Select(x => x.ToString("F2")))}"));
             Assert.All(setDown, s => Assert.True(s.Count >= 5, $"vehicles on the road per lap: {string.Join(", ", setDown.Select(x => x.Count))}"));
-        }
-        finally
-        {
-            world.Dispose();
-            MainMenuState.Reset();
         }
     }
 }

@@ -48,10 +48,11 @@ internal static class HighwayLoop
 
     public static float Radius(int count, float spacing) => count * spacing / (2f * MathF.PI);
 
-    /// <summary>A world with a floor under the loop and the loop on it.</summary>
-    public static (World World, HighwayGameController Game, HighwayTrafficController Traffic) World(int count, float spacing, int pool, int seed = 1)
+    /// <summary>A test world with a floor under the loop and the loop on it.</summary>
+    public static (TestGame Test, HighwayGameController Game, HighwayTrafficController Traffic) World(int count, float spacing, int pool, int seed = 1)
     {
-        var world = new World();
+        var test = new TestGame();
+        var world = test.World;
         var floor = new GameObject(world, "Floor") { Tag = "ground" };
         var radius = Radius(count, spacing);
         floor.Transform.Position = new Vector3(radius, -0.5f, 0f);
@@ -59,8 +60,8 @@ internal static class HighwayLoop
         var game = Build(world, count, spacing, pool);
         var traffic = game.GetComponent<HighwayTrafficController>()!;
         traffic.random = new TrafficRandom(seed);
-        world.Step(1f / 60f);
-        return (world, game, traffic);
+        test.Frames(1);
+        return (test, game, traffic);
     }
 
     /// <summary>

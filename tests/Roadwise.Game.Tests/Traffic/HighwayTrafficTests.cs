@@ -16,6 +16,7 @@ public sealed class HighwayTrafficTests : IDisposable
     private const int Count = 200;
     private const float Spacing = 10f;
 
+    private readonly TestGame test;
     private readonly World world;
     private readonly HighwayGameController game;
     private readonly HighwayTrafficController traffic;
@@ -23,13 +24,14 @@ public sealed class HighwayTrafficTests : IDisposable
 
     public HighwayTrafficTests()
     {
-        (world, game, traffic) = HighwayLoop.World(Count, Spacing, pool: 20);
+        (test, game, traffic) = HighwayLoop.World(Count, Spacing, pool: 20);
+        world = test.World;
         var (at, heading) = HighwayLoop.At(HighwayLoop.Radius(Count, Spacing), 0f);
         car = HighwayLoop.CarStandIn(world, at, heading);
-        world.Step(1f / 60f);
+        test.Frames(1);
     }
 
-    public void Dispose() => world.Dispose();
+    public void Dispose() => test.Dispose();
 
     private PathController Lane(int lane) => traffic.paths[lane].GetComponent<PathController>()!;
 
@@ -158,21 +160,21 @@ public sealed class HighwayTrafficTests : IDisposable
         traffic.deleteBWDistanceWP = 1_000_000;
         for (var i = 0; i < 60 * 60 && traffic.activeVehiclesCount < traffic.maxActiveVehicles; i++)
         {
-            world.Step(1f / 60f);
+            test.Frames(1);
         }
         Assert.Equal(15, traffic.activeVehiclesCount);
         var onRoad = traffic.activeVehicles.ToList();
         for (var i = 0; i < 5 * 60; i++)
         {
-            world.Step(1f / 60f);
+            test.Frames(1);
             Assert.Equal(onRoad, traffic.activeVehicles);
         }
         Assert.Equal(5, traffic.pasiveVehicles.Count);
 
         onRoad[3].currentPointNoMod = 2_000_000;
-        world.Step(1f / 60f);
+        test.Frames(1);
         Assert.Equal(14, traffic.activeVehiclesCount);
-        Assert.True(traffic.RunUntil(world, () => traffic.activeVehiclesCount == 15, 3f), "nothing came after the vehicle was parked");
+        Assert.True(test.RunUntil(() => traffic.activeVehiclesCount == 15, 3f), "nothing came after the vehicle was parked");
     }
 
     [Theory]
@@ -219,7 +221,7 @@ public sealed class HighwayTrafficTests : IDisposable
     {
         Place(carAt);
         game.Initialize();
-        world.Step(1f / 60f);
+        test.Frames(1);
 
         Assert.Equal(current, game.currentWP);
         Assert.Equal(game.waypoints[blockAt].Position, game.wrongDirectionBlock!.Transform.Position);
@@ -230,27 +232,27 @@ public sealed class HighwayTrafficTests : IDisposable
     {
         Place(20);
         game.Initialize();
-        world.Step(1f / 60f);
+        test.Frames(1);
         Assert.Equal(22, game.currentWPNoMod);
 
         // A jump far ahead is caught up four waypoints a frame.
         Place(40);
-        world.Step(1f / 60f);
+        test.Frames(1);
         Assert.Equal(26, game.currentWPNoMod);
         for (var i = 0; i < 10; i++)
         {
-            world.Step(1f / 60f);
+            test.Frames(1);
         }
         Assert.Equal(40, game.currentWPNoMod);
 
         Place(30);
-        world.Step(1f / 60f);
+        test.Frames(1);
         Assert.Equal(40, game.currentWPNoMod);
 
         for (var wp = 40; wp <= Count + 5; wp++)
         {
             Place(wp % Count);
-            world.Step(1f / 60f);
+            test.Frames(1);
         }
         Assert.Equal(Count + 5, game.currentWPNoMod);
         Assert.Equal(5, game.currentWP);
@@ -261,21 +263,5 @@ public sealed class HighwayTrafficTests : IDisposable
     {
         var (at, heading) = HighwayLoop.At(HighwayLoop.Radius(Count, Spacing), wp * Spacing);
         car.Transform.SetPositionAndRotation(at, MathUtil.LookRotation(heading, Vector3.UnitY));
-    }
-}
-
-internal static class HighwayTrafficControllerTestExtensions
-{
-    public static bool RunUntil(this HighwayTrafficController _, World world, Func<bool> condition, float seconds)
-    {
-        for (var i = 0; i < (int)(seconds * 60f); i++)
-        {
-            world.Step(1f / 60f);
-            if (condition())
-            {
-                return true;
-            }
-        }
-        return false;
     }
 }
