@@ -20,6 +20,10 @@ public static class Program
         {
             return VehicleFigures.Run();
         }
+        if (args.Length > 0 && args[0] == "drive")
+        {
+            return DriveBenchmark.Run(args[1..]);
+        }
         if (args.Length > 1 && args[0] == "render" && args[1] == "city")
         {
             return CityRenderBenchmark.Run(args[2..]);
@@ -60,5 +64,7 @@ public static class Program
         });
         yield return ("vehicle", VehicleStepBenchmark.RunSmoke);
         yield return ("render", RenderBenchmark.RunSmoke);
+        yield return ("render city", CityRenderBenchmark.RunSmoke);
+        yield return ("drive", DriveBenchmark.RunSmoke);
     }
 }
