@@ -14,8 +14,8 @@ public sealed class DesktopHostOptions
 
     public bool VSync { get; set; } = true;
 
-    /// <summary>Ask for 4× multisampling; drivers without it give a plain frame buffer.</summary>
-    public bool Msaa { get; set; } = true;
+    /// <summary>How edges are smoothed; by default multisampling on a graphics card and the edge filter on a software renderer.</summary>
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
 
     /// <summary>Frames per second at most; 0 paces to the monitor's refresh rate with vsync on, and not at all with it off.</summary>
     public int TargetFps { get; set; }

@@ -19,7 +19,7 @@ public sealed class GameStateTests
         "ContentPaths._root",
         "GameSounds.blinker", "GameSounds.warning", "GameSounds.seatbelt", "GameSounds.pedestrian", "GameSounds.cashIn",
         "VehicleSounds.thud",
-        "HudIcons.star", "HudIcons.restart",
+        "HudIcons.star", "HudIcons.restart", "HudIcons.starSlot",
         // The live screen's overlay and notice; each answers only to the world that made it.
         "UILoading.loadingPanel", "UILoading.loadingText", "UIMessage.messageController",
     ];

@@ -35,6 +35,7 @@ public static class FreeRideSetup
             walker.btnEnterVehicle = game.btnEnterVehicle;
             walker.joystickPanel = game.panelSteeringJoystick;
             walker.vehicleCamera = game.vehicleCamera?.GameObject;
+            walker.drivingControls = game.panelDriving;
         }
         game.panelSteeringJoystick?.SetActive(false);
         game.btnExitVehicle?.GameObject.SetActive(true);

@@ -65,6 +65,9 @@ public sealed class GameController : Behaviour
 
     public Button? btnEnterVehicle;
 
+    /// <summary>The driving HUD (pedals, steering, blinkers, gears, readout): free ride hides it while the player walks.</summary>
+    public GameObject? panelDriving;
+
     public Button? btnExitVehicle;
 
     /// <summary>Indexed by the selected vehicle index.</summary>
@@ -142,7 +145,7 @@ public sealed class GameController : Behaviour
         score = GetComponent<ScoreController>();
 
         MapSelector.SELECTED_MAP = testMapIndex >= 0 ? testMapIndex : MapSelector.SELECTED_MAP;
-        LevelSelector.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelector.SELECTED_LEVEL_INDEX;
+        LevelSelectorState.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelectorState.SELECTED_LEVEL_INDEX;
 
         RunControls.ApplySteering(Settings.GetSteeringType(), panelSteeringArrows, panelSteeringJoystick);
         RunControls.ApplyTransmission(Settings.GetTransmissionType(), panelManualTransmission, panelAutoTransmission);
@@ -152,7 +155,7 @@ public sealed class GameController : Behaviour
         switch (MainMenuState.GAME_MODE)
         {
             case MainMenuState.GameMode.CAREER:
-                Load(MapSelector.GetLevelSceneName(map, LevelSelector.SELECTED_LEVEL_INDEX));
+                Load(MapSelector.GetLevelSceneName(map, LevelSelectorState.SELECTED_LEVEL_INDEX));
                 break;
             case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
@@ -215,6 +218,11 @@ public sealed class GameController : Behaviour
         start.Transform.Position = new Vector3(startPosition.X, 1f, startPosition.Z);
         var car = World.Instantiate(vehicleTemplates[index], start.Transform.Position, start.Transform.Rotation);
         vehicle = car.GetComponent<VehicleController>();
+        if (vehicle is not null && VehicleSelection.SELECTED_VEHICLE_ID.Length > 0)
+        {
+            // The car drives with the upgrades bought on the stand.
+            vehicle.Tuning = VehicleUpgrades.ForVehicle(vehicle.Tuning, VehicleSelection.SELECTED_VEHICLE_ID);
+        }
         vehicleCamera?.SetTarget(car.Transform);
         if (World.FindObjectOfType<VehicleReadout>(includeInactive: true) is { } readout)
         {
@@ -248,6 +256,18 @@ public sealed class GameController : Behaviour
             return;
         }
         character = FreeRideSetup.SetUp(this, car, carEnterExit);
+        HoldWalker();
+    }
+
+    // Free ride starts on foot: the person waits for the start panel as a car does. The ad break
+    // may end, and the panel show, before or after the person is made.
+    private void HoldWalker()
+    {
+        if (panelStart is { ActiveSelf: true } && character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+        {
+            walker.held = true;
+            heldByStartPanel = true;
+        }
     }
 
     public void OnGameEnterCallback()
@@ -261,6 +281,7 @@ public sealed class GameController : Behaviour
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
+        HoldWalker();
         StartPanelShown?.Invoke();
     }
 
@@ -306,7 +327,7 @@ public sealed class GameController : Behaviour
 
         levelCompleted = true;
         var map = MapSelector.SELECTED_MAP;
-        var level = LevelSelector.SELECTED_LEVEL_INDEX;
+        var level = LevelSelectorState.SELECTED_LEVEL_INDEX;
         // One write for the whole result: a crash between the XP and the unlock would keep one without the other.
         using (GameStores.Prefs.Batch())
         {
@@ -354,7 +375,7 @@ public sealed class GameController : Behaviour
         AddXP(xp);
         levelFailed = true;
         OnGameBreakCallback();
-        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
+        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
     }
 
     public void OnPauseClicked()
@@ -385,7 +406,11 @@ public sealed class GameController : Behaviour
         if (heldByStartPanel)
         {
             heldByStartPanel = false;
-            if (vehicle is not null && !levelFailed && !levelCompleted)
+            if (character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+            {
+                walker.held = false;
+            }
+            else if (vehicle is not null && !levelFailed && !levelCompleted)
             {
                 vehicle.controlEnabled = true;
             }
@@ -408,7 +433,7 @@ public sealed class GameController : Behaviour
 
     public void OnNextLevelClicked()
     {
-        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX))
+        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX))
         {
             // Past the last level there is: the map's end, as after its final exam.
             Hide(panelLevelCompleted);
@@ -416,7 +441,7 @@ public sealed class GameController : Behaviour
             return;
         }
         World.Time.TimeScale = 1f;
-        LevelSelector.SELECTED_LEVEL_INDEX += 1;
+        LevelSelectorState.SELECTED_LEVEL_INDEX += 1;
         UILoading.Show();
         World.Scenes.ReloadActive();
     }
@@ -469,6 +494,8 @@ public sealed class GameController : Behaviour
             vehicle.brake = 1f;
             vehicle.controlEnabled = false;
         }
+        // The drive is over: no blinker ticks on behind the result panel.
+        World.FindObjectOfType<UIController>()?.BlinkersOff();
     }
 
     private void Load(string sceneName)

@@ -19,12 +19,15 @@ public sealed class ThirdPersonCharacter : Behaviour
     /// <summary>False while the person sits in a car.</summary>
     public bool controlEnabled = true;
 
+    /// <summary>True while a panel holds the game (the start panel): the person stands still and stays out of the car.</summary>
+    public bool held;
+
     /// <summary>Set by a test instead of the keyboard: forward -1..1, turn -1..1.</summary>
     public Vector2? ScriptedInput { get; set; }
 
     protected override void Update()
     {
-        if (!controlEnabled)
+        if (!controlEnabled || held)
         {
             return;
         }

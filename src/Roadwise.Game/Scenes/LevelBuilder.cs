@@ -80,9 +80,12 @@ public static class LevelBuilder
             route.steps.Add(new RouteStep { intersection = step.intersection, turn = step.turn });
         }
         route.waypoints.AddRange(level.Waypoints);
-        BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
+        var finish = BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
         BuildInstructions(b, root, level);
         BuildPieces(b, root, level);
+        // Signs, parked cars and the box's paint never move: drawn with the map's cells, not a call each.
+        StaticBatcher.Batch(root);
+        StaticBatcher.Batch(finish);
         return root;
     }
 
@@ -208,5 +211,6 @@ public static class LevelBuilder
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        r.IsStatic = true;
     }
 }

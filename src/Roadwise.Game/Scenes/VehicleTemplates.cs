@@ -21,6 +21,20 @@ public static class VehicleTemplates
 
     public static IReadOnlyList<Prefab> All { get; } = [Hatchback, Saloon, Suv];
 
+    /// <summary>
+    /// The same cars as things to look at (the vehicle stand): the body, the wheels and the lamps,
+    /// without physics or anything that drives.
+    /// </summary>
+    public static IReadOnlyList<Prefab> Showroom { get; } = [.. VehicleModels.All.Select(tuning => Make(tuning, drivable: false))];
+
+    /// <summary>How each car is offered on the stand, in the order of <see cref="All"/>: the first is free.</summary>
+    public static IReadOnlyList<VehicleOffer> Offers { get; } =
+    [
+        new("hatchback", 0, true),
+        new("saloon", 2000, false),
+        new("suv", 6000, false),
+    ];
+
     /// <summary>The numbers of each car, in the order of <see cref="All"/>.</summary>
     public static IReadOnlyList<VehicleTuning> Tunings => VehicleModels.All;
 
@@ -34,7 +48,7 @@ public static class VehicleTemplates
     private static readonly Material IndicatorLamp = new("indicator lamp", new Color(1f, 0.62f, 0.05f)) { Unlit = true };
     private static readonly Material ReverseLamp = new("reverse lamp", new Color(1f, 1f, 1f)) { Unlit = true };
 
-    private static Prefab Make(VehicleTuning tuning)
+    private static Prefab Make(VehicleTuning tuning, bool drivable = true)
     {
         var paint = new Material(tuning.Name + " paint", tuning.PaintColor);
         var body = MeshFactory.Box(tuning.BodySize, tuning.Name + " body");
@@ -46,19 +60,24 @@ public static class VehicleTemplates
         var lamp = MeshFactory.Box(new Vector3(0.34f, 0.12f, 0.05f), "lamp");
         var smallLamp = MeshFactory.Box(new Vector3(0.12f, 0.08f, 0.05f), "small lamp");
 
-        return new Prefab(tuning.Name, root =>
+        return new Prefab(drivable ? tuning.Name : tuning.Name + " model", root =>
         {
-            root.Tag = "Player";
             var world = root.World;
-            var rb = root.AddComponent<Rigidbody>();
-            rb.Mass = tuning.Mass;
+            if (drivable)
+            {
+                root.Tag = "Player";
+                root.AddComponent<Rigidbody>().Mass = tuning.Mass;
+            }
             var bodyY = tuning.BodyLift + tuning.BodySize.Y / 2f;
             var cabinY = tuning.BodyLift + tuning.BodySize.Y + tuning.CabinSize.Y / 2f;
 
             var bodyObj = Part(world, root, "Body", new Vector3(0f, bodyY, 0f), body, paint);
-            bodyObj.AddComponent<BoxCollider>().Size = tuning.BodySize;
             var cabinObj = Part(world, root, "Cabin", new Vector3(0f, cabinY, tuning.CabinOffsetZ), cabin, Glass);
-            cabinObj.AddComponent<BoxCollider>().Size = tuning.CabinSize;
+            if (drivable)
+            {
+                bodyObj.AddComponent<BoxCollider>().Size = tuning.BodySize;
+                cabinObj.AddComponent<BoxCollider>().Size = tuning.CabinSize;
+            }
             Part(world, root, "Roof", new Vector3(0f, cabinY + tuning.CabinSize.Y / 2f, tuning.CabinOffsetZ), roof, paint);
             var halfLength = tuning.BodySize.Z / 2f;
             var bumperY = tuning.BodyLift + 0.12f;
@@ -97,6 +116,10 @@ public static class VehicleTemplates
             controller.BrakeLamps.Add(Lamp(world, root, "BrakeLampR", new Vector3(side, lampY, back - 0.015f), lamp, BrakeLamp));
             controller.ReverseLamps.Add(Lamp(world, root, "ReverseLamp", new Vector3(0f, lampY - 0.12f, back - 0.01f), smallLamp, ReverseLamp));
 
+            if (!drivable)
+            {
+                return;
+            }
             root.AddComponent(controller);
             // The run's side of the car: score, blinkers, seat belt, crashes.
             root.AddComponent<PlayerController>();

@@ -1,4 +1,5 @@
 using Roadwise.Engine;
+using Roadwise.Game.Menus;
 using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Progression;
