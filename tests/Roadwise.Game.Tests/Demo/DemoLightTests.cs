@@ -3,6 +3,7 @@ using Roadwise.Engine;
 using Roadwise.Game.Content;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Rules;
 using Roadwise.Game.Scenes;
