@@ -147,8 +147,17 @@ public sealed class DemoDriver : Behaviour
         _limitDetector = car.GetComponent<SpeedLimitDetector>();
         var plain = new PathDriver(route.waypoints);
         CollectJunctions(route, plain);
-        CollectStops(plain);
-        CollectLimits(plain);
+        if (route.level is { } level)
+        {
+            ReadPieces(level, plain);
+        }
+        else
+        {
+            // A level built by hand has only its scene to say what stands on its roads.
+            CollectStops(plain);
+            CollectLimits(plain);
+            CollectParkedCars(plain);
+        }
         _driver = new PathDriver(OvertakingLine(plain));
         _nextTurn = 0;
         _nextStop = 0;
@@ -194,6 +203,31 @@ public sealed class DemoDriver : Behaviour
         }
     }
 
+    /// <summary>The stop lines, limits and parked cars of a level read from its file, placed along the route.</summary>
+    private void ReadPieces(LevelData level, PathDriver path)
+    {
+        _stops.Clear();
+        _limits.Clear();
+        _overtakes.Clear();
+        foreach (var stop in level.Stops)
+        {
+            // The zone's middle, half its depth back from the painted line.
+            var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0f, stop.Yaw, 0f)) * (StopPiece.ZoneDepth / 2f);
+            _stops.Add(path.Project(stop.Position - back));
+        }
+        foreach (var limit in level.SpeedLimits)
+        {
+            _limits.Add((path.Project(limit.Position), limit.Limit));
+        }
+        foreach (var parked in level.ParkedCars)
+        {
+            _overtakes.Add(path.Project(parked.Position));
+        }
+        _stops.Sort();
+        _limits.Sort((a, b) => a.Along.CompareTo(b.Along));
+        _overtakes.Sort();
+    }
+
     private void CollectStops(PathDriver path)
     {
         _stops.Clear();
@@ -229,8 +263,7 @@ public sealed class DemoDriver : Behaviour
         _limits.Sort((a, b) => a.Along.CompareTo(b.Along));
     }
 
-    /// <summary>The route with a swing onto the other lane round every parked car standing on it.</summary>
-    private List<Vector3> OvertakingLine(PathDriver path)
+    private void CollectParkedCars(PathDriver path)
     {
         _overtakes.Clear();
         foreach (var parked in World.FindGameObjectsWithTag(ParkedCarBuilder.TAG))
@@ -242,6 +275,11 @@ public sealed class DemoDriver : Behaviour
             }
         }
         _overtakes.Sort();
+    }
+
+    /// <summary>The route with a swing onto the other lane round every parked car standing on it.</summary>
+    private List<Vector3> OvertakingLine(PathDriver path)
+    {
         var points = new List<Vector3>();
         for (var s = 0f; s < path.Length; s += 1f)
         {

@@ -56,7 +56,7 @@ public static class MapBuilder
     public static string GateName(int gate) => "Gate" + gate;
 
     /// <summary>A scene builder for the catalog: loads content/maps/&lt;name&gt;.json when the scene loads.</summary>
-    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapData.Load(mapName));
+    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapReader.Load(mapName));
 
     /// <summary>Builds the map into the scene being loaded; returns its root.</summary>
     public static GameObject Build(SceneBuilder b, MapData map)

@@ -27,13 +27,13 @@ public sealed class DemoLightTests
     {
         using var game = new TestGame().WithContent();
         game.Scenes.Add(MainScene.Name, MainScene.Build).Add(GameScene.Name, GameScene.Build);
-        var map = MapData.Load("city");
+        var map = MapReader.Load("city");
         var json = $$"""
             { "map": "city", "start": { "from": "{{from}}", "to": "{{light}}", "distance": {{distance}} },
               "route": [ { "intersection": "{{light}}", "turn": "FORWARD" } ],
               "finish": { "from": "{{light}}", "to": "{{to}}", "distance": 50 } }
             """;
-        var level = LevelData.Parse(json, "content/levels/city/L6.json", map, freeRide: false);
+        var level = LevelReader.Parse(json, "content/levels/city/L6.json", map, freeRide: false);
         game.Scenes.Add("L6", b => LevelBuilder.Build(b, level));
         MapSelector.SELECTED_MAP = MapSelector.MAP_CITY;
         LevelSelector.SELECTED_LEVEL_INDEX = 6;

@@ -29,7 +29,7 @@ public sealed class StopLineTests
     public void A_car_whose_front_is_at_or_behind_the_line_has_not_entered(int vehicle, float pastNearSide, bool entered)
     {
         using var game = new TestGame(1f / 50f).WithContent().LoadAll("city");
-        var map = MapData.Load("city");
+        var map = MapReader.Load("city");
         var score = new GameObject(game.World, "game").AddComponent<ScoreController>();
         // The approach into c2 from c1, red.
         var c2 = map.Node("c2")!;
