@@ -1,6 +1,7 @@
 using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Content;
+using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
@@ -11,10 +12,11 @@ namespace Roadwise.Benchmarks;
 /// <summary>The game's own level screen on the real city, loaded without a window, as the window benchmarks start from.</summary>
 public static class CityLevel
 {
-    /// <summary>A world with the "game" screen open on a city level and the car at its start.</summary>
-    public static World Open(int level)
+    /// <summary>A world with the "game" screen open on a city level and the car at its start (driven by the demo driver with <paramref name="autopilot"/>).</summary>
+    public static World Open(int level, bool autopilot = false)
     {
         GameState.ResetAll();
+        DemoDriver.AUTOPILOT = autopilot;
         var world = new World();
         GameStores.Install();
         var catalog = new SceneCatalog();

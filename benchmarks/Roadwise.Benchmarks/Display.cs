@@ -49,14 +49,24 @@ public sealed partial class Display : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false } p)
+        if (_xvfb is null)
         {
-            p.Kill();
-            p.WaitForExit(5000);
+            return;
         }
-        _xvfb?.Dispose();
+        if (!_xvfb.HasExited)
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
+        _xvfb.Dispose();
+        // The display is gone: the next benchmark in this process must not find it named.
+        UnsetEnv("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 }

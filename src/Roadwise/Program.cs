@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Roadwise.Desktop;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
@@ -121,7 +123,7 @@ public static class Program
                 };
                 world.Scenes.LoadAsync(firstScene);
                 EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
-                var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
+                var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options, output);
                 if (failed)
                 {
                     code = ContentFault;
@@ -229,7 +231,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(World world, AppOptions options)
+    private static int RunWindow(World world, AppOptions options, TextWriter output)
     {
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -241,6 +243,19 @@ public static class Program
             FontPath = ContentPaths.PathOf(FontFile),
             Closing = OnClosing,
         });
+        if (options.ExitWhenLevelShows)
+        {
+            host.FrameDrawn += _ =>
+            {
+                if (world.FindObjectOfType<GameController>() is { vehicle: not null })
+                {
+                    var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"level_shown_s\":{seconds:F3}}}"));
+                    output.Flush();
+                    world.Quit();
+                }
+            };
+        }
         return host.Run(world);
     }
 

@@ -55,16 +55,17 @@ public sealed class RouteGuide : Behaviour
             return;
         }
         route ??= World.FindObjectOfType<LevelRoute>();
-        if (route is null || route.waypoints.Count == 0)
+        if (route?.level is not { } level || route.waypoints.Count == 0)
         {
             Show(false);
             return;
         }
+        var passes = level.Route.Passes;
         var p = car.Transform.Position;
-        var reach = route.junctionReach;
-        if (next < route.stepPositions.Count)
+        var reach = level.Map.JunctionReach;
+        if (next < passes.Count)
         {
-            var distance = Flat(route.stepPositions[next] - p).Length();
+            var distance = Flat(passes[next].Position - p).Length();
             if (distance < reach)
             {
                 inside = true;
@@ -77,9 +78,9 @@ public sealed class RouteGuide : Behaviour
         }
         float toGo;
         int text;
-        if (next < route.stepPositions.Count && next < route.steps.Count)
+        if (next < passes.Count && next < route.steps.Count)
         {
-            toGo = Flat(route.stepPositions[next] - p).Length() - reach;
+            toGo = Flat(passes[next].Position - p).Length() - reach;
             text = route.steps[next].turn switch
             {
                 RouteTurn.LEFT => 0,

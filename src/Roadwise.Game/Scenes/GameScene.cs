@@ -275,6 +275,7 @@ public static class GameScene
         RestartButton(completedButtons, game);
         Focus(completedButtons, Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), ButtonGreen, game.OnNextLevelClicked));
         Button(completedButtons, "btnCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        game.lblCompletedEvents = EndEvents(completed);
         game.panelLevelCompleted = completed;
         game.panelLevelCompletedButtons = completedButtons.GameObject;
 
@@ -295,6 +296,7 @@ public static class GameScene
         var failedButtons = Row(failedCard, "panelLevelFailedButtons");
         Focus(failedButtons, RestartButton(failedButtons, game));
         Button(failedButtons, "btnFailedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        game.lblFailedEvents = EndEvents(failed);
         game.panelLevelFailed = failed;
         game.panelLevelFailedButtons = failedButtons.GameObject;
         return mapSwitch;
@@ -307,6 +309,15 @@ public static class GameScene
         card = UiBuilder.CreatePanel(sheet, "Card", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(680f, 420f)), Card, 20f);
         sheet.GameObject.SetActive(false);
         return sheet.GameObject;
+    }
+
+    /// <summary>Below a result panel's card: the events counted as the level ended, one a line.</summary>
+    private static Label EndEvents(GameObject sheet)
+    {
+        var list = UiBuilder.CreateLabel(RectTransform.Of(sheet), "EndEvents", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -12f), new Vector2(900f, 130f)),
+            "", 22f, Color.White, TextAlignment.TopCenter);
+        list.Wrap = true;
+        return list;
     }
 
     private static void Title(Panel card, string text, Color? color = null)

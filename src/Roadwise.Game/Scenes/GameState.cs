@@ -38,5 +38,6 @@ public static class GameState
         ContentCatalog.Reset();
         TrafficRandom.Reset();
         TrafficVehicleController.DEBUG = false;
+        HighwayTrafficController.DEBUG = false;
     }
 }

@@ -68,8 +68,8 @@ public static class LevelBuilder
     /// </summary>
     public static Action<SceneBuilder> Scene(string mapName, string levelName) => b =>
     {
-        var map = MapData.Load(mapName);
-        var level = LevelData.Load(map, levelName);
+        var map = MapReader.Load(mapName);
+        var level = LevelReader.Load(map, levelName);
         if (level.IsFreeRide)
         {
             BuildFreeRide(b, level);
@@ -88,17 +88,12 @@ public static class LevelBuilder
             throw new ArgumentException($"{level.FileName} is a free-ride file, not a level", nameof(level));
         }
         var root = BuildFreeRide(b, level);
-        var route = root.AddComponent<LevelRoute>();
+        var route = root.AddComponent(new LevelRoute { level = level });
         foreach (var step in level.Steps)
         {
             route.steps.Add(new RouteStep { intersection = step.intersection, turn = step.turn });
         }
-        route.waypoints.AddRange(level.Waypoints);
-        foreach (var node in level.Passes)
-        {
-            route.stepPositions.Add(node.Position);
-        }
-        route.junctionReach = level.Map.JunctionReach;
+        route.waypoints.AddRange(level.Route.Waypoints);
         var finish = BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
         BuildInstructions(b, root, level);
         BuildPieces(b, root, level);
@@ -119,8 +114,8 @@ public static class LevelBuilder
         var markers = b.Create(MarkersName, root);
         for (var i = 0; i < level.Steps.Count; i++)
         {
-            var node = level.Passes[i];
-            var entry = level.EntryGates[i];
+            var node = level.Route.Passes[i];
+            var entry = level.Route.EntryGates[i];
             var crossing = b.World.Find(MapData.IntersectionObjectName(node.Id));
             var gate = crossing?.Transform.Find(MapBuilder.GateName(entry))?.GameObject;
             if (crossing is null || gate is null)
@@ -154,11 +149,11 @@ public static class LevelBuilder
     {
         var map = level.Map;
         var navigation = b.Create(NavigationName);
-        MinimapBuilder.Route(b.World, "RouteLine", level.Waypoints, navigation);
+        MinimapBuilder.Route(b.World, "RouteLine", level.Route.Waypoints, navigation);
         for (var i = 0; i < level.Steps.Count; i++)
         {
-            var node = level.Passes[i];
-            var entry = level.EntryGates[i];
+            var node = level.Route.Passes[i];
+            var entry = level.Route.EntryGates[i];
             var outward = node.GateDirection(entry);
             var heading = -outward;
             var right = new Vector3(heading.Z, 0f, -heading.X);
@@ -209,7 +204,7 @@ public static class LevelBuilder
         {
             var c = level.ParkedCars[i];
             // On the ground itself, where the wheels of every car stand.
-            ParkedCarBuilder.Create(b.World, "ParkedCar " + i, c.Position, c.Yaw, c.Look, parked);
+            ParkedCarBuilder.Create(b.World, "ParkedCar " + i, c.Position, c.Yaw, c.Shape, parked);
         }
     }
 
