@@ -29,15 +29,7 @@ public sealed class MovingEngineSound : Behaviour
 
     protected override void Awake()
     {
-        var go = new GameObject(World, "EngineSound");
-        go.Transform.SetParent(Transform, false);
-        _source = go.AddComponent<AudioSource>();
-        _source.Generator = _note;
-        _source.Loop = true;
-        _source.Volume = Volume;
-        _source.Spatial = true;
-        _source.MinDistance = 6f;
-        _source.MaxDistance = 90f;
+        _source = VehicleSounds.SpatialSource(GameObject, "EngineSound", _note, Volume, 6f, 90f);
     }
 
     protected override void OnEnable()
