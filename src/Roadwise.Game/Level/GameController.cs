@@ -230,10 +230,7 @@ public sealed class GameController : Behaviour
         }
 
         var mode = MainMenuState.GAME_MODE;
-        if (mode != MainMenuState.GameMode.MULTIPLAYER)
-        {
-            World.Destroy(World.Find("MinimapImage"));
-        }
+        // Outside the race the minimap stays, as the route map the player may switch off (RouteMap).
         if (Settings.GetSteeringType() == (int)Settings.Steering.TILTING)
         {
             World.Destroy(car.GetComponent<BlinkerAutoTurnOff>());

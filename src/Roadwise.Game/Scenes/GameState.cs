@@ -29,6 +29,7 @@ public static class GameState
         MusicController.Reset();
         VehicleSettings.Reset();
         VehicleControls.Reset();
+        InputTouchpad.Reset();
         AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
         LevelSelector.DEV_KEYS = false;

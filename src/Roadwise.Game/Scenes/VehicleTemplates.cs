@@ -99,6 +99,8 @@ public static class VehicleTemplates
             var cabinY = tuning.BodyLift + tuning.BodySize.Y + tuning.CabinSize.Y / 2f;
 
             var bodyObj = Part(world, root, "Body", new Vector3(0f, bodyY, 0f), body, paint);
+            // Just over the road's paint: the shade a car throws under itself.
+            ShadowBuilder.Add(bodyObj, new Vector2(tuning.BodySize.X, tuning.BodySize.Z), 0.05f);
             var cabinObj = Part(world, root, "Cabin", new Vector3(0f, cabinY, tuning.CabinOffsetZ), cabin, Glass);
             if (drivable)
             {
