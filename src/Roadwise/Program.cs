@@ -51,6 +51,8 @@ public static class Program
         try
         {
             catalog = BuildCatalog();
+            // Read now, so a broken vehicles file ends the start with its field rather than the first drive.
+            _ = VehicleModels.Current;
         }
         catch (InvalidDataException ex)
         {

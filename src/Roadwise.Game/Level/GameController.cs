@@ -49,6 +49,11 @@ public sealed class GameController : Behaviour
 
     public LevelStars? completedStars;
 
+    /// <summary>Under the completed and the failed panel: the events counted as the level ended, one a line.</summary>
+    public Label? lblCompletedEvents;
+
+    public Label? lblFailedEvents;
+
     public VehicleFollowCamera? vehicleCamera;
 
     /// <summary>Free ride: the walking character, its camera, its controls and the two car buttons.</summary>
@@ -225,10 +230,7 @@ public sealed class GameController : Behaviour
         }
 
         var mode = MainMenuState.GAME_MODE;
-        if (mode != MainMenuState.GameMode.MULTIPLAYER)
-        {
-            World.Destroy(World.Find("MinimapImage"));
-        }
+        // Outside the race the minimap stays, as the route map the player may switch off (RouteMap).
         if (Settings.GetSteeringType() == (int)Settings.Steering.TILTING)
         {
             World.Destroy(car.GetComponent<BlinkerAutoTurnOff>());
@@ -304,10 +306,7 @@ public sealed class GameController : Behaviour
         }
         Log.i("level completed");
         StopCar();
-        if (score is not null)
-        {
-            score.Enabled = false;
-        }
+        EndScore(lblCompletedEvents);
         var violations = score?.violationCount ?? 0;
         var stars = Math.Clamp(3 - violations, 0, 3);
         var xp = score?.xp ?? 0;
@@ -358,10 +357,7 @@ public sealed class GameController : Behaviour
             return;
         }
         StopCar();
-        if (score is not null)
-        {
-            score.Enabled = false;
-        }
+        EndScore(lblFailedEvents);
         Show(panelLevelFailed);
         if (lblLevelFailedDetails is not null)
         {
@@ -468,6 +464,24 @@ public sealed class GameController : Behaviour
         Log.e("level run: " + problem);
         NextScreenNotice.Set(problem);
         OnGameExitCallback();
+    }
+
+    /// <summary>No more events are taken in; the ones still waiting count, and the panel's list shows them.</summary>
+    private void EndScore(Label? list)
+    {
+        if (score is null)
+        {
+            return;
+        }
+        if (score.Enabled)
+        {
+            score.CountRemaining();
+            score.Enabled = false;
+        }
+        if (list is not null)
+        {
+            list.Text = string.Join("\n", score.countedAtEnd.Select(e => e.message));
+        }
     }
 
     private void StopCar()

@@ -46,8 +46,6 @@ public static class MapBuilder
     private const float EdgeLineInset = 0.3f;
     private const float DashLength = 3f;
     private const float DashGap = 6f;
-    private const float StopLineWidth = 0.4f;
-    private const float StopLineBack = 1f;
     private const float KerbStoneWidth = 0.2f;
 
 
@@ -58,7 +56,7 @@ public static class MapBuilder
     public static string GateName(int gate) => "Gate" + gate;
 
     /// <summary>A scene builder for the catalog: loads content/maps/&lt;name&gt;.json when the scene loads.</summary>
-    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapData.Load(mapName));
+    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapReader.Load(mapName));
 
     /// <summary>Builds the map into the scene being loaded; returns its root.</summary>
     public static GameObject Build(SceneBuilder b, MapData map)
@@ -167,8 +165,8 @@ public static class MapBuilder
     {
         var hw = map.HalfWidth;
         var parts = new List<(Mesh, Vector3)>();
-        // Stop lines stand a metre before each junction's reach; the dashes run between them.
-        var stopAt = road.Length / 2f - map.JunctionReach - StopLineBack;
+        // Stop lines stand just outside each junction's trigger; the dashes run between them.
+        var stopAt = road.Length / 2f - map.JunctionReach - MapData.StopLineBack;
         var dashRun = 2f * (stopAt - 2f);
         var dashes = Math.Max(0, (int)((dashRun + DashGap) / (DashLength + DashGap)));
         var dash = MeshFactory.Plane(LineWidth, DashLength);
@@ -183,7 +181,7 @@ public static class MapBuilder
         parts.Add((edge, new Vector3(-(hw - EdgeLineInset), 0f, 0f)));
         // Traffic towards B drives on the right (+x) and stops before B; towards A on the left half, before A.
         var stopWidth = map.LaneWidth - EdgeLineInset;
-        var stop = MeshFactory.Plane(stopWidth, StopLineWidth);
+        var stop = MeshFactory.Plane(stopWidth, MapData.StopLineWidth);
         parts.Add((stop, new Vector3(stopWidth / 2f, 0f, stopAt)));
         parts.Add((stop, new Vector3(-stopWidth / 2f, 0f, -stopAt)));
         return MeshFactory.Combine("markings", parts.ToArray());

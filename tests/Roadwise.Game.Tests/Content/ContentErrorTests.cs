@@ -13,7 +13,7 @@ public sealed class ContentErrorTests
     private const string LevelFile = "content/levels/city/L9.json";
     private const string MapFile = "content/maps/test.json";
 
-    private static readonly Lazy<MapData> City = new(() => MapData.Load("city"));
+    private static readonly Lazy<MapData> City = new(() => MapReader.Load("city"));
 
     // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3; a limit
     // sign before c2, a parked car and a stop sign after it.
@@ -104,12 +104,12 @@ public sealed class ContentErrorTests
     [Fact]
     public void TheUnbrokenFixturesLoad()
     {
-        var level = LevelData.Parse(GoodLevel, LevelFile, City.Value, freeRide: false);
+        var level = LevelReader.Parse(GoodLevel, LevelFile, City.Value, freeRide: false);
         Assert.Equal(2, level.Steps.Count);
         Assert.Equal(50, Assert.Single(level.SpeedLimits).Limit);
         Assert.Equal(2, Assert.Single(level.ParkedCars).Look);
         Assert.Equal(50f, Assert.Single(level.Stops).Distance);
-        Assert.Equal(3, MapData.Parse(GoodMap, MapFile).Nodes.Count);
+        Assert.Equal(3, MapReader.Parse(GoodMap, MapFile).Nodes.Count);
     }
 
     [Theory]
@@ -119,7 +119,7 @@ public sealed class ContentErrorTests
         var (breakIt, expected) = LevelFaults[fault];
         var json = JsonNode.Parse(GoodLevel)!.AsObject();
         breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
         Assert.Contains($"{LevelFile}: {expected}", error.Message);
     }
 
@@ -130,7 +130,7 @@ public sealed class ContentErrorTests
         var (breakIt, expected) = MapFaults[fault];
         var json = JsonNode.Parse(GoodMap)!.AsObject();
         breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => MapData.Parse(json.ToJsonString(), MapFile));
+        var error = Assert.Throws<InvalidDataException>(() => MapReader.Parse(json.ToJsonString(), MapFile));
         Assert.Contains($"{MapFile}: {expected}", error.Message);
     }
 
@@ -140,7 +140,7 @@ public sealed class ContentErrorTests
     [InlineData("[1, 2]", "cannot be read")]
     public void TextThatIsNoLevelIsRefusedByName(string text, string expected)
     {
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(text, LevelFile, City.Value, freeRide: false));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(text, LevelFile, City.Value, freeRide: false));
         Assert.StartsWith($"{LevelFile}: ", error.Message);
         Assert.Contains(expected, error.Message);
     }
@@ -151,7 +151,7 @@ public sealed class ContentErrorTests
         var json = JsonNode.Parse(GoodLevel)!.AsObject();
         Step(json, 0)["turn"] = "LFT";
         Obj(json, "finish").Remove("to");
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
         var lines = error.Message.Split('\n');
         Assert.Contains(lines, l => l.StartsWith($"{LevelFile}: route[0].turn", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith($"{LevelFile}: finish.to is missing", StringComparison.Ordinal));
@@ -160,7 +160,7 @@ public sealed class ContentErrorTests
     [Fact]
     public void FreeRideFileTakesNoRouteOrFinish()
     {
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(GoodLevel, "content/levels/city/empty.json", City.Value, freeRide: true));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(GoodLevel, "content/levels/city/empty.json", City.Value, freeRide: true));
         Assert.Contains("content/levels/city/empty.json: route has no place in a free-ride file", error.Message);
         Assert.Contains("content/levels/city/empty.json: finish has no place in a free-ride file", error.Message);
         foreach (var field in new[] { "stops", "speedLimits", "parkedCars" })
@@ -172,7 +172,7 @@ public sealed class ContentErrorTests
     [Fact]
     public void MissingFileIsNamedWhereTheGameLooked()
     {
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Load(City.Value, "L99"));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Load(City.Value, "L99"));
         Assert.StartsWith("content/levels/city/L99.json: cannot be read", error.Message);
     }
 
