@@ -328,6 +328,10 @@ public sealed class CommandLineTests : IDisposable
                     File.Copy(file, target);
                 }
             }
+            foreach (var file in Directory.GetFiles(_original, "*.json"))
+            {
+                File.Copy(file, Path.Combine(_root, Path.GetFileName(file)));
+            }
             ContentPaths.Root = _root;
         }
 

@@ -17,7 +17,7 @@ public static partial class MapReader
             }
             for (var i = 0; i < b.colors.Count; i++)
             {
-                if (TryColor(b.colors[i], out var c))
+                if (ContentProblems.TryColor(b.colors[i], out var c))
                 {
                     colors.Add(c);
                 }
@@ -116,23 +116,5 @@ public static partial class MapReader
             _ => PropKind.Building,
         };
         return kind != PropKind.Building;
-    }
-
-    private static bool TryColor(string? hex, out Color color)
-    {
-        color = default;
-        if (hex is null || hex.Length is not (7 or 9) || hex[0] != '#')
-        {
-            return false;
-        }
-        for (var i = 1; i < hex.Length; i++)
-        {
-            if (!Uri.IsHexDigit(hex[i]))
-            {
-                return false;
-            }
-        }
-        color = Color.FromHex(hex);
-        return true;
     }
 }

@@ -96,7 +96,7 @@ public static partial class MapReader
         {
             foreach (var (key, hex) in raw.materials!)
             {
-                if (TryColor(hex, out var c))
+                if (ContentProblems.TryColor(hex, out var c))
                 {
                     materials[key] = c;
                 }

@@ -36,6 +36,7 @@ public static class GameState
         MainMenu.IS_MUSIC_ON = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();
+        VehicleModels.Reset();
         TrafficRandom.Reset();
         TrafficVehicleController.DEBUG = false;
         HighwayTrafficController.DEBUG = false;
