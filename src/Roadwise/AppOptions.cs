@@ -19,6 +19,8 @@ public sealed record AppOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    public Roadwise.Desktop.Antialiasing Antialiasing { get; init; }
+
     /// <summary>The scene to open first; null opens the catalog's first scene.</summary>
     public string? Scene { get; init; }
 
@@ -37,10 +39,19 @@ public sealed record AppOptions
     /// <summary>Print the level's result as one JSON line and exit once it completes or fails.</summary>
     public bool ExitAfterResult { get; init; }
 
+    /// <summary>Print the time to the level's first frame on screen as one JSON line and exit (the start-up benchmark).</summary>
+    public bool ExitWhenLevelShows { get; init; }
+
     public bool Autopilot { get; init; }
 
     /// <summary>Seed of the traffic's random source; null keeps the default.</summary>
     public int? TrafficSeed { get; init; }
+
+    /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
+    public bool DevKeys { get; init; }
+
+    /// <summary>The web server given with --web-server (null: the environment's or settings.json's, if any).</summary>
+    public string? WebServer { get; init; }
 
     /// <summary>Any of the drive's selections given: the game opens on the level rather than the menu.</summary>
     public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null;

@@ -20,7 +20,7 @@ public sealed class MapTraffic
     public static readonly MapTraffic None = new(DefaultCruise, DefaultWalkingSpeed, DefaultCrossingSpeed, [], [], [], [], [], []);
 
     public MapTraffic(float cruise, float walkingSpeed, float crossingSpeed, IReadOnlyList<TrafficPathData> paths, IReadOnlyList<WalkData> walks,
-        IReadOnlyList<SlowDownZone> slowDowns, IReadOnlyList<RoadPiece> signs, IReadOnlyList<VehiclePlacement> vehicles, IReadOnlyList<PedestrianPlacement> pedestrians)
+        IReadOnlyList<SlowDownZone> slowDowns, IReadOnlyList<SpeedLimitPiece> signs, IReadOnlyList<VehiclePlacement> vehicles, IReadOnlyList<PedestrianPlacement> pedestrians)
     {
         Cruise = cruise;
         WalkingSpeed = walkingSpeed;
@@ -47,7 +47,7 @@ public sealed class MapTraffic
     /// <summary>The zones the file lists, and one over every zebra crossing.</summary>
     public IReadOnlyList<SlowDownZone> SlowDowns { get; }
 
-    public IReadOnlyList<RoadPiece> Signs { get; }
+    public IReadOnlyList<SpeedLimitPiece> Signs { get; }
 
     public IReadOnlyList<VehiclePlacement> Vehicles { get; }
 

@@ -25,11 +25,11 @@ internal static class TrafficReader
 
     public const float PedestrianSpacing = 12f;
 
-    /// <summary>Room a pedestrian's crossing keeps from a level's start, finish, stop zones and parked cars, metres.</summary>
-    public const float PieceClearance = 8f;
-
-    /// <summary>How near the player's start a vehicle may start, metres.</summary>
-    public const float StartClearance = 20f;
+    /// <summary>
+    /// Room a level's start, finish, stop zones and parked cars keep from a crossing's stripes,
+    /// metres: a car standing there must be out of the way of the pedestrians, who do not stop.
+    /// </summary>
+    public const float PieceClearance = 2f;
 
     public static MapTraffic Read(TrafficJson? raw, MapData map, ContentProblems p)
     {
@@ -60,7 +60,9 @@ internal static class TrafficReader
     /// and parked cars) must keep clear of the crossings, and a parked car may not stand in a lane
     /// that vehicles still drive.
     /// </summary>
-    public static LevelTraffic ReadLevel(LevelTrafficJson? raw, MapData map, Vector3 start, IReadOnlyList<(RoadPiece Piece, string Field, float Back, float Front)> pieces, ContentProblems p)
+    public static LevelTraffic ReadLevel(LevelTrafficJson? raw, MapData map, Vector3 start,
+        IReadOnlyList<(RoadNode From, RoadNode To, float Distance, float Back, float Front, string Field)> pieces,
+        IReadOnlyList<(RoadNode From, RoadNode To, string Field)> parked, ContentProblems p)
     {
         var traffic = map.Traffic;
         var without = new HashSet<string>(StringComparer.Ordinal);
@@ -88,6 +90,11 @@ internal static class TrafficReader
         var own = ReadVehicles(raw?.vehicles, "traffic.vehicles", traffic.Paths, traffic.Cruise, map, p);
         for (var i = 0; i < own.Count; i++)
         {
+            if (without.Contains(own[i].Path.Id))
+            {
+                p.Add($"traffic.vehicles[{i}].path", $"'{own[i].Path.Id}' is one the level leaves out (traffic.without)");
+                continue;
+            }
             foreach (var other in vehicles)
             {
                 if (other.Path == own[i].Path && Apart(other.At, own[i].At, other.Path) < VehicleSpacing)
@@ -97,51 +104,34 @@ internal static class TrafficReader
                 }
             }
         }
-        foreach (var v in own)
-        {
-            if (without.Contains(v.Path.Id))
-            {
-                p.Add($"traffic.vehicles[{own.IndexOf(v)}].path", $"'{v.Path.Id}' is one the level leaves out (traffic.without)");
-            }
-        }
         vehicles.AddRange(own);
         var pedestrians = new List<PedestrianPlacement>(traffic.Pedestrians);
         pedestrians.AddRange(ReadPedestrians(raw?.pedestrians, "traffic.pedestrians", traffic.Walks, p));
 
-        foreach (var (piece, field, back, front) in pieces)
+        foreach (var (from, to, distance, back, front, field) in pieces)
         {
-            var road = map.RoadBetween(piece.From, piece.To)!;
+            var road = map.RoadBetween(from, to)!;
             // Distances along the road from its end A, the way crossings are measured.
-            var fromA = piece.From == road.A;
-            var lo = fromA ? piece.Distance - back : road.Length - piece.Distance - front;
-            var hi = fromA ? piece.Distance + front : road.Length - piece.Distance + back;
+            var fromA = from == road.A;
+            var lo = fromA ? distance - back : road.Length - distance - front;
+            var hi = fromA ? distance + front : road.Length - distance + back;
             foreach (var crossing in traffic.Crossings)
             {
                 if (crossing.Road == road && lo < crossing.Distance + ZebraCrossing.Width / 2f + PieceClearance && hi > crossing.Distance - ZebraCrossing.Width / 2f - PieceClearance)
                 {
-                    p.Add(field + ".distance", $"{ContentProblems.Show(piece.Distance)} is within {ContentProblems.Show(PieceClearance)} m of the zebra crossing at {ContentProblems.Show(fromA ? crossing.Distance : road.Length - crossing.Distance)} m along {piece.From.Id}-{piece.To.Id}");
-                }
-            }
-            if (field.StartsWith("parkedCars", StringComparison.Ordinal))
-            {
-                foreach (var v in vehicles)
-                {
-                    if (v.Path.Drives(piece.From, piece.To))
-                    {
-                        p.Add(field, $"stands in the lane of path '{v.Path.Id}', whose vehicles would queue behind it for good; leave the path out with traffic.without");
-                        break;
-                    }
+                    p.Add(field + ".distance", $"{ContentProblems.Show(distance)} is within {ContentProblems.Show(PieceClearance)} m of the zebra crossing at {ContentProblems.Show(fromA ? crossing.Distance : road.Length - crossing.Distance)} m along {from.Id}-{to.Id}");
                 }
             }
         }
-        for (var i = 0; i < vehicles.Count; i++)
+        foreach (var (from, to, field) in parked)
         {
-            var v = vehicles[i];
-            var at = v.Path.Driven[LaneGeometry.IndexAt(v.Path.Driven, v.At)];
-            if (Vector3.Distance(Flat(at), Flat(start)) < StartClearance)
+            foreach (var v in vehicles)
             {
-                var field = i < vehicles.Count - own.Count ? $"traffic.vehicles (the map's, on '{v.Path.Id}' at {ContentProblems.Show(v.At)} m)" : $"traffic.vehicles[{i - (vehicles.Count - own.Count)}]";
-                p.Add(field, $"starts within {ContentProblems.Show(StartClearance)} m of the player's start");
+                if (v.Path.Drives(from, to))
+                {
+                    p.Add(field, $"stands in the lane of path '{v.Path.Id}', whose vehicles would queue behind it for good; leave the path out with traffic.without");
+                    break;
+                }
             }
         }
         return new LevelTraffic(vehicles, pedestrians);
@@ -417,9 +407,9 @@ internal static class TrafficReader
         return zones;
     }
 
-    private static List<RoadPiece> ReadSigns(List<SpeedLimitJson?>? list, MapData map, ContentProblems p)
+    private static List<SpeedLimitPiece> ReadSigns(List<SpeedLimitJson?>? list, MapData map, ContentProblems p)
     {
-        var signs = new List<RoadPiece>();
+        var signs = new List<SpeedLimitPiece>();
         for (var i = 0; i < (list?.Count ?? 0); i++)
         {
             var f = $"traffic.signs[{i}]";
@@ -440,13 +430,13 @@ internal static class TrafficReader
                 continue;
             }
             var (road, from, distance) = point;
-            var half = RoadPiece.SpeedLimitZoneDepth / 2f;
+            var half = SpeedLimitPiece.ZoneDepth / 2f;
             if (distance - half < map.JunctionReach || distance + half > road.Length - map.JunctionReach)
             {
                 p.Add(f + ".distance", $"{ContentProblems.Show(distance)} is outside {ContentProblems.Show(map.JunctionReach + half)}..{ContentProblems.Show(road.Length - map.JunctionReach - half)} m along {from.Id}-{road.Other(from).Id}, which keeps the sign off the intersections");
                 continue;
             }
-            signs.Add(new RoadPiece(from, road.Other(from), distance, road.PointFrom(from, distance, map.LaneWidth / 2f), Yaw(road.DirectionFrom(from))) { Limit = raw.limit!.Value });
+            signs.Add(new SpeedLimitPiece(from, road.Other(from), distance, road.PointFrom(from, distance, map.LaneWidth / 2f), Yaw(road.DirectionFrom(from)), raw.limit!.Value));
         }
         return signs;
     }
@@ -617,5 +607,4 @@ internal static class TrafficReader
 
     private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -38,9 +38,22 @@ public sealed class DemoDriver : Behaviour
 
     private const float PullOutFrom = 8.5f;
 
-    // Past the junction's box before the other pair may go: a car of theirs turning into the
-    // same road must find it well ahead.
+    /// <summary>Room the demo leaves between its front bumper and a stop line it waits at, metres.</summary>
+    public const float LineMargin = 0.4f;
+
+    /// <summary>How much sooner than the light's change the demo wants to be inside a junction, seconds.</summary>
+    public const float LightMargin = 0.6f;
+
+    // How much harder than its planned braking the demo brakes to stop for a light that changes.
+    private const float FirmStopFactor = 2f;
+
+    // Front bumper ahead of the body's front face.
+    private const float BumperOutset = 0.12f;
+
+    // Past the junction's box before the other pair may go, metres: a car of theirs turning into
+    // the same road must find this one well ahead; and how gently the demo pulls away, m/s².
     private const float ClearBeyond = 6f;
+    private const float PullAway = 1.5f;
 
     public GameController? game;
 
@@ -52,9 +65,6 @@ public sealed class DemoDriver : Behaviour
     private readonly TrafficSense _sense = new();
     private readonly List<(float Entry, float Exit)> _boxes = new();
     private PathDriver? _driver;
-
-    // The junction (by where the route enters it) the demo has begun to stop before for its light.
-    private float _stoppingFor = float.NaN;
     private VehicleController? _car;
     private UIController? _hud;
     private SpeedLimitDetector? _limitDetector;
@@ -162,20 +172,30 @@ public sealed class DemoDriver : Behaviour
         _limitDetector = car.GetComponent<SpeedLimitDetector>();
         var plain = new PathDriver(route.waypoints);
         CollectJunctions(route, plain);
-        CollectStops(plain);
-        CollectLimits(plain);
+        if (route.level is { } level)
+        {
+            ReadPieces(level, plain);
+        }
+        else
+        {
+            // A level built by hand has only its scene to say what stands on its roads.
+            CollectStops(plain);
+            CollectLimits(plain);
+            CollectParkedCars(plain);
+        }
         _driver = new PathDriver(OvertakingLine(plain));
         _boxes.Clear();
         foreach (var j in _junctions)
         {
             _boxes.Add((_driver.Project(plain.PointAt(j.Entry)), _driver.Project(plain.PointAt(j.Exit))));
         }
+        // The traffic waits where the lights hold the car: its bumper behind the painted line.
+        _sense.LineBack = MapData.StopLineGap + car.Tuning.BodySize.Z / 2f + BumperOutset + LineMargin;
         _sense.Prepare(World, _driver, car);
         _nextTurn = 0;
         _nextStop = 0;
         _nextOvertake = 0;
         _stoppedFor = 0f;
-        _stoppingFor = float.NaN;
         return true;
     }
 
@@ -226,6 +246,40 @@ public sealed class DemoDriver : Behaviour
         }
     }
 
+    /// <summary>The stop lines, limits and parked cars of a level read from its file, placed along the route.</summary>
+    private void ReadPieces(LevelData level, PathDriver path)
+    {
+        _stops.Clear();
+        _limits.Clear();
+        _overtakes.Clear();
+        foreach (var stop in level.Stops)
+        {
+            // The zone's middle, half its depth back from the painted line.
+            var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0f, stop.Yaw, 0f)) * (StopPiece.ZoneDepth / 2f);
+            _stops.Add(path.Project(stop.Position - back));
+        }
+        foreach (var limit in level.SpeedLimits)
+        {
+            _limits.Add((path.Project(limit.Position), limit.Limit));
+        }
+        // The map's own signs hold for every driver that passes them.
+        foreach (var sign in level.Map.Traffic.Signs)
+        {
+            var along = path.Project(sign.Position);
+            if (Vector3.Distance(Flat(path.PointAt(along)), Flat(sign.Position)) < 1f)
+            {
+                _limits.Add((along, sign.Limit));
+            }
+        }
+        foreach (var parked in level.ParkedCars)
+        {
+            _overtakes.Add(path.Project(parked.Position));
+        }
+        _stops.Sort();
+        _limits.Sort((a, b) => a.Along.CompareTo(b.Along));
+        _overtakes.Sort();
+    }
+
     private void CollectStops(PathDriver path)
     {
         _stops.Clear();
@@ -261,8 +315,7 @@ public sealed class DemoDriver : Behaviour
         _limits.Sort((a, b) => a.Along.CompareTo(b.Along));
     }
 
-    /// <summary>The route with a swing onto the other lane round every parked car standing on it.</summary>
-    private List<Vector3> OvertakingLine(PathDriver path)
+    private void CollectParkedCars(PathDriver path)
     {
         _overtakes.Clear();
         foreach (var parked in World.FindGameObjectsWithTag(ParkedCarBuilder.TAG))
@@ -279,6 +332,11 @@ public sealed class DemoDriver : Behaviour
             }
         }
         _overtakes.Sort();
+    }
+
+    /// <summary>The route with a swing onto the other lane round every parked car standing on it.</summary>
+    private List<Vector3> OvertakingLine(PathDriver path)
+    {
         var points = new List<Vector3>();
         for (var s = 0f; s < path.Length; s += 1f)
         {
@@ -370,48 +428,39 @@ public sealed class DemoDriver : Behaviour
                 hold = hold is null ? waitAt : Math.Min(hold.Value, waitAt);
             }
         }
-        foreach (var j in _junctions)
+        var nose = car.Tuning.BodySize.Z / 2f + BumperOutset;
+        for (var i = 0; i < _junctions.Count; i++)
         {
+            var j = _junctions[i];
             if (j.Entry < progress - 0.5f || j.Entry > progress + 60f)
             {
                 continue;
             }
-            // The car's nose is about two metres ahead of its middle: stop short of the trigger.
-            var line = j.Entry - TrafficSense.JunctionLineBack;
-            if (!MayEnter(car, driver, j, line))
+            // Where the car's middle stands so that its bumper waits behind the painted line.
+            var line = j.Entry - MapData.StopLineGap - nose - LineMargin;
+            if (!MayEnter(car, driver, ref j, line, nose))
             {
                 hold = hold is null ? line : Math.Min(hold.Value, line);
             }
-            else if (_stoppingFor == j.Entry)
-            {
-                _stoppingFor = float.NaN;
-            }
+            _junctions[i] = j;
             break;
         }
         return hold;
     }
 
     /// <summary>
-    /// Whether to drive on into a junction: its approach may cross now and will still when the car
-    /// gets there; or it still may and the car could not stop comfortably before the line anyway.
+    /// Whether to drive on into a junction. Without lights: when it may be crossed. With lights:
+    /// when the car's front will be inside well before the flags change sides, at the speed it
+    /// has; once it could no longer stop behind the line, it goes on with what it decided.
     /// </summary>
-    private bool MayEnter(VehicleController car, PathDriver driver, Junction j, float line)
+    private static bool MayEnter(VehicleController car, PathDriver driver, ref Junction j, float line, float nose)
     {
         var open = j.Intersection.MayCross(j.Gate);
         if (j.Lights is null)
         {
             return open;
         }
-        var distance = Math.Max(0f, j.Entry - driver.Progress);
-        var speed = Math.Max(MathF.Abs(car.ForwardSpeed), 1f);
-        // The flags flip when the cycle reaches its step 7, one step a second.
-        var secondsToFlip = (7 - j.Lights.step + j.Lights.stepsDuration) % j.Lights.stepsDuration;
-        // Across before the other pair may go, for their traffic starts at once: from the speed
-        // it has, pulling away at a gentle 1.5 m/s².
-        var across = distance + j.Exit - j.Entry + car.Tuning.BodySize.Z + ClearBeyond;
-        var current = MathF.Abs(car.ForwardSpeed);
-        var clearing = (-current + MathF.Sqrt(current * current + 3f * across)) / 1.5f;
-        if (open && clearing + 0.5f < secondsToFlip)
+        if (j.Going)
         {
             return true;
         }
@@ -419,20 +468,27 @@ public sealed class DemoDriver : Behaviour
         {
             return false;
         }
-        // Yellow: stop if there is room to, otherwise go through while it is still allowed; a car
-        // that already stands (a hair past its line, say) stays, and one that has begun to stop
-        // for it goes on stopping, though the closer it gets the less room it has.
-        if (_stoppingFor == j.Entry)
-        {
-            return false;
-        }
-        var room = line - driver.Progress;
-        var stopping = speed * speed / (2f * driver.Deceleration);
-        if (room < stopping && current > 2f)
+        var speed = Math.Max(MathF.Abs(car.ForwardSpeed), 1f);
+        var toTrigger = Math.Max(0f, j.Entry - nose - driver.Progress);
+        // Across and clear before the other pair may go, for their traffic starts at once: from the
+        // speed it has, pulling away gently.
+        var across = toTrigger + j.Exit - j.Entry + 2f * nose + ClearBeyond;
+        var current = MathF.Abs(car.ForwardSpeed);
+        var clearing = (-current + MathF.Sqrt(current * current + 2f * PullAway * across)) / PullAway;
+        if (clearing + LightMargin < j.Lights.SecondsUntilSwitch())
         {
             return true;
         }
-        _stoppingFor = j.Entry;
+        // Too late for this phase: stop behind the line, braking firmly if need be, and go on
+        // only when even a firm stop would end past it, rather than braking into the junction
+        // on red.
+        var room = line - driver.Progress;
+        var stopping = speed * speed / (2f * FirmStopFactor * driver.Deceleration);
+        if (room < stopping)
+        {
+            j.Going = true;
+            return true;
+        }
         return false;
     }
 
@@ -482,5 +538,9 @@ public sealed class DemoDriver : Behaviour
 
     private readonly record struct Turn(float Along, bool Left);
 
-    private readonly record struct Junction(float Entry, float Exit, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights);
+    private record struct Junction(float Entry, float Exit, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights)
+    {
+        /// <summary>Decided to go through on this approach's phase, whatever the light does next.</summary>
+        public bool Going { get; set; }
+    }
 }

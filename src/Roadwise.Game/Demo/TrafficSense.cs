@@ -41,8 +41,6 @@ public sealed class TrafficSense
     /// <summary>Room kept between the car's side and another vehicle's in a junction, metres.</summary>
     public const float SideClearance = 0.7f;
 
-    /// <summary>Where the car waits before a junction: its middle this far before the route enters the box, metres.</summary>
-    public const float JunctionLineBack = 3.5f;
 
     /// <summary>How far ahead along the route the sense looks, metres.</summary>
     public const float LookAhead = 90f;
@@ -66,6 +64,9 @@ public sealed class TrafficSense
     private IReadOnlyList<Vector3> _points = [];
     private float _half;
     private float _width;
+
+    /// <summary>Where the car waits before a junction: its middle this far before the route enters the box, metres.</summary>
+    public float LineBack { get; set; } = 3.5f;
 
     /// <summary>Where the car should stand (its middle, metres along the route), or null to drive on.</summary>
     public float? Hold { get; private set; }
@@ -195,7 +196,7 @@ public sealed class TrafficSense
             {
                 continue;
             }
-            var line = entry - Math.Max(JunctionLineBack, _half + 1f);
+            var line = entry - LineBack;
             if (leadStands < exit + _half + 1f)
             {
                 hold = Lower(hold, line, "room");
@@ -315,7 +316,7 @@ public sealed class TrafficSense
             {
                 return false;
             }
-            waits = (7 - lights.step + lights.stepsDuration) % lights.stepsDuration;
+            waits = (float)lights.SecondsUntilSwitch();
             if (waits >= seconds)
             {
                 return false;

@@ -49,6 +49,11 @@ public sealed class GameController : Behaviour
 
     public LevelStars? completedStars;
 
+    /// <summary>Under the completed and the failed panel: the events counted as the level ended, one a line.</summary>
+    public Label? lblCompletedEvents;
+
+    public Label? lblFailedEvents;
+
     public VehicleFollowCamera? vehicleCamera;
 
     /// <summary>Free ride: the walking character, its camera, its controls and the two car buttons.</summary>
@@ -59,6 +64,9 @@ public sealed class GameController : Behaviour
     public GameObject? canvasTPS;
 
     public Button? btnEnterVehicle;
+
+    /// <summary>The driving HUD (pedals, steering, blinkers, gears, readout): free ride hides it while the player walks.</summary>
+    public GameObject? panelDriving;
 
     public Button? btnExitVehicle;
 
@@ -108,13 +116,10 @@ public sealed class GameController : Behaviour
     public bool IsLevelCompleted => levelCompleted;
 
     /// <summary>The stored XP total.</summary>
-    public static int GetXP() => PrefsHelper.GetInt(PrefsKeys.XP_LEVEL, 0);
+    public static int GetXP() => PrefsHelper.GetXP();
 
-    /// <summary>
-    /// The only way the XP total changes; no lower bound, saved at once. It stops at the ends of the
-    /// stored integer instead of wrapping round to the other sign.
-    /// </summary>
-    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, PrefsHelper.Saturated((long)GetXP() + xp));
+    /// <summary>See <see cref="PrefsHelper.AddXP"/>: the same total, saturating, saved at once.</summary>
+    public static void AddXP(int xp) => PrefsHelper.AddXP(xp);
 
     protected override void Awake()
     {
@@ -140,7 +145,7 @@ public sealed class GameController : Behaviour
         score = GetComponent<ScoreController>();
 
         MapSelector.SELECTED_MAP = testMapIndex >= 0 ? testMapIndex : MapSelector.SELECTED_MAP;
-        LevelSelector.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelector.SELECTED_LEVEL_INDEX;
+        LevelSelectorState.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelectorState.SELECTED_LEVEL_INDEX;
 
         RunControls.ApplySteering(Settings.GetSteeringType(), panelSteeringArrows, panelSteeringJoystick);
         RunControls.ApplyTransmission(Settings.GetTransmissionType(), panelManualTransmission, panelAutoTransmission);
@@ -150,7 +155,7 @@ public sealed class GameController : Behaviour
         switch (MainMenuState.GAME_MODE)
         {
             case MainMenuState.GameMode.CAREER:
-                Load(MapSelector.GetLevelSceneName(map, LevelSelector.SELECTED_LEVEL_INDEX));
+                Load(MapSelector.GetLevelSceneName(map, LevelSelectorState.SELECTED_LEVEL_INDEX));
                 break;
             case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
@@ -213,6 +218,11 @@ public sealed class GameController : Behaviour
         start.Transform.Position = new Vector3(startPosition.X, 1f, startPosition.Z);
         var car = World.Instantiate(vehicleTemplates[index], start.Transform.Position, start.Transform.Rotation);
         vehicle = car.GetComponent<VehicleController>();
+        if (vehicle is not null && VehicleSelection.SELECTED_VEHICLE_ID.Length > 0)
+        {
+            // The car drives with the upgrades bought on the stand.
+            vehicle.Tuning = VehicleUpgrades.ForVehicle(vehicle.Tuning, VehicleSelection.SELECTED_VEHICLE_ID);
+        }
         vehicleCamera?.SetTarget(car.Transform);
         if (World.FindObjectOfType<VehicleReadout>(includeInactive: true) is { } readout)
         {
@@ -220,10 +230,7 @@ public sealed class GameController : Behaviour
         }
 
         var mode = MainMenuState.GAME_MODE;
-        if (mode != MainMenuState.GameMode.MULTIPLAYER)
-        {
-            World.Destroy(World.Find("MinimapImage"));
-        }
+        // Outside the race the minimap stays, as the route map the player may switch off (RouteMap).
         if (Settings.GetSteeringType() == (int)Settings.Steering.TILTING)
         {
             World.Destroy(car.GetComponent<BlinkerAutoTurnOff>());
@@ -246,6 +253,18 @@ public sealed class GameController : Behaviour
             return;
         }
         character = FreeRideSetup.SetUp(this, car, carEnterExit);
+        HoldWalker();
+    }
+
+    // Free ride starts on foot: the person waits for the start panel as a car does. The ad break
+    // may end, and the panel show, before or after the person is made.
+    private void HoldWalker()
+    {
+        if (panelStart is { ActiveSelf: true } && character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+        {
+            walker.held = true;
+            heldByStartPanel = true;
+        }
     }
 
     public void OnGameEnterCallback()
@@ -259,6 +278,7 @@ public sealed class GameController : Behaviour
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
+        HoldWalker();
         StartPanelShown?.Invoke();
     }
 
@@ -286,10 +306,7 @@ public sealed class GameController : Behaviour
         }
         Log.i("level completed");
         StopCar();
-        if (score is not null)
-        {
-            score.Enabled = false;
-        }
+        EndScore(lblCompletedEvents);
         var violations = score?.violationCount ?? 0;
         var stars = Math.Clamp(3 - violations, 0, 3);
         var xp = score?.xp ?? 0;
@@ -307,7 +324,7 @@ public sealed class GameController : Behaviour
 
         levelCompleted = true;
         var map = MapSelector.SELECTED_MAP;
-        var level = LevelSelector.SELECTED_LEVEL_INDEX;
+        var level = LevelSelectorState.SELECTED_LEVEL_INDEX;
         // One write for the whole result: a crash between the XP and the unlock would keep one without the other.
         using (GameStores.Prefs.Batch())
         {
@@ -340,10 +357,7 @@ public sealed class GameController : Behaviour
             return;
         }
         StopCar();
-        if (score is not null)
-        {
-            score.Enabled = false;
-        }
+        EndScore(lblFailedEvents);
         Show(panelLevelFailed);
         if (lblLevelFailedDetails is not null)
         {
@@ -358,7 +372,7 @@ public sealed class GameController : Behaviour
         AddXP(xp);
         levelFailed = true;
         OnGameBreakCallback();
-        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
+        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
     }
 
     public void OnPauseClicked()
@@ -389,7 +403,11 @@ public sealed class GameController : Behaviour
         if (heldByStartPanel)
         {
             heldByStartPanel = false;
-            if (vehicle is not null && !levelFailed && !levelCompleted)
+            if (character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+            {
+                walker.held = false;
+            }
+            else if (vehicle is not null && !levelFailed && !levelCompleted)
             {
                 vehicle.controlEnabled = true;
             }
@@ -412,7 +430,7 @@ public sealed class GameController : Behaviour
 
     public void OnNextLevelClicked()
     {
-        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX))
+        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX))
         {
             // Past the last level there is: the map's end, as after its final exam.
             Hide(panelLevelCompleted);
@@ -420,7 +438,7 @@ public sealed class GameController : Behaviour
             return;
         }
         World.Time.TimeScale = 1f;
-        LevelSelector.SELECTED_LEVEL_INDEX += 1;
+        LevelSelectorState.SELECTED_LEVEL_INDEX += 1;
         UILoading.Show();
         World.Scenes.ReloadActive();
     }
@@ -448,6 +466,24 @@ public sealed class GameController : Behaviour
         OnGameExitCallback();
     }
 
+    /// <summary>No more events are taken in; the ones still waiting count, and the panel's list shows them.</summary>
+    private void EndScore(Label? list)
+    {
+        if (score is null)
+        {
+            return;
+        }
+        if (score.Enabled)
+        {
+            score.CountRemaining();
+            score.Enabled = false;
+        }
+        if (list is not null)
+        {
+            list.Text = string.Join("\n", score.countedAtEnd.Select(e => e.message));
+        }
+    }
+
     private void StopCar()
     {
         if (vehicle is not null)
@@ -455,6 +491,8 @@ public sealed class GameController : Behaviour
             vehicle.brake = 1f;
             vehicle.controlEnabled = false;
         }
+        // The drive is over: no blinker ticks on behind the result panel.
+        World.FindObjectOfType<UIController>()?.BlinkersOff();
     }
 
     private void Load(string sceneName)

@@ -12,7 +12,7 @@ namespace Roadwise.Game.Rules;
 public static class SpeedLimitSignBuilder
 {
     /// <summary>Length of the trigger volume along the road.</summary>
-    public const float ZONE_DEPTH = RoadPiece.SpeedLimitZoneDepth;
+    public const float ZONE_DEPTH = SpeedLimitPiece.ZoneDepth;
 
     public const float ZONE_HEIGHT = 3f;
 

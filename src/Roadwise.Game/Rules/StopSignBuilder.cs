@@ -13,7 +13,7 @@ namespace Roadwise.Game.Rules;
 public static class StopSignBuilder
 {
     /// <summary>Length of the stop zone before the line: a car that halts anywhere in it has stopped.</summary>
-    public const float ZONE_DEPTH = RoadPiece.StopZoneDepth;
+    public const float ZONE_DEPTH = StopPiece.ZoneDepth;
 
     public const float ZONE_HEIGHT = 3f;
 

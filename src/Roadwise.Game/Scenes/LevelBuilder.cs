@@ -43,11 +43,25 @@ public static class LevelBuilder
 
     public const string ParkedCarsName = "ParkedCars";
 
-    private const float BoxLineWidth = 0.15f;
+    private const float BoxLineWidth = 0.22f;
     private const float BoxPaintY = 0.045f;
 
-    private static readonly Material BoxPaint = new("parking box", new Color(0.98f, 0.98f, 0.96f));
-    private static readonly Material BoxFill = new("parking fill", new Color(0.2f, 0.55f, 0.95f, 0.35f));
+    /// <summary>The way to the finish: the route's line on the minimap, the chevrons and signs at each step.</summary>
+    public const string NavigationName = "Navigation";
+
+    /// <summary>The chevrons along an approach: how many, how far apart, and how far before the junction the last one stands.</summary>
+    public const int CHEVRON_COUNT = 5;
+
+    public const float CHEVRON_SPACING = 9f;
+
+    public const float CHEVRON_LEAD = 6f;
+
+    /// <summary>The floating arrow sign over an approach is the instruction board this many times over: readable from 60 m.</summary>
+    public const float SIGN_SCALE = 1.8f;
+
+    // Bright and a little glowing, so the box shows from far off and in the shade of buildings.
+    private static readonly Material BoxPaint = new("parking box", new Color(1f, 0.84f, 0.1f)) { Emission = new Color(0.45f, 0.36f, 0.04f) };
+    private static readonly Material BoxFill = new("parking fill", new Color(1f, 0.8f, 0.1f, 0.35f)) { Unlit = true };
 
     /// <summary>
     /// A scene builder for the catalog: when the scene loads it reads the map and the level file
@@ -55,8 +69,8 @@ public static class LevelBuilder
     /// </summary>
     public static Action<SceneBuilder> Scene(string mapName, string levelName) => b =>
     {
-        var map = MapData.Load(mapName);
-        var level = LevelData.Load(map, levelName);
+        var map = MapReader.Load(mapName);
+        var level = LevelReader.Load(map, levelName);
         if (level.IsFreeRide)
         {
             BuildFreeRide(b, level);
@@ -75,15 +89,19 @@ public static class LevelBuilder
             throw new ArgumentException($"{level.FileName} is a free-ride file, not a level", nameof(level));
         }
         var root = BuildFreeRide(b, level);
-        var route = root.AddComponent<LevelRoute>();
+        var route = root.AddComponent(new LevelRoute { level = level });
         foreach (var step in level.Steps)
         {
             route.steps.Add(new RouteStep { intersection = step.intersection, turn = step.turn });
         }
-        route.waypoints.AddRange(level.Waypoints);
-        BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
+        route.waypoints.AddRange(level.Route.Waypoints);
+        var finish = BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
         BuildInstructions(b, root, level);
         BuildPieces(b, root, level);
+        BuildNavigation(b, level);
+        // Signs, parked cars and the box's paint never move: drawn with the map's cells, not a call each.
+        StaticBatcher.Batch(root);
+        StaticBatcher.Batch(finish);
         return root;
     }
 
@@ -97,8 +115,8 @@ public static class LevelBuilder
         var markers = b.Create(MarkersName, root);
         for (var i = 0; i < level.Steps.Count; i++)
         {
-            var node = level.Passes[i];
-            var entry = level.EntryGates[i];
+            var node = level.Route.Passes[i];
+            var entry = level.Route.EntryGates[i];
             var crossing = b.World.Find(MapData.IntersectionObjectName(node.Id));
             var gate = crossing?.Transform.Find(MapBuilder.GateName(entry))?.GameObject;
             if (crossing is null || gate is null)
@@ -122,6 +140,51 @@ public static class LevelBuilder
         }
     }
 
+    /// <summary>
+    /// What shows the driver the way, from the level's route: its line on the minimap and, on the
+    /// lane into each step's junction, a row of chevrons at the roadside pointing the way to go and
+    /// an arrow sign floating over the lane at the junction's edge. A row stays on its own road:
+    /// on a short road it has fewer chevrons.
+    /// </summary>
+    private static void BuildNavigation(SceneBuilder b, LevelData level)
+    {
+        var map = level.Map;
+        var navigation = b.Create(NavigationName);
+        MinimapBuilder.Route(b.World, "RouteLine", level.Route.Waypoints, navigation);
+        for (var i = 0; i < level.Steps.Count; i++)
+        {
+            var node = level.Route.Passes[i];
+            var entry = level.Route.EntryGates[i];
+            var outward = node.GateDirection(entry);
+            var heading = -outward;
+            var right = new Vector3(heading.Z, 0f, -heading.X);
+            var yaw = YawOf(heading);
+            var turn = level.Steps[i].turn;
+
+            var road = node.RoadAtGate(entry);
+            var room = (road?.Length ?? 0f) - 2f * map.JunctionReach - CHEVRON_LEAD;
+            var count = Math.Min(CHEVRON_COUNT, 1 + (int)MathF.Floor(room / CHEVRON_SPACING));
+            if (count > 0)
+            {
+                // Just off the kerb, beside the right-hand lane; the first chevron farthest out.
+                var nearest = node.Position + outward * (map.JunctionReach + CHEVRON_LEAD) + right * (map.LaneWidth + 0.8f);
+                var first = nearest + outward * ((count - 1) * CHEVRON_SPACING);
+                var pointing = turn switch
+                {
+                    RouteTurn.LEFT => DirectionMarkersBuilder.Pointing.LEFT,
+                    RouteTurn.RIGHT => DirectionMarkersBuilder.Pointing.RIGHT,
+                    _ => DirectionMarkersBuilder.Pointing.FORWARD,
+                };
+                DirectionMarkersBuilder.Create(b.World, "Chevrons " + node.Id, first with { Y = map.KerbHeight }, yaw, pointing, count, CHEVRON_SPACING, navigation);
+            }
+
+            var sign = InstructionMarkerBuilder.Create(b.World, "Sign " + node.Id,
+                node.Position + outward * map.JunctionReach + right * (map.LaneWidth / 2f), yaw, navigation, InstructionMarkerBuilder.Style.SIGN);
+            sign.Transform.LocalScale = new Vector3(SIGN_SCALE);
+            sign.Show((Intersection.Direction)(int)turn);
+        }
+    }
+
     private static void BuildPieces(SceneBuilder b, GameObject root, LevelData level)
     {
         var lift = new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
@@ -142,7 +205,7 @@ public static class LevelBuilder
         {
             var c = level.ParkedCars[i];
             // On the ground itself, where the wheels of every car stand.
-            ParkedCarBuilder.Create(b.World, "ParkedCar " + i, c.Position, c.Yaw, c.Look, parked);
+            ParkedCarBuilder.Create(b.World, "ParkedCar " + i, c.Position, c.Yaw, c.Shape, parked);
         }
     }
 
@@ -193,6 +256,7 @@ public static class LevelBuilder
         var fill = b.Create("ParkingFill", finish);
         fill.Transform.LocalPosition = new Vector3(0f, BoxPaintY - 0.002f, 0f);
         Render(fill, MeshFactory.Plane(w - BoxLineWidth, l - BoxLineWidth), BoxFill);
+        FinishMarkerBuilder.Create(b.World, finish, w, l);
         return finish;
     }
 
@@ -213,5 +277,6 @@ public static class LevelBuilder
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        r.IsStatic = true;
     }
 }

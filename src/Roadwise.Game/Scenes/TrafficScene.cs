@@ -26,6 +26,15 @@ public static class TrafficScene
 
     public const float WalkStartJitter = 4f;
 
+    /// <summary>How near the player's start no vehicle starts, metres; one that would is moved on along its path.</summary>
+    public const float StartClearance = 20f;
+
+    // Least room along a path between two vehicles' starts once they have been moved, metres.
+    private const float StartSpacing = 14f;
+
+    // Steps by which a vehicle too near the player's start is moved on, metres.
+    private const float StartStep = 5f;
+
     /// <summary>Share of a vehicle's designed cruise it may be faster or slower by.</summary>
     public const float CruiseSpread = 0.1f;
 
@@ -116,17 +125,19 @@ public static class TrafficScene
         var system = root.AddComponent(new TrafficSystem { random = random });
         var looks = new List<(TrafficVehicleModel, int)>();
         var starts = new List<(PathController Path, int Node, float Speed, float Cruise, PathFollower.Type Type)>();
+        var taken = new List<(TrafficPathData Path, float At)>();
         foreach (var v in traffic.Vehicles)
         {
             var model = v.Model ?? Draw(random);
             var paint = random.Next(model.Paints.Length);
             var cruise = v.Cruise * random.Range(1f - CruiseSpread, 1f + CruiseSpread);
             var at = Along(v.At + random.Range(-StartJitter, StartJitter), v.Path.Length, v.Path.Loop);
-            var node = v.Path.StartNode(at);
-            if (Vector3.Distance(Flat(v.Path.Nodes[node]), Flat(level.StartPosition)) < TrafficReader.StartClearance)
+            if (FreeStart(v.Path, at, level.StartPosition, taken) is not { } free)
             {
-                node = v.Path.StartNode(v.At);
+                continue;
             }
+            taken.Add((v.Path, free));
+            var node = v.Path.StartNode(free);
             var path = Find(b.World, PathName(v.Path.Id), level);
             if (path is null)
             {
@@ -165,6 +176,38 @@ public static class TrafficScene
             system.pedestrians.Add(walker);
         }
         return system;
+    }
+
+    /// <summary>
+    /// The first place from <paramref name="at"/> on along the path that is clear of the player's
+    /// start and of the vehicles already set down on the path, or null when it has none.
+    /// </summary>
+    private static float? FreeStart(TrafficPathData path, float at, Vector3 start, List<(TrafficPathData Path, float At)> taken)
+    {
+        for (var moved = 0f; moved < path.Length; moved += StartStep)
+        {
+            var candidate = Along(at + moved, path.Length, path.Loop);
+            var point = path.Driven[LaneGeometry.IndexAt(path.Driven, candidate)];
+            if (Vector3.Distance(Flat(point), Flat(start)) < StartClearance)
+            {
+                continue;
+            }
+            var clear = true;
+            foreach (var (other, otherAt) in taken)
+            {
+                var apart = MathF.Abs(otherAt - candidate);
+                if (other == path && (path.Loop ? Math.Min(apart, path.Length - apart) : apart) < StartSpacing)
+                {
+                    clear = false;
+                    break;
+                }
+            }
+            if (clear)
+            {
+                return candidate;
+            }
+        }
+        return null;
     }
 
     private static PathController? Find(World world, string name, LevelData level)

@@ -15,29 +15,34 @@ using Roadwise.Game.Content;
 namespace Roadwise.Game.Tests.Level;
 
 /// <summary>
-/// The real "main" and "game" screens over small stand-in maps and levels: a flat floor for every
-/// map, and levels whose start, finish box and props a test lays out with <see cref="TestLevel"/>.
-/// Every process-wide value is as a new process has it, before and after.
+/// The real screens (splash, menus, the level run) over small stand-in maps and levels: a flat
+/// floor for every map, and levels whose start, finish box and props a test lays out with
+/// <see cref="TestLevel"/>. Every process-wide value is as a new process has it, before and after.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestGame.Frame;
 
     private readonly List<LevelResult> results = new();
 
     /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
-    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null)
+    /// <param name="levelsBuilt">Stand-in levels per map (a map's level list shows the rest as not built).</param>
+    /// <param name="device">The device services (the desktop's language, a test's clock or address opener); null: a plain one on a machine without a locale.</param>
+    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, int levelsBuilt = 24, Device? device = null)
     {
-        ResetProcessState();
+        // Without a device of its own the game sees no locale at all (English), whatever machine runs the tests.
+        TestGame = new TestGame(options: new WorldOptions { Device = device ?? new Device(_ => null) });
         Level = level ?? new TestLevel();
-        World = new World();
-        GameStores.Install();
-        var catalog = new SceneCatalog();
+        var catalog = TestGame.Scenes;
+        catalog.Add(SplashScene.Name, SplashScene.Build);
         catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(VehicleSelectScene.Name, VehicleSelectScene.Build);
+        catalog.Add(MapSelectScene.Name, MapSelectScene.Build);
+        catalog.Add(LevelSelectScene.Name, LevelSelectScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         if (realCity)
         {
-            ContentScenes.Register(catalog, ContentCatalog.Current);
+            TestGame.WithContent();
         }
         foreach (var map in new[] { "city", "country", "highway" })
         {
@@ -46,23 +51,28 @@ internal sealed class LevelRun : IDisposable
                 catalog.Add(map, map == brokenScene ? b => Broken(b, map) : BuildFloor);
             }
         }
-        foreach (var prefix in realCity ? new[] { "C", "H" } : new[] { "", "C", "H" })
+        foreach (var prefix in new[] { "", "C", "H" })
         {
-            for (var i = 0; i < 24; i++)
+            for (var i = 0; i < levelsBuilt; i++)
             {
                 var name = prefix + "L" + i;
-                catalog.Add(name, name == brokenScene ? b => Broken(b, name) : b => Level.Build(b));
+                if (!catalog.Contains(name))
+                {
+                    catalog.Add(name, name == brokenScene ? b => Broken(b, name) : b => Level.Build(b));
+                }
             }
-            catalog.Add(prefix + "empty", b => Level.Build(b));
+            if (!catalog.Contains(prefix + "empty"))
+            {
+                catalog.Add(prefix + "empty", b => Level.Build(b));
+            }
         }
-        World.Scenes.Catalog = catalog;
         // Every level of every map is built here; the real city's where it is loaded.
         var real = ContentCatalog.Current;
         ContentCatalog.Current = new ContentCatalog(
         [
-            ("city", realCity ? real.Levels("city") : Enumerable.Range(0, 24), true),
-            ("country", Enumerable.Range(0, 24), true),
-            ("highway", Enumerable.Range(0, 12), true),
+            ("city", realCity ? real.Levels("city") : Enumerable.Range(0, levelsBuilt), true),
+            ("country", Enumerable.Range(0, Math.Min(levelsBuilt, 24)), true),
+            ("highway", Enumerable.Range(0, Math.Min(levelsBuilt, 12)), true),
         ]);
         World.SceneLoaded += (scene, _) =>
         {
@@ -73,11 +83,14 @@ internal sealed class LevelRun : IDisposable
         };
     }
 
+    /// <summary>The test world underneath.</summary>
+    public TestGame TestGame { get; }
+
     public TestLevel Level { get; }
 
-    public World World { get; }
+    public World World => TestGame.World;
 
-    public PrefsStore Prefs => World.Prefs;
+    public PrefsStore Prefs => TestGame.Prefs;
 
     public GameController Game => World.FindObjectOfType<GameController>(includeInactive: true) ?? throw new InvalidOperationException("no run");
 
@@ -122,81 +135,68 @@ internal sealed class LevelRun : IDisposable
         return this;
     }
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            World.Step(Frame);
-        }
-    }
+    public void Frames(int count) => TestGame.Frames(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => TestGame.Seconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(Frame);
-            if (condition())
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => TestGame.RunUntil(condition, maxSeconds);
 
     /// <summary>A pointer press and release on the middle of the named, visible widget.</summary>
-    public void Click(string name)
-    {
-        var target = World.Find(name) ?? throw new InvalidOperationException($"no visible '{name}' to click");
-        var point = RectTransform.Of(target).ScreenRect.Center;
-        World.Input.SetPointer(0, point, true);
-        World.Step(Frame);
-        World.Input.SetPointer(0, point, false);
-        World.Step(Frame);
-    }
+    public void Click(string name) => TestGame.Click(name);
 
     public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
-    /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
-    public int? OnDisk(string key)
+    /// <summary>The notice on screen now, or null when none shows.</summary>
+    public string? Notice => World.FindObjectOfType<UIMessageController>() is { text: { } text } ? text.Text : null;
+
+    /// <summary>The widget the keys work on now.</summary>
+    public string? Focused => World.Ui.Selected?.Name;
+
+    /// <summary>A key pressed and let go between two frames, then a frame without it.</summary>
+    public void Press(Key key)
     {
-        if (!File.Exists(Prefs.FilePath))
-        {
-            return null;
-        }
-        using var document = JsonDocument.Parse(File.ReadAllBytes(Prefs.FilePath));
-        return document.RootElement.TryGetProperty(key, out var value) ? value.GetInt32() : null;
+        World.Input.TapKey(key);
+        Frames(2);
     }
+
+    /// <summary>A gamepad button held for a frame.</summary>
+    public void Press(GamepadButton button)
+    {
+        World.Input.SetButton(button, true);
+        World.Step(Frame);
+        World.Input.SetButton(button, false);
+        World.Step(Frame);
+    }
+
+    /// <summary>From the main menu to the city's level list with the mouse: Career, the first car, OK, the city.</summary>
+    public void ToLevelList()
+    {
+        Click("btnCareer");
+        WaitForScreen(VehicleSelectScene.Name);
+        Click("btnNext");
+        Click("btnOK");
+        WaitForScreen(MapSelectScene.Name);
+        Click("btnMap0");
+        WaitForScreen(LevelSelectScene.Name);
+    }
+
+    /// <summary>Steps until the named screen is the one shown and has taken the keys.</summary>
+    public void WaitForScreen(string name, float seconds = 5f)
+    {
+        if (!RunUntil(() => ActiveScene == name && !World.Scenes.IsLoading, seconds))
+        {
+            throw new InvalidOperationException($"'{name}' never opened; the screen is '{ActiveScene}'");
+        }
+        Frames(2);
+    }
+
+    /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
+    public int? OnDisk(string key) => TestGame.OnDisk(key);
 
     /// <summary>Pushes an event the way a rule detector does, through the car's monitor.</summary>
     public void Push(int xp, string message) => Player.score!.events.Push(ScoreController.Event.Create(xp, message));
 
-    public void Dispose()
-    {
-        World.Dispose();
-        ResetProcessState();
-        if (Directory.Exists(World.DataDirectory))
-        {
-            Directory.Delete(World.DataDirectory, recursive: true);
-        }
-    }
-
-    public static void ResetProcessState()
-    {
-        Localizator.Reset();
-        MusicController.Reset();
-        VehicleSettings.Reset();
-        VehicleControls.Reset();
-        MainMenuController.Reset();
-        MapSelector.Reset();
-        LevelSelector.Reset();
-        VehicleSelection.Reset();
-        NativeHandler.Reset();
-        DemoDriver.AUTOPILOT = false;
-        ContentCatalog.Reset();
-    }
+    public void Dispose() => TestGame.Dispose();
 
     /// <summary>What a reader says of a bad file, as the builder of <paramref name="scene"/> would throw it.</summary>
     public static string Problem(string scene) => $"content/levels/city/{scene}.json: route[0].intersection 'zz' is not on the map";

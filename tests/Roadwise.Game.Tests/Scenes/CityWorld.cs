@@ -12,27 +12,18 @@ public sealed class CityWorld : IDisposable
 {
     public CityWorld()
     {
-        World = new World();
-        World.Scenes.Catalog = new SceneCatalog();
-        ContentScenes.Register(World.Scenes.Catalog, ContentCatalog.Current);
-        var loads = new List<SceneLoadOperation> { World.Scenes.LoadAsync("city", SceneLoadMode.Additive) };
-        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
-        {
-            loads.Add(World.Scenes.LoadAsync(ContentCatalog.LevelName(i), SceneLoadMode.Additive));
-        }
-        loads.Add(World.Scenes.LoadAsync(ContentCatalog.FreeRideName, SceneLoadMode.Additive));
-        for (var frame = 0; frame < 3; frame++)
-        {
-            World.Step(1f / 60f);
-        }
-        foreach (var op in loads)
-        {
-            Assert.True(op.Succeeded, $"{op.SceneName}: {op.Error}");
-        }
-        Map = MapData.Load("city");
+        var content = ContentCatalog.Current;
+        TestGame = new TestGame().WithContent();
+        var scenes = new List<string> { "city" };
+        scenes.AddRange(content.Levels("city").Select(ContentCatalog.LevelName));
+        scenes.Add(ContentCatalog.FreeRideName);
+        TestGame.LoadAll([.. scenes]);
+        Map = MapReader.Load("city");
     }
 
-    public World World { get; }
+    public TestGame TestGame { get; }
+
+    public World World => TestGame.World;
 
     public MapData Map { get; }
 
@@ -67,5 +58,5 @@ public sealed class CityWorld : IDisposable
         return found;
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => TestGame.Dispose();
 }

@@ -13,6 +13,7 @@ namespace Roadwise.Game.Tests.Scenes;
 /// comes in by, and the stop signs, limit signs and parked cars stand where the file puts them,
 /// facing the traffic they are for.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class LevelPiecesTests
 {
     public static TheoryData<int> LevelIndices()
@@ -29,9 +30,10 @@ public sealed class LevelPiecesTests
     [MemberData(nameof(LevelIndices))]
     public void EveryRouteIntersectionAsksForItsStepAndShowsItsArrowOnTheWayIn(int index)
     {
-        using var world = Load(index);
-        var map = MapData.Load("city");
-        var level = LevelData.Load(map, "L" + index);
+        using var game = Load(index);
+        var world = game.World;
+        var map = MapReader.Load("city");
+        var level = LevelReader.Load(map, "L" + index);
         var onRoute = new HashSet<string>();
         for (var i = 0; i < level.Steps.Count; i++)
         {
@@ -40,13 +42,13 @@ public sealed class LevelPiecesTests
             var crossing = world.Find(MapData.IntersectionObjectName(step.intersection))!;
             var instruction = Assert.Single(crossing.GetComponents<Instruction>());
             Assert.Equal((int)step.turn, (int)instruction.direction);
-            var entry = level.EntryGates[i];
+            var entry = level.Route.EntryGates[i];
             Assert.Equal(entry, (int)instruction.gate);
 
             // The entry gate is the side the route's line comes from.
-            var node = level.Passes[i];
-            var reached = level.Waypoints.ToList().FindIndex(p => Vector3.Distance(p, node.Position) < map.JunctionReach + 0.5f);
-            Assert.Equal(entry, node.GateOf(level.Waypoints[reached - 1]));
+            var node = level.Route.Passes[i];
+            var reached = level.Route.Waypoints.ToList().FindIndex(p => Vector3.Distance(p, node.Position) < map.JunctionReach + 0.5f);
+            Assert.Equal(entry, node.GateOf(level.Route.Waypoints[reached - 1]));
 
             var marker = instruction.FindMarker();
             Assert.NotNull(marker);
@@ -71,9 +73,10 @@ public sealed class LevelPiecesTests
     [Fact]
     public void LastLevelHoldsItsSignsAndParkedCarWhereTheFileSays()
     {
-        using var world = Load(5);
-        var map = MapData.Load("city");
-        var level = LevelData.Load(map, "L5");
+        using var game = Load(5);
+        var world = game.World;
+        var map = MapReader.Load("city");
+        var level = LevelReader.Load(map, "L5");
         Assert.NotEmpty(level.Stops);
         Assert.NotEmpty(level.SpeedLimits);
         Assert.Single(level.ParkedCars);
@@ -121,24 +124,5 @@ public sealed class LevelPiecesTests
         Assert.True(lateral - halfWidth > 0f, "the parked car sticks over the centre line");
     }
 
-    private static World Load(int level)
-    {
-        var world = new World();
-        world.Scenes.Catalog = new SceneCatalog();
-        ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
-        var loads = new[]
-        {
-            world.Scenes.LoadAsync("city", SceneLoadMode.Additive),
-            world.Scenes.LoadAsync(ContentCatalog.LevelName(level), SceneLoadMode.Additive),
-        };
-        for (var i = 0; i < 3; i++)
-        {
-            world.Step(1f / 60f);
-        }
-        foreach (var op in loads)
-        {
-            Assert.True(op.Succeeded, $"{op.SceneName}: {op.Error}");
-        }
-        return world;
-    }
+    private static TestGame Load(int level) => new TestGame().WithContent().LoadAll("city", ContentCatalog.LevelName(level));
 }
