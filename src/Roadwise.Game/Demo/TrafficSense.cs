@@ -80,6 +80,9 @@ public sealed class TrafficSense
     /// <summary>The vehicle that keeps a junction from being clear, when one does.</summary>
     public TrafficVehicleController? Blocker { get; private set; }
 
+    /// <summary>Bumper to bumper to the vehicle followed, metres; no vehicle, no gap (the largest float).</summary>
+    public float LeadGap { get; private set; } = float.MaxValue;
+
     /// <summary>The vehicle followed now, if any.</summary>
     public TrafficVehicleController? Lead { get; private set; }
 
@@ -136,6 +139,7 @@ public sealed class TrafficSense
         float? hold = null;
         var cap = float.MaxValue;
         Lead = null;
+        LeadGap = float.MaxValue;
         Blocker = null;
         Why = "";
 
@@ -178,6 +182,7 @@ public sealed class TrafficSense
         if (Lead is not null)
         {
             var gap = leadBack - (progress + _half);
+            LeadGap = gap;
             var wanted = Math.Max(MinGap, TimeGap * leadSpeed) + 1f;
             cap = Math.Clamp(leadSpeed + 0.5f * (gap - wanted), 0f, cruise);
             hold = Lower(hold, leadBack - StandGap - _half, "vehicle");
