@@ -110,21 +110,7 @@ public static class CityRenderBenchmark
     }
 
     /// <summary>The short run the benchmark suite's smoke mode makes.</summary>
-    public static string RunSmoke()
-    {
-        var writer = new StringWriter();
-        var console = Console.Out;
-        Console.SetOut(writer);
-        try
-        {
-            var code = Run(["--smoke"]);
-            return code == 0 ? writer.ToString().Trim() : $"exit {code}";
-        }
-        finally
-        {
-            Console.SetOut(console);
-        }
-    }
+    public static string RunSmoke() => Measure.Smoke(Run, "--smoke");
 
     private static List<double> RunOurs(World world, EngineCamera camera, CameraPath path, int warmup, int frames, Antialiasing antialiasing, string? screenshot,
         List<double> calls, List<double> tris, ref long allocated)
