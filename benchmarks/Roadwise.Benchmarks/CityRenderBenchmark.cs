@@ -12,8 +12,9 @@ namespace Roadwise.Benchmarks;
 /// <summary>
 /// The real city level in the window along a fixed camera path (the level's own route, at a chase
 /// camera's height), ours against <see cref="BareLoop"/> drawing the same meshes with the same
-/// shader in the same frames. The interface is hidden so both draw only the scene. Prints one JSON
-/// line. <c>render city [--level N] [--frames N] [--smoke]</c>.
+/// shader in the same frames. The interface (and the minimap's camera, which draws for it) is
+/// hidden so both draw only the scene. Prints one JSON line.
+/// <c>render city [--level N] [--frames N] [--rounds N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--screenshot FILE] [--smoke]</c>.
 /// </summary>
 public static class CityRenderBenchmark
 {
@@ -74,6 +75,11 @@ public static class CityRenderBenchmark
         foreach (var canvas in world.FindObjectsOfType<Canvas>())
         {
             canvas.GameObject.SetActive(false);
+        }
+        // Cameras that draw into pictures (the minimap) serve the interface, hidden with it.
+        foreach (var pictureCamera in world.FindObjectsOfType<EngineCamera>().Where(c => c.TargetTexture is not null))
+        {
+            pictureCamera.Enabled = false;
         }
         var cameraObject = world.Find("VehicleCamera") ?? throw new InvalidOperationException("the game screen has no VehicleCamera");
         cameraObject.GetComponent<VehicleFollowCamera>()!.Enabled = false;

@@ -31,6 +31,11 @@ public sealed class RouteGuide : Behaviour
     private int shownDistance = -1;
     private string[] texts = [];
 
+    // The line changes every few metres while driving: its texts up to a town's length are made
+    // when the level starts, so driving makes no garbage.
+    private const int MadeMetres = 1500;
+    private string[][] lines = [];
+
     /// <summary>The index of the route step the line speaks of; the step count once it speaks of the parking box.</summary>
     public int NextStep => next;
 
@@ -43,6 +48,15 @@ public sealed class RouteGuide : Behaviour
             "→  " + Localizator.Instance.GetString(LANG.Key.NEXT_TURN_RIGHT),
             "P  " + Localizator.Instance.GetString(LANG.Key.NEXT_PARK),
         ];
+        lines = new string[texts.Length][];
+        for (var t = 0; t < texts.Length; t++)
+        {
+            lines[t] = new string[MadeMetres / DISTANCE_STEP + 1];
+            for (var step = 0; step < lines[t].Length; step++)
+            {
+                lines[t][step] = Line(t, step * DISTANCE_STEP);
+            }
+        }
         Show(false);
     }
 
@@ -99,7 +113,8 @@ public sealed class RouteGuide : Behaviour
         {
             shownStep = text;
             shownDistance = metres;
-            label.Text = texts[text] + "   " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+            var step = metres / DISTANCE_STEP;
+            label.Text = step < lines[text].Length ? lines[text][step] : Line(text, metres);
         }
     }
 
@@ -110,6 +125,8 @@ public sealed class RouteGuide : Behaviour
             line.SetActive(on);
         }
     }
+
+    private string Line(int text, int metres) => texts[text] + "   " + metres.ToString(CultureInfo.InvariantCulture) + " m";
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
