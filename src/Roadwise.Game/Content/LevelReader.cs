@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine;
 
 namespace Roadwise.Game.Content;
 
@@ -89,7 +90,7 @@ public static class LevelReader
             }
             p.ThrowIfAny();
             var free = start!.Value;
-            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), YawOf(free.Road.DirectionFrom(free.From)),
+            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), MathUtil.YawDegrees(free.Road.DirectionFrom(free.From)),
                 steps, null, 0f, new RouteGeometry([], passes, []), [], [], []);
         }
 
@@ -266,8 +267,8 @@ public static class LevelReader
             var from = i == 0 ? a.From : passes[i - 1];
             entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
         }
-        return new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
-            finishPosition, YawOf(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked);
+        return new LevelData(fileName, map, startPosition, MathUtil.YawDegrees(a.Road.DirectionFrom(a.From)), steps,
+            finishPosition, MathUtil.YawDegrees(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked);
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
@@ -283,7 +284,7 @@ public static class LevelReader
 
     /// <summary>Where a piece stands, <paramref name="lateral"/> right of the road's middle, and the heading of its traffic.</summary>
     private static (Vector3 Position, float Yaw) Place(RoadPoint at, float lateral) =>
-        (at.Road.PointFrom(at.From, at.Distance, lateral), YawOf(at.Road.DirectionFrom(at.From)));
+        (at.Road.PointFrom(at.From, at.Distance, lateral), MathUtil.YawDegrees(at.Road.DirectionFrom(at.From)));
 
     /// <summary>
     /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
@@ -367,7 +368,6 @@ public static class LevelReader
         return points;
     }
 
-    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private static bool TryTurn(string text, out RouteTurn turn)
     {
