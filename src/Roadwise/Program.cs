@@ -244,6 +244,8 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             FontPath = ContentPaths.PathOf(FontFile),
             Closing = OnClosing,
+            // The first screens build while the window opens: their scenes are ready for its first frame.
+            WhileOpening = BuildFirstScenes,
         });
         if (options.ExitWhenLevelShows)
         {
@@ -259,6 +261,20 @@ public static class Program
             };
         }
         return host.Run(world);
+    }
+
+    /// <summary>
+    /// Steps the world with no time passing until no scene is loading for two frames in a row (a
+    /// screen that loads more scenes asks for them as it starts), at most a hundred frames.
+    /// </summary>
+    private static void BuildFirstScenes(World world)
+    {
+        var quiet = 0;
+        for (var frame = 0; frame < 100 && quiet < 2 && !world.QuitRequested; frame++)
+        {
+            world.Step(0f);
+            quiet = world.Scenes.IsLoading ? 0 : quiet + 1;
+        }
     }
 
     /// <summary>The last thing before the process ends, window or not: the progress store goes to disk.</summary>

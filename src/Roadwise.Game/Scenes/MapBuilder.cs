@@ -390,22 +390,23 @@ public static class MapBuilder
     {
         var size = prop.Size;
         Solid(go, size);
-        Part(b, go, MeshFactory.Box(size, "building", top: true, bottom: false), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
-        Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof", top: true, bottom: false), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
+        // Made outside in: the window bands and the roof cover parts of the walls, and in the merged
+        // mesh what comes first is drawn first, so the walls behind them are never shaded.
         var floorHeight = map.Buildings!.FloorHeight;
         var floors = (int)MathF.Round((size.Y - 0.6f) / floorHeight);
-        if (floors <= 0)
+        if (floors > 0)
         {
-            return;
+            // Only the band's sides show: its top and bottom are a 4 cm ledge against the wall.
+            var band = MeshFactory.Box(new Vector3(size.X + 0.08f, floorHeight * 0.42f, size.Z + 0.08f), "box", top: false, bottom: false);
+            var bands = new (Mesh, Vector3)[floors];
+            for (var f = 0; f < floors; f++)
+            {
+                bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
+            }
+            Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
         }
-        // Only the band's sides show: its top and bottom are a 4 cm ledge against the wall.
-        var band = MeshFactory.Box(new Vector3(size.X + 0.08f, floorHeight * 0.42f, size.Z + 0.08f), "box", top: false, bottom: false);
-        var bands = new (Mesh, Vector3)[floors];
-        for (var f = 0; f < floors; f++)
-        {
-            bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
-        }
-        Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
+        Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof", top: true, bottom: false), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
+        Part(b, go, MeshFactory.Box(size, "building", top: true, bottom: false), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
     }
 
     /// <summary>A pavement slab: solid and low, so wheels climb it and a car's body clears it.</summary>
