@@ -31,6 +31,12 @@ public sealed class RouteGuide : Behaviour
     private int shownDistance = -1;
     private string[] texts = [];
 
+    // Every line it can show, made when it starts: driving along allocates nothing.
+    private readonly string[,] lines = new string[4, MAX_SHOWN / DISTANCE_STEP + 1];
+
+    /// <summary>Farther than this shows as this.</summary>
+    public const int MAX_SHOWN = 995;
+
     /// <summary>The index of the route step the line speaks of; the step count once it speaks of the parking box.</summary>
     public int NextStep => next;
 
@@ -43,6 +49,13 @@ public sealed class RouteGuide : Behaviour
             "→  " + Localizator.Instance.GetString(LANG.Key.NEXT_TURN_RIGHT),
             "P  " + Localizator.Instance.GetString(LANG.Key.NEXT_PARK),
         ];
+        for (var t = 0; t < texts.Length; t++)
+        {
+            for (var d = 0; d < lines.GetLength(1); d++)
+            {
+                lines[t, d] = texts[t] + "   " + (d * DISTANCE_STEP).ToString(CultureInfo.InvariantCulture) + " m";
+            }
+        }
         Show(false);
     }
 
@@ -93,13 +106,13 @@ public sealed class RouteGuide : Behaviour
             toGo = Flat(route.waypoints[^1] - p).Length();
             text = 3;
         }
-        var metres = Math.Max(0, (int)MathF.Round(toGo / DISTANCE_STEP) * DISTANCE_STEP);
+        var metres = Math.Clamp((int)MathF.Round(toGo / DISTANCE_STEP) * DISTANCE_STEP, 0, MAX_SHOWN / DISTANCE_STEP * DISTANCE_STEP);
         Show(true);
         if (label is not null && (text != shownStep || metres != shownDistance))
         {
             shownStep = text;
             shownDistance = metres;
-            label.Text = texts[text] + "   " + metres.ToString(CultureInfo.InvariantCulture) + " m";
+            label.Text = lines[text, metres / DISTANCE_STEP];
         }
     }
 
