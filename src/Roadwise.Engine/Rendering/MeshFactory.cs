@@ -1,3 +1,5 @@
+// One file on purpose: every procedural shape the game draws is made here from the same few vertex
+// and triangle helpers, and the one merge of meshes; split by shape the helpers would scatter.
 using System.Numerics;
 
 namespace Roadwise.Engine;
