@@ -20,6 +20,26 @@ public static class Program
         {
             return VehicleFigures.Run();
         }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "memory")
+        {
+            return MemoryBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "startup-bare")
+        {
+            return StartupBenchmark.RunBareChild(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "drive")
+        {
+            return DriveBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 1 && args[0] == "render" && args[1] == "city")
+        {
+            return CityRenderBenchmark.Run(args[2..]);
+        }
         if (args.Length > 0 && args[0] == "render")
         {
             return RenderBenchmark.Run(args[1..]);
@@ -56,5 +76,8 @@ public static class Program
         });
         yield return ("vehicle", VehicleStepBenchmark.RunSmoke);
         yield return ("render", RenderBenchmark.RunSmoke);
+        yield return ("render city", CityRenderBenchmark.RunSmoke);
+        yield return ("drive", DriveBenchmark.RunSmoke);
+        yield return ("startup", StartupBenchmark.RunSmoke);
     }
 }

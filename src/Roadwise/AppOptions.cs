@@ -19,6 +19,8 @@ public sealed record AppOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    public Roadwise.Desktop.Antialiasing Antialiasing { get; init; }
+
     /// <summary>The scene to open first; null opens the catalog's first scene.</summary>
     public string? Scene { get; init; }
 
@@ -36,6 +38,9 @@ public sealed record AppOptions
 
     /// <summary>Print the level's result as one JSON line and exit once it completes or fails.</summary>
     public bool ExitAfterResult { get; init; }
+
+    /// <summary>Print the time to the level's first frame on screen as one JSON line and exit (the start-up benchmark).</summary>
+    public bool ExitWhenLevelShows { get; init; }
 
     public bool Autopilot { get; init; }
 

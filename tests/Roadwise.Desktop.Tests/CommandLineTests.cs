@@ -29,6 +29,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--vehicle", "first" }, "--vehicle 'first' is not a whole number")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a number of 1 or more")]
     [InlineData(new[] { "--window", "1280by720" }, "--window '1280by720' is not WIDTHxHEIGHT")]
+    [InlineData(new[] { "--antialiasing", "4x" }, "--antialiasing '4x' is not one of auto, msaa, edge, off")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
@@ -65,6 +66,24 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("", "--headless", "the content folder {root} is missing: the game's maps, levels and fonts live there")]
+    [InlineData("maps", "--headless", "content/maps: the folder of map files is missing (content folder {root})")]
+    [InlineData("maps/city.json", "--headless", "content/maps: holds no map file")]
+    [InlineData("levels", "--headless", "content/levels: the folder of level files is missing (content folder {root})")]
+    [InlineData("fonts/roadwise-ui.ttf", "--frames", "content/fonts/roadwise-ui.ttf: the interface font is missing")]
+    public void Content_the_game_cannot_run_on_is_refused_at_start_with_exit_2(string removed, string mode, string expected)
+    {
+        using var clone = new ContentClone();
+        clone.Delete(removed);
+
+        var (code, _, err) = Run(mode == "--headless" ? ["--headless", "--frames", "5"] : ["--frames", "5"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains(expected.Replace("{root}", clone.PathOf("").TrimEnd('/')), err);
+        Assert.False(File.Exists(Path.Combine(_dataDir, "logs", "roadwise.log")), "the run started");
+    }
+
     [Fact]
     public void A_copy_of_the_last_level_saved_as_the_next_plays_as_that_level()
     {
@@ -99,6 +118,21 @@ public sealed class CommandLineTests : IDisposable
         var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "roadwise.log"));
         var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(log, @"closing after (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(frames, 1, 5);
+    }
+
+    [Fact]
+    public void A_content_file_over_the_size_cap_is_refused_unread()
+    {
+        using var clone = new ContentClone();
+        var level = File.ReadAllText(clone.PathOf("levels/city/L1.json"));
+        // Valid JSON, padded past the cap with blanks.
+        clone.Write("levels/city/L1.json", level.TrimEnd()[..^1] + new string(' ', 1024 * 1024) + "}");
+
+        var (code, _, err) = Run("--headless", "--level", "1", "--exit-after-result");
+
+        Assert.Equal(Program.ContentFault, code);
+        Assert.Contains("content/levels/city/L1.json: is 1,048,", err);
+        Assert.Contains("bytes; a content file holds at most 1,048,576 (1 MB)", err);
     }
 
     [Fact]
@@ -285,7 +319,7 @@ public sealed class CommandLineTests : IDisposable
 
         public ContentClone()
         {
-            foreach (var folder in new[] { "maps", "levels" })
+            foreach (var folder in new[] { "maps", "levels", "fonts" })
             {
                 foreach (var file in Directory.GetFiles(Path.Combine(_original, folder), "*", SearchOption.AllDirectories))
                 {
@@ -293,6 +327,10 @@ public sealed class CommandLineTests : IDisposable
                     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                     File.Copy(file, target);
                 }
+            }
+            foreach (var file in Directory.GetFiles(_original, "*.json"))
+            {
+                File.Copy(file, Path.Combine(_root, Path.GetFileName(file)));
             }
             ContentPaths.Root = _root;
         }
@@ -303,10 +341,27 @@ public sealed class CommandLineTests : IDisposable
 
         public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
 
+        /// <summary>Removes a file or folder of the copy; "" removes the whole content folder.</summary>
+        public void Delete(string relative)
+        {
+            var path = PathOf(relative);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+            else if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+
         public void Dispose()
         {
             ContentPaths.Root = _original;
-            Directory.Delete(_root, recursive: true);
+            if (Directory.Exists(_root))
+            {
+                Directory.Delete(_root, recursive: true);
+            }
         }
     }
 }

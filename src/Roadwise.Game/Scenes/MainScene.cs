@@ -31,7 +31,10 @@ public static class MainScene
         var title = UiBuilder.CreateLabel(root, "Title", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 36f), new Vector2(900f, 110f)),
             "Roadwise", 92f, Color.White);
         title.Bold = true;
-        controller.lblXP = UiBuilder.CreateLabel(root, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 16f), new Vector2(420f, 44f)),
+        // The level's "XP:" is the drive's own; this one is everything so far, and says so.
+        UiBuilder.CreateLabel(root, "XPCaption", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 8f), new Vector2(420f, 20f)),
+            Localizator.Instance.GetString(LANG.Key.XP_TOTAL), 17f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.MiddleLeft);
+        controller.lblXP = UiBuilder.CreateLabel(root, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 26f), new Vector2(420f, 44f)),
             "XP: 0", 34f, Color.White, TextAlignment.MiddleLeft);
         controller.lblXP.Bold = true;
 

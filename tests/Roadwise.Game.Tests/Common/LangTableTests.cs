@@ -131,7 +131,7 @@ public class LangTableTests
     [InlineData(54)]
     [InlineData(57)]
     [InlineData(60)]
-    [InlineData(106)]
+    [InlineData(1000)]
     [InlineData(-1)]
     public void A_number_that_is_no_key_reads_missing(int number)
     {

@@ -124,7 +124,7 @@ public sealed class LocalizatorTests : IDisposable
     [Theory]
     [InlineData(54)]
     [InlineData(60)]
-    [InlineData(106)]
+    [InlineData(1000)]
     [InlineData(-1)]
     public void A_number_that_is_no_key_shows_missing(int number)
     {

@@ -112,5 +112,27 @@ public sealed class ENGLISH : LANG
         Add(Key.CITY, "City");
         Add(Key.COUNTRY, "Country");
         Add(Key.HIGHWAY, "Highway");
+        Add(Key.KEYS, "Keys");
+        Add(Key.KEY_THROTTLE, "Throttle");
+        Add(Key.KEY_BRAKE, "Brake, reverse when stopped");
+        Add(Key.KEY_HANDBRAKE, "Handbrake");
+        Add(Key.KEY_GEARS, "Gear up / down");
+        Add(Key.KEY_BLINKERS, "Left / right blinker");
+        Add(Key.KEY_LIMITER, "Speed limiter");
+        Add(Key.KEY_CAMERA, "Camera view");
+        Add(Key.ROUTE_MAP, "Route map");
+        Add(Key.KEY_PAUSE, "Pause");
+        Add(Key.KEY_ENTER_EXIT, "Get in / out of the car");
+        Add(Key.KEY_FULLSCREEN, "Full screen");
+        Add(Key.KEY_WALK, "Walk");
+        Add(Key.KEY_TURN, "Turn");
+        Add(Key.KEY_RUN, "Run");
+        Add(Key.KEY_LOOK, "Look around");
+        Add(Key.NEXT_TURN_LEFT, "Turn left at the next junction");
+        Add(Key.NEXT_TURN_RIGHT, "Turn right at the next junction");
+        Add(Key.NEXT_STRAIGHT_ON, "Go straight on at the next junction");
+        Add(Key.NEXT_PARK, "Park in the box ahead");
+        Add(Key.XP_THIS_RUN, "This drive");
+        Add(Key.XP_TOTAL, "Total");
     }
 }
