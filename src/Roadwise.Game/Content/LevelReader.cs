@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine;
 
 namespace Roadwise.Game.Content;
 
@@ -35,6 +36,17 @@ public static class LevelReader
     /// <summary>Gap between a parked car's side and the kerb.</summary>
     public const float ParkedKerbGap = 0.3f;
 
+    /// <summary>
+    /// Most route steps, and most pieces of each kind, a level may hold: far more than a lesson
+    /// needs, few enough that a level always loads and drives at its pace.
+    /// </summary>
+    public const int MaxPerKind = 100;
+
+    /// <summary>Limits above 200 km/h mean "no limit" (the HUD hides its sign); above this a number is a slip.</summary>
+    public const int MaxNoLimit = 999;
+
+    private const int MaxLimit = 200;
+
     public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
 
     /// <summary>Loads and checks content/levels/&lt;map&gt;/&lt;level&gt;.json ("L3", or <see cref="ContentCatalog.FreeRideName"/>).</summary>
@@ -52,6 +64,12 @@ public static class LevelReader
     {
         var raw = ContentProblems.Deserialize<LevelJson>(json, fileName);
         var p = new ContentProblems(fileName);
+        const string each = " of each kind";
+        // Past the cap a list is not read at all: its length alone is the fault.
+        var routeCapped = p.WithinCap(raw.route, MaxPerKind, "route", "steps", "a level");
+        var stopList = p.WithinCap(raw.stops, MaxPerKind, "stops", "stops", "a level", each) ? raw.stops : null;
+        var limitList = p.WithinCap(raw.speedLimits, MaxPerKind, "speedLimits", "signs", "a level", each) ? raw.speedLimits : null;
+        var parkedList = p.WithinCap(raw.parkedCars, MaxPerKind, "parkedCars", "cars", "a level", each) ? raw.parkedCars : null;
 
         if (p.Require(raw.map, "map") && raw.map != map.Name)
         {
@@ -89,12 +107,14 @@ public static class LevelReader
             }
             p.ThrowIfAny();
             var free = start!.Value;
-            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), YawOf(free.Road.DirectionFrom(free.From)),
+            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), MathUtil.YawDegrees(free.Road.DirectionFrom(free.From)),
                 steps, null, 0f, new RouteGeometry([], passes, []), [], [], []);
         }
 
         // The chain of intersections the car drives through: start.from, start.to = route[0], ..., then on to finish.to.
-        if (p.Require(raw.route, "route"))
+        // Problems of the chain (not of the start's distance, the map's name or a piece) keep the route from being known.
+        var chainProblems = p.Count;
+        if (routeCapped && p.Require(raw.route, "route"))
         {
             var prev = start?.From;
             var at = start?.To;
@@ -167,16 +187,20 @@ public static class LevelReader
         }
 
         var finish = Point(raw.finish, "finish", map, p);
-        if (finish is { } fin && start is { } st && raw.route is not null && !p.Any)
+        var chainOk = p.Count == chainProblems && routeCapped && raw.route is not null && start is not null && finish is not null;
+        if (chainOk)
         {
+            var (fin, st) = (finish!.Value, start!.Value);
             var expectedFrom = passes.Count > 0 ? passes[^1] : st.From;
             if (fin.From != expectedFrom)
             {
                 p.Add("finish.from", $"'{fin.From.Id}' is not where the route ends ({expectedFrom.Id})");
+                chainOk = false;
             }
             else if (passes.Count == 0 && fin.To != st.To)
             {
                 p.Add("finish.to", $"'{fin.To.Id}': with no intersection on the route the finish is on the start's road, towards {st.To.Id}");
+                chainOk = false;
             }
             else
             {
@@ -189,26 +213,26 @@ public static class LevelReader
             }
         }
 
-        // What stands on the roads is checked against the route only once the route holds.
-        var routeOk = !p.Any && start is not null && finish is not null;
-        var legs = routeOk ? Legs(start!.Value, finish!.Value, passes) : new List<(RoadNode From, RoadNode To)>();
+        // What stands on the roads is checked as far as the rest allows: the junctions always, the
+        // parking box once the finish is known, the route's roads once the route is.
+        var legs = chainOk ? Legs(start!.Value, finish!.Value, passes) : null;
         var stops = new List<StopPiece>();
         var limits = new List<SpeedLimitPiece>();
         var parked = new List<ParkedCarPiece>();
-        for (var i = 0; i < (raw.stops?.Count ?? 0); i++)
+        for (var i = 0; i < (stopList?.Count ?? 0); i++)
         {
             var f = $"stops[{i}]";
-            var at = Point(raw.stops![i], f, map, p);
-            if (at is { } pt && routeOk && Clear(pt, pt.Distance - StopPiece.ZoneDepth, pt.Distance, "the stop zone", f, finish!.Value, map, p))
+            var at = Point(stopList![i], f, map, p);
+            if (at is { } pt && Placed(pt, pt.Distance - StopPiece.ZoneDepth, pt.Distance, JunctionClearance, "the stop zone", f, legs, finish, map, p))
             {
                 var (position, yaw) = Place(pt, map.LaneWidth / 2f);
                 stops.Add(new StopPiece(pt.From, pt.To, pt.Distance, position, yaw));
             }
         }
-        for (var i = 0; i < (raw.speedLimits?.Count ?? 0); i++)
+        for (var i = 0; i < (limitList?.Count ?? 0); i++)
         {
             var f = $"speedLimits[{i}]";
-            var entry = raw.speedLimits![i];
+            var entry = limitList![i];
             var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
             var limitOk = entry is not null && p.Require(entry.limit, f + ".limit");
             if (limitOk && entry!.limit <= 0)
@@ -216,18 +240,23 @@ public static class LevelReader
                 p.Add(f + ".limit", $"{entry.limit} must be above zero");
                 limitOk = false;
             }
+            else if (limitOk && entry!.limit > MaxNoLimit)
+            {
+                p.Add(f + ".limit", $"{entry.limit} is no speed limit: give 1 to {MaxLimit} km/h, or {MaxLimit + 1} to {MaxNoLimit} for none");
+                limitOk = false;
+            }
             // A sign only has to stand on the road itself, clear of the junction boxes.
             var half = SpeedLimitPiece.ZoneDepth / 2f;
-            if (at is { } pt && InRoad(pt, pt.Distance - half, pt.Distance + half, 0f, "the sign", f, map, p) && limitOk)
+            if (at is { } pt && Placed(pt, pt.Distance - half, pt.Distance + half, 0f, "the sign", f, legs, null, map, p) && limitOk)
             {
                 var (position, yaw) = Place(pt, map.LaneWidth / 2f);
                 limits.Add(new SpeedLimitPiece(pt.From, pt.To, pt.Distance, position, yaw, entry!.limit!.Value));
             }
         }
-        for (var i = 0; i < (raw.parkedCars?.Count ?? 0); i++)
+        for (var i = 0; i < (parkedList?.Count ?? 0); i++)
         {
             var f = $"parkedCars[{i}]";
-            var entry = raw.parkedCars![i];
+            var entry = parkedList![i];
             var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
             var look = entry?.look ?? 0;
             var lookOk = look >= 0 && look < VehicleModels.ParkedLooks.Count;
@@ -235,18 +264,9 @@ public static class LevelReader
             {
                 p.Add(f + ".look", $"{look} is not one of 0..{VehicleModels.ParkedLooks.Count - 1}");
             }
-            if (at is not { } pt || !routeOk)
-            {
-                continue;
-            }
-            if (!legs.Contains((pt.From, pt.To)))
-            {
-                p.Add(f, $"{pt.From.Id}-{pt.To.Id} is not a road the route drives that way");
-                continue;
-            }
             var shape = VehicleModels.ParkedLooks[lookOk ? look : 0];
             var size = shape.BodySize;
-            if (Clear(pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, "the car", f, finish!.Value, map, p) && lookOk)
+            if (at is { } pt && Placed(pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, JunctionClearance, "the car", f, legs, finish, map, p) && lookOk)
             {
                 var (position, yaw) = Place(pt, map.HalfWidth - ParkedKerbGap - size.X / 2f);
                 parked.Add(new ParkedCarPiece(pt.From, pt.To, pt.Distance, position, yaw, look, shape));
@@ -266,8 +286,8 @@ public static class LevelReader
             var from = i == 0 ? a.From : passes[i - 1];
             entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
         }
-        return new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
-            finishPosition, YawOf(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked);
+        return new LevelData(fileName, map, startPosition, MathUtil.YawDegrees(a.Road.DirectionFrom(a.From)), steps,
+            finishPosition, MathUtil.YawDegrees(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked);
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
@@ -283,7 +303,7 @@ public static class LevelReader
 
     /// <summary>Where a piece stands, <paramref name="lateral"/> right of the road's middle, and the heading of its traffic.</summary>
     private static (Vector3 Position, float Yaw) Place(RoadPoint at, float lateral) =>
-        (at.Road.PointFrom(at.From, at.Distance, lateral), YawOf(at.Road.DirectionFrom(at.From)));
+        (at.Road.PointFrom(at.From, at.Distance, lateral), MathUtil.YawDegrees(at.Road.DirectionFrom(at.From)));
 
     /// <summary>
     /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
@@ -302,13 +322,26 @@ public static class LevelReader
         return false;
     }
 
-    /// <summary>Clear of the junctions, as <see cref="InRoad"/>, and <see cref="FinishClearance"/> away from the parking box.</summary>
-    private static bool Clear(RoadPoint at, float back, float front, string what, string field, RoadPoint finish, MapData map, ContentProblems p)
+    /// <summary>
+    /// The one rule for every piece: on a road the route drives, the way it drives it (checked once
+    /// the route is known, <paramref name="legs"/>), clear of the junctions as <see cref="InRoad"/>,
+    /// and <see cref="FinishClearance"/> away from the parking box when a <paramref name="finish"/>
+    /// is given (the signs need not keep away). Reports what is wrong.
+    /// </summary>
+    private static bool Placed(RoadPoint at, float back, float front, float clearance, string what, string field,
+        List<(RoadNode From, RoadNode To)>? legs, RoadPoint? finish, MapData map, ContentProblems p)
     {
-        if (!InRoad(at, back, front, JunctionClearance, what, field, map, p))
+        if (legs is not null && !legs.Contains((at.From, at.To)))
         {
+            p.Add(field, $"{at.From.Id}-{at.To.Id} is not a road the route drives that way");
             return false;
         }
+        return InRoad(at, back, front, clearance, what, field, map, p) && (finish is not { } box || AwayFromBox(at, back, front, what, field, box, p));
+    }
+
+    /// <summary><see cref="FinishClearance"/> away from the parking box.</summary>
+    private static bool AwayFromBox(RoadPoint at, float back, float front, string what, string field, RoadPoint finish, ContentProblems p)
+    {
         if (at.Road != finish.Road)
         {
             return true;
@@ -367,7 +400,6 @@ public static class LevelReader
         return points;
     }
 
-    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private static bool TryTurn(string text, out RouteTurn turn)
     {

@@ -14,6 +14,18 @@ public static partial class MapReader
     // How close to one of an intersection's axes a road must leave it.
     private const float AxisTolerance = 0.99985f;
 
+    /// <summary>
+    /// Most intersections, roads, parks and placed props a map may hold: many times a town's worth,
+    /// few enough that checking the roads against each other stays quick.
+    /// </summary>
+    public const int MaxIntersections = 500;
+
+    public const int MaxRoads = 1000;
+
+    public const int MaxParks = 200;
+
+    public const int MaxProps = 2000;
+
     /// <summary>The map file of that name under content/maps/.</summary>
     public static string RelativePath(string mapName) => $"maps/{mapName}.json";
 
@@ -29,6 +41,11 @@ public static partial class MapReader
     {
         var raw = ContentProblems.Deserialize<MapJson>(json, fileName);
         var p = new ContentProblems(fileName);
+        // Past the cap a list is not read at all: its length alone is the fault.
+        var nodesWithin = p.WithinCap(raw.intersections, MaxIntersections, "intersections", "intersections", "a map");
+        var roadsWithin = p.WithinCap(raw.roads, MaxRoads, "roads", "roads", "a map");
+        var parkList = p.WithinCap(raw.parks, MaxParks, "parks", "parks", "a map") ? raw.parks : null;
+        var propList = p.WithinCap(raw.props, MaxProps, "props", "props", "a map") ? raw.props : null;
 
         if (p.Require(raw.name, "name") && raw.name!.Trim().Length == 0)
         {
@@ -100,27 +117,27 @@ public static partial class MapReader
         var buildings = raw.buildings is null ? null : ReadBuildings(raw.buildings, p);
         var streets = raw.streets is null ? null : ReadStreets(raw.streets, p);
 
-        var nodes = ReadNodes(raw.intersections, p);
+        var nodes = nodesWithin ? ReadNodes(raw.intersections, p) : new List<RoadNode>();
         var byId = new Dictionary<string, RoadNode>(StringComparer.Ordinal);
         foreach (var n in nodes)
         {
             byId[n.Id] = n;
         }
-        var roads = ReadRoads(raw.roads, byId, lane, pavement, p);
+        var roads = roadsWithin ? ReadRoads(raw.roads, byId, lane, pavement, p) : new List<RoadSegment>();
         for (var i = 0; i < nodes.Count; i++)
         {
-            if (nodes[i].Roads.Count == 0 && raw.roads is not null)
+            if (nodes[i].Roads.Count == 0 && raw.roads is not null && roadsWithin)
             {
                 p.Add($"intersections[{IndexOf(raw.intersections!, nodes[i].Id)}]", $"({nodes[i].Id}) has no road");
             }
         }
 
         var parks = new List<ParkArea>();
-        if (raw.parks is not null)
+        if (parkList is not null)
         {
-            for (var i = 0; i < raw.parks.Count; i++)
+            for (var i = 0; i < parkList.Count; i++)
             {
-                var park = raw.parks[i];
+                var park = parkList[i];
                 var f = $"parks[{i}]";
                 if (!p.Require(park, f))
                 {
@@ -136,9 +153,10 @@ public static partial class MapReader
         }
 
         var map = new MapData(fileName, raw.name ?? "", raw.seed ?? 0, lane, pavement, kerb, corner, materials, buildings, streets, nodes, roads, parks, new List<PlacedProp>());
-        if (raw.props is not null && !p.Any)
+        // Props are checked against the roads the file does hold, whatever else is wrong with it.
+        if (propList is not null)
         {
-            ReadProps(raw.props, map, (List<PlacedProp>)map.Props, p);
+            ReadProps(propList, map, (List<PlacedProp>)map.Props, p);
         }
         p.ThrowIfAny();
         return map;

@@ -31,10 +31,11 @@ public sealed class RouteGuide : Behaviour
     private int shownDistance = -1;
     private string[] texts = [];
 
-    // The line changes every few metres while driving: its texts up to a town's length are made
-    // when the level starts, so driving makes no garbage.
-    private const int MadeMetres = 1500;
-    private string[][] lines = [];
+    // Every line it can show, made when it starts: driving along allocates nothing.
+    private readonly string[,] lines = new string[4, MAX_SHOWN / DISTANCE_STEP + 1];
+
+    /// <summary>Farther than this shows as this.</summary>
+    public const int MAX_SHOWN = 995;
 
     /// <summary>The index of the route step the line speaks of; the step count once it speaks of the parking box.</summary>
     public int NextStep => next;
@@ -48,13 +49,11 @@ public sealed class RouteGuide : Behaviour
             "→  " + Localizator.Instance.GetString(LANG.Key.NEXT_TURN_RIGHT),
             "P  " + Localizator.Instance.GetString(LANG.Key.NEXT_PARK),
         ];
-        lines = new string[texts.Length][];
         for (var t = 0; t < texts.Length; t++)
         {
-            lines[t] = new string[MadeMetres / DISTANCE_STEP + 1];
-            for (var step = 0; step < lines[t].Length; step++)
+            for (var d = 0; d < lines.GetLength(1); d++)
             {
-                lines[t][step] = Line(t, step * DISTANCE_STEP);
+                lines[t, d] = texts[t] + "   " + (d * DISTANCE_STEP).ToString(CultureInfo.InvariantCulture) + " m";
             }
         }
         Show(false);
@@ -107,14 +106,13 @@ public sealed class RouteGuide : Behaviour
             toGo = Flat(route.waypoints[^1] - p).Length();
             text = 3;
         }
-        var metres = Math.Max(0, (int)MathF.Round(toGo / DISTANCE_STEP) * DISTANCE_STEP);
+        var metres = Math.Clamp((int)MathF.Round(toGo / DISTANCE_STEP) * DISTANCE_STEP, 0, MAX_SHOWN / DISTANCE_STEP * DISTANCE_STEP);
         Show(true);
         if (label is not null && (text != shownStep || metres != shownDistance))
         {
             shownStep = text;
             shownDistance = metres;
-            var step = metres / DISTANCE_STEP;
-            label.Text = step < lines[text].Length ? lines[text][step] : Line(text, metres);
+            label.Text = lines[text, metres / DISTANCE_STEP];
         }
     }
 
@@ -125,8 +123,6 @@ public sealed class RouteGuide : Behaviour
             line.SetActive(on);
         }
     }
-
-    private string Line(int text, int metres) => texts[text] + "   " + metres.ToString(CultureInfo.InvariantCulture) + " m";
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

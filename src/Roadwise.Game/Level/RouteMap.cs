@@ -28,6 +28,8 @@ public sealed class RouteMap : Behaviour
     public bool IsShown { get; private set; }
 
     private GameObject? target;
+    private bool lookedForTarget;
+    private CharacterEnterExit? walker;
 
     protected override void Start()
     {
@@ -52,15 +54,20 @@ public sealed class RouteMap : Behaviour
         {
             return;
         }
-        var walking = game!.Character is { } person && person.GetComponent<CharacterEnterExit>() is { Car: null };
-        var follow = walking ? game.Character : car.GameObject;
+        if (!lookedForTarget)
+        {
+            // The level has arrived with the car: its parking box is there, or there is none (free ride).
+            lookedForTarget = true;
+            target = World.FindObjectOfType<LevelFinish>()?.GameObject;
+            walker = game!.Character?.GetComponent<CharacterEnterExit>();
+        }
+        var follow = walker is { Car: null } ? walker.GameObject : car.GameObject;
         if (playerIndicator is not null)
         {
             playerIndicator.player = follow;
         }
         if (targetIndicator is not null)
         {
-            target ??= World.FindObjectOfType<LevelFinish>()?.GameObject;
             targetIndicator.player = follow;
             targetIndicator.target = target;
             // Free ride has nowhere to go.

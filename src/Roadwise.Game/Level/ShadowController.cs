@@ -15,8 +15,11 @@ public sealed class ShadowController : Behaviour
     /// <summary>Fixed world height of the shadow, just above the road.</summary>
     public float y = 0.019f;
 
+    private MeshRenderer? blob;
+
     protected override void Start()
     {
+        blob = GetComponent<MeshRenderer>();
         vehicle ??= Transform.Parent?.Parent?.GameObject;
         Transform.SetParent(null, true);
         Follow();
@@ -34,6 +37,13 @@ public sealed class ShadowController : Behaviour
         {
             World.Destroy(GameObject);
             return;
+        }
+        // Out of the hierarchy, it no longer goes dark with the vehicle: a pooled car put away
+        // leaves no shade behind.
+        var shown = vehicle.ActiveInHierarchy;
+        if (blob is not null && blob.Enabled != shown)
+        {
+            blob.Enabled = shown;
         }
         var v = vehicle.Transform;
         var p = v.Position;

@@ -185,8 +185,9 @@ public static class GameScene
         }
 
         // Above the pedals and the gear buttons, where it never meets them however narrow the window.
-        var readout = UiBuilder.CreateLabel(driving, "Readout", UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-24f, -206f), new Vector2(480f, 40f)),
-            "", 28f, Color.White, TextAlignment.MiddleRight);
+        // Its parts sit about its middle, the limiter's last: this box ends where they do.
+        var readout = UiBuilder.CreateLabel(driving, "Readout", UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-24f, -206f), new Vector2(556f, 40f)),
+            "", 28f, Color.White);
         hud.GameObject.AddComponent(new VehicleReadout { label = readout });
 
         DrivingControlsBuilder.Pedals(driving);
