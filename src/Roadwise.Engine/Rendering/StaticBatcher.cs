@@ -106,29 +106,8 @@ public static class StaticBatcher
     private static Mesh Merge(Chunk chunk)
     {
         var (key, baked, parts, start, end, number) = chunk;
-        var vertexCount = 0;
-        var indexCount = 0;
-        var colored = baked;
-        for (var p = start; p < end; p++)
-        {
-            vertexCount += parts[p].Mesh.Vertices.Length;
-            indexCount += parts[p].Mesh.Indices.Length;
-            colored |= parts[p].Mesh.Colors is not null;
-        }
-        var vertices = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
-        var uv = new Vector2[vertexCount];
-        var colors = colored ? new Color[vertexCount] : null;
-        var indices = new int[indexCount];
-        var v = 0;
-        var i = 0;
-        for (var p = start; p < end; p++)
-        {
-            MeshFactory.AppendTransformed(parts[p].Mesh, parts[p].ToRoot, parts[p].Tint, vertices, normals, uv, colors, indices, ref v, ref i);
-        }
-        var mesh = new Mesh($"static {key.Material.Name} {key.CellX},{key.CellZ} #{number}");
-        mesh.Set(vertices, normals, uv, indices, colors);
-        return mesh;
+        return MeshFactory.Merge($"static {key.Material.Name} {key.CellX},{key.CellZ} #{number}", end - start,
+            p => (parts[start + p].Mesh, parts[start + p].ToRoot, parts[start + p].Tint), baked);
     }
 
     private static MeshRenderer Place(GameObject root, GroupKey key, Mesh mesh)

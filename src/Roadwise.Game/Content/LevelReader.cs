@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine;
 
 namespace Roadwise.Game.Content;
 
@@ -112,7 +113,7 @@ public static class LevelReader
             var freeStart = free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f);
             var freeTraffic = TrafficReader.ReadLevel(raw.traffic, map, freeStart, [(free.From, free.To, free.Distance, StartHalfLength, StartHalfLength, "start")], [], p);
             p.ThrowIfAny();
-            return new LevelData(fileName, map, freeStart, YawOf(free.Road.DirectionFrom(free.From)),
+            return new LevelData(fileName, map, freeStart, MathUtil.YawDegrees(free.Road.DirectionFrom(free.From)),
                 steps, null, 0f, new RouteGeometry([], passes, []), [], [], []) { Traffic = freeTraffic };
         }
 
@@ -311,8 +312,8 @@ public static class LevelReader
         }
         var traffic = TrafficReader.ReadLevel(raw.traffic, map, startPosition, kept, lanes, p);
         p.ThrowIfAny();
-        return new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
-            finishPosition, YawOf(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked) { Traffic = traffic };
+        return new LevelData(fileName, map, startPosition, MathUtil.YawDegrees(a.Road.DirectionFrom(a.From)), steps,
+            finishPosition, MathUtil.YawDegrees(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked) { Traffic = traffic };
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
@@ -328,7 +329,7 @@ public static class LevelReader
 
     /// <summary>Where a piece stands, <paramref name="lateral"/> right of the road's middle, and the heading of its traffic.</summary>
     private static (Vector3 Position, float Yaw) Place(RoadPoint at, float lateral) =>
-        (at.Road.PointFrom(at.From, at.Distance, lateral), YawOf(at.Road.DirectionFrom(at.From)));
+        (at.Road.PointFrom(at.From, at.Distance, lateral), MathUtil.YawDegrees(at.Road.DirectionFrom(at.From)));
 
     /// <summary>
     /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
@@ -425,7 +426,6 @@ public static class LevelReader
         return points;
     }
 
-    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private static bool TryTurn(string text, out RouteTurn turn)
     {

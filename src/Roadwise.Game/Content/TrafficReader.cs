@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine;
 
 namespace Roadwise.Game.Content;
 
@@ -402,7 +403,7 @@ internal static class TrafficReader
                 p.Add(f + ".length", $"{ContentProblems.Show(raw.length.Value)} m round {ContentProblems.Show(distance)} reaches past the ends of {road.Name}");
                 continue;
             }
-            zones.Add(new SlowDownZone(road.PointFrom(from, distance, 0f), Yaw(road.DirectionFrom(from)), new Vector3(2f * map.HalfWidth, 3f, raw.length.Value), raw.speed!.Value));
+            zones.Add(new SlowDownZone(road.PointFrom(from, distance, 0f), MathUtil.YawDegrees(road.DirectionFrom(from)), new Vector3(2f * map.HalfWidth, 3f, raw.length.Value), raw.speed!.Value));
         }
         return zones;
     }
@@ -436,7 +437,7 @@ internal static class TrafficReader
                 p.Add(f + ".distance", $"{ContentProblems.Show(distance)} is outside {ContentProblems.Show(map.JunctionReach + half)}..{ContentProblems.Show(road.Length - map.JunctionReach - half)} m along {from.Id}-{road.Other(from).Id}, which keeps the sign off the intersections");
                 continue;
             }
-            signs.Add(new SpeedLimitPiece(from, road.Other(from), distance, road.PointFrom(from, distance, map.LaneWidth / 2f), Yaw(road.DirectionFrom(from)), raw.limit!.Value));
+            signs.Add(new SpeedLimitPiece(from, road.Other(from), distance, road.PointFrom(from, distance, map.LaneWidth / 2f), MathUtil.YawDegrees(road.DirectionFrom(from)), raw.limit!.Value));
         }
         return signs;
     }
@@ -605,6 +606,5 @@ internal static class TrafficReader
         return distanceOk ? (road, from, distance!.Value) : null;
     }
 
-    private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
 }

@@ -1,3 +1,5 @@
+// One behaviour on purpose: its plan of the route (turns, junctions and their lights, stops, limits,
+// parked cars, each as a distance along the line) and its driving read the same positions each frame.
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;

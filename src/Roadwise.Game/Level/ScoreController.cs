@@ -28,6 +28,13 @@ public sealed class ScoreController : Behaviour
 
         public static Event Create(int xp, string message) => new(xp, message ?? "");
 
+        /// <summary>
+        /// The line every rule event shows: the sign, the amount, " XP ", the text, "!" with no
+        /// space before it ("-10 XP " + text + "!").
+        /// </summary>
+        public static string Line(int xp, string text) =>
+            (xp < 0 ? "-" : "+") + Math.Abs(xp).ToString(System.Globalization.CultureInfo.InvariantCulture) + " XP " + text + "!";
+
         public override string ToString() => message;
     }
 

@@ -53,7 +53,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         var ahead = MathUtil.FromEulerDegrees(0f, yaw, 0f);
         var way = Vector3.Transform(Vector3.UnitZ, ahead) * MathF.Sign(move.X);
         // Walking back is walking that way, facing it.
-        var face = MathF.Atan2(way.X, way.Z) * MathUtil.Rad2Deg;
+        var face = MathUtil.YawDegrees(way);
         var now = Transform.EulerAngles.Y;
         var turn = Math.Clamp(MathUtil.DeltaAngle(now, face), -FaceSpeed * dt, FaceSpeed * dt);
         Transform.Rotation = MathUtil.FromEulerDegrees(0f, now + turn, 0f);

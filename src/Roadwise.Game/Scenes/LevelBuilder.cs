@@ -129,7 +129,7 @@ public static class LevelBuilder
             var heading = -outward;
             var right = new Vector3(heading.Z, 0f, -heading.X);
             var at = node.Position + outward * (map.JunctionReach + MarkerLead) + right * (map.LaneWidth / 2f) + new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
-            var marker = InstructionMarkerBuilder.Create(b.World, "Marker " + node.Id, at, YawOf(heading), markers, InstructionMarkerBuilder.Style.ROAD);
+            var marker = InstructionMarkerBuilder.Create(b.World, "Marker " + node.Id, at, MathUtil.YawDegrees(heading), markers, InstructionMarkerBuilder.Style.ROAD);
             var link = gate.GetComponent<IntersectionGate>() ?? gate.AddComponent<IntersectionGate>();
             link.instructionMarker = marker;
             crossing.AddComponent(new Instruction
@@ -158,7 +158,7 @@ public static class LevelBuilder
             var outward = node.GateDirection(entry);
             var heading = -outward;
             var right = new Vector3(heading.Z, 0f, -heading.X);
-            var yaw = YawOf(heading);
+            var yaw = MathUtil.YawDegrees(heading);
             var turn = level.Steps[i].turn;
 
             var road = node.RoadAtGate(entry);
@@ -209,7 +209,6 @@ public static class LevelBuilder
         }
     }
 
-    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     /// <summary>What every level and free-ride scene holds: the controller and the start marker.</summary>
     public static GameObject BuildFreeRide(SceneBuilder b, LevelData level)
@@ -252,10 +251,10 @@ public static class LevelBuilder
             (side, new Vector3(w / 2f, 0f, 0f)),
             (across, new Vector3(0f, 0f, -l / 2f)),
             (across, new Vector3(0f, 0f, l / 2f)));
-        Render(paint, lines, BoxPaint);
+        MeshRenderer.AddTo(paint, lines, BoxPaint, isStatic: true);
         var fill = b.Create("ParkingFill", finish);
         fill.Transform.LocalPosition = new Vector3(0f, BoxPaintY - 0.002f, 0f);
-        Render(fill, MeshFactory.Plane(w - BoxLineWidth, l - BoxLineWidth), BoxFill);
+        MeshRenderer.AddTo(fill, MeshFactory.Plane(w - BoxLineWidth, l - BoxLineWidth), BoxFill, isStatic: true);
         FinishMarkerBuilder.Create(b.World, finish, w, l);
         return finish;
     }
@@ -270,13 +269,5 @@ public static class LevelBuilder
         box.Center = new Vector3(0f, FinishHeight / 2f, 0f);
         box.Size = new Vector3(LevelData.FinishWidth, FinishHeight, LevelData.FinishLength / 2f);
         return go.AddComponent<FinishCollider>();
-    }
-
-    private static void Render(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
     }
 }

@@ -1,3 +1,5 @@
+// Long on purpose: it lays out one map scene in the order the town is built (ground, roads and their
+// markings, junctions, intersections and lights, the grown town, merging), each step short.
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;

@@ -171,12 +171,8 @@ public static class VehicleTemplates
 
     private static GameObject Part(World world, GameObject parent, string name, Vector3 position, Mesh mesh, Material material)
     {
-        var go = new GameObject(world, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
+        var go = parent.AddChild(name, position);
+        MeshRenderer.AddTo(go, mesh, material);
         return go;
     }
 
