@@ -100,6 +100,11 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<bool> _fixedStep = new("--fixed-step")
+    {
+        Description = "In the window, step the world 1/60 s a frame however fast it draws: frame N then shows what --headless shows at frame N",
+    };
+
     private readonly Option<int?> _trafficSeed = new("--traffic-seed")
     {
         Description = "Seed of the traffic's random source: the same seed plays the same traffic (default 1)",
@@ -295,6 +300,7 @@ public sealed class AppCommandLine
             _exitWhenLevelShows,
             _autopilot,
             _trafficSeed,
+            _fixedStep,
             _devKeys,
             _webServer,
         };
@@ -329,6 +335,7 @@ public sealed class AppCommandLine
             ExitWhenLevelShows = result.GetValue(_exitWhenLevelShows),
             Autopilot = result.GetValue(_autopilot),
             TrafficSeed = result.GetValue(_trafficSeed),
+            FixedStep = result.GetValue(_fixedStep),
             DevKeys = result.GetValue(_devKeys),
             WebServer = result.GetValue(_webServer),
         };
