@@ -95,6 +95,12 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<int?> _trafficSeed = new("--traffic-seed")
+    {
+        Description = "Seed of the traffic's draws (which vehicles, where, how fast): the same seed plays the same traffic",
+        HelpName = "N",
+    };
+
     private readonly Option<bool> _devKeys = new("--dev-keys")
     {
         Description = "The level list's developer keys: X adds 1000 XP, D deletes every stored value",
@@ -120,6 +126,7 @@ public sealed class AppCommandLine
         _frames.CustomParser = WholeNumber("--frames", 1, "--frames needs a number of 1 or more");
         _level.CustomParser = WholeNumber("--level", 0, "--level needs a level number of 0 or more");
         _vehicle.CustomParser = WholeNumber("--vehicle", 0, "--vehicle needs a vehicle number of 0 or more");
+        _trafficSeed.CustomParser = WholeNumber("--traffic-seed", 0, "--traffic-seed needs a number of 0 or more");
         _window.Validators.Add(result =>
         {
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
@@ -282,6 +289,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _trafficSeed,
             _devKeys,
             _webServer,
         };
@@ -314,6 +322,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            TrafficSeed = result.GetValue(_trafficSeed),
             DevKeys = result.GetValue(_devKeys),
             WebServer = result.GetValue(_webServer),
         };

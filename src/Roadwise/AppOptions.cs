@@ -41,6 +41,9 @@ public sealed record AppOptions
 
     public bool Autopilot { get; init; }
 
+    /// <summary>The traffic's seed (--traffic-seed); null keeps the default.</summary>
+    public int? TrafficSeed { get; init; }
+
     /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
     public bool DevKeys { get; init; }
 

@@ -7,6 +7,7 @@ using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise;
 
@@ -101,6 +102,10 @@ public static class Program
                 WritePrefs(world, options.Prefs);
                 world.Scenes.Catalog = catalog;
                 DemoDriver.AUTOPILOT = options.Autopilot;
+                if (options.TrafficSeed is { } seed)
+                {
+                    TrafficRandom.SEED = seed;
+                }
                 LevelSelector.DEV_KEYS = options.DevKeys;
                 if (options.ExitAfterResult)
                 {

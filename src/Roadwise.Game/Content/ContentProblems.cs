@@ -87,6 +87,25 @@ internal sealed class ContentProblems
         }
     }
 
+    /// <summary>A "#rrggbb" (or "#rrggbbaa") colour.</summary>
+    public static bool TryColor(string? hex, out Color color)
+    {
+        color = default;
+        if (hex is null || hex.Length is not (7 or 9) || hex[0] != '#')
+        {
+            return false;
+        }
+        for (var i = 1; i < hex.Length; i++)
+        {
+            if (!Uri.IsHexDigit(hex[i]))
+            {
+                return false;
+            }
+        }
+        color = Color.FromHex(hex);
+        return true;
+    }
+
     public static string Show(float value) => value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>

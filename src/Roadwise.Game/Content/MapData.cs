@@ -276,7 +276,7 @@ public sealed class MapData
         {
             foreach (var (key, hex) in raw.materials!)
             {
-                if (TryColor(hex, out var c))
+                if (ContentProblems.TryColor(hex, out var c))
                 {
                     materials[key] = c;
                 }
@@ -352,7 +352,7 @@ public sealed class MapData
             }
             for (var i = 0; i < b.colors.Count; i++)
             {
-                if (TryColor(b.colors[i], out var c))
+                if (ContentProblems.TryColor(b.colors[i], out var c))
                 {
                     colors.Add(c);
                 }
@@ -637,24 +637,6 @@ public sealed class MapData
             _ => PropKind.Building,
         };
         return kind != PropKind.Building;
-    }
-
-    private static bool TryColor(string? hex, out Color color)
-    {
-        color = default;
-        if (hex is null || hex.Length is not (7 or 9) || hex[0] != '#')
-        {
-            return false;
-        }
-        for (var i = 1; i < hex.Length; i++)
-        {
-            if (!Uri.IsHexDigit(hex[i]))
-            {
-                return false;
-            }
-        }
-        color = Color.FromHex(hex);
-        return true;
     }
 
     private static int IndexOf(List<IntersectionJson?> list, string id)
