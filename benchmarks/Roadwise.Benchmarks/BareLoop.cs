@@ -23,7 +23,7 @@ public readonly record struct BareView(Vector3 Eye, Quaternion Rotation, float F
 public static unsafe class BareLoop
 {
     public static List<double> Run(IReadOnlyList<BareItem> items, Func<int, BareView> viewAt, BareLight light, RenderSettings look,
-        Engine.Color clear, int width, int height, bool msaa, int warmup, int frames)
+        Engine.Color clear, int width, int height, bool msaa, int warmup, int frames, Action<int>? presented = null)
     {
         if (DesktopHost.MissingDisplay(out var held) is { } missing)
         {
@@ -87,6 +87,7 @@ public static unsafe class BareLoop
             SceneShader.End();
             Rlgl.DisableDepthTest();
             Raylib.EndDrawing();
+            presented?.Invoke(frame);
             var elapsed = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
             if (frame >= warmup)

@@ -24,9 +24,9 @@ public static class CityRenderBenchmark
 
     public static int Run(string[] args)
     {
-        var frames = 200;
-        var warmup = 30;
-        var rounds = 3;
+        var frames = 120;
+        var warmup = 20;
+        var rounds = 8;
         var level = 3;
         var antialiasing = Antialiasing.Auto;
         var msaa = true;

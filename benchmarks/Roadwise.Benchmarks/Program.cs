@@ -20,6 +20,18 @@ public static class Program
         {
             return VehicleFigures.Run();
         }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "memory")
+        {
+            return MemoryBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "startup-bare")
+        {
+            return StartupBenchmark.RunBareChild(args[1..]);
+        }
         if (args.Length > 0 && args[0] == "drive")
         {
             return DriveBenchmark.Run(args[1..]);
@@ -66,5 +78,6 @@ public static class Program
         yield return ("render", RenderBenchmark.RunSmoke);
         yield return ("render city", CityRenderBenchmark.RunSmoke);
         yield return ("drive", DriveBenchmark.RunSmoke);
+        yield return ("startup", StartupBenchmark.RunSmoke);
     }
 }

@@ -47,6 +47,21 @@ public sealed class DesktopHost
 
     private static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "roadwise-ui.ttf");
 
+    /// <summary>Waits for the work done while the window opened; false (said in the log) when it failed.</summary>
+    private static bool Finish(Task preparing)
+    {
+        try
+        {
+            preparing.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("window", $"preparing the world while the window opened failed: {ex}");
+            return false;
+        }
+    }
+
     /// <summary>Opens the window, runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run(World world)
     {
@@ -64,8 +79,17 @@ public sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
+        var preparing = _options.WhileOpening is { } prepare ? Task.Run(() => prepare(world)) : null;
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         X11Check.Release(held);
+        if (preparing is not null && !Finish(preparing))
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+            return 1;
+        }
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("window", "the window did not open (no display?)");

@@ -35,6 +35,13 @@ public sealed class DesktopHostOptions
     /// <summary>A frame lasts at most this long for the world, so a stall does not fling cars through walls.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 
+    /// <summary>
+    /// Work on the world done on another thread while the window opens (which takes the main
+    /// thread a tenth of a second or more), such as stepping it until its first scenes are built;
+    /// the loop starts once both are done. Nothing else touches the world meanwhile.
+    /// </summary>
+    public Action<World>? WhileOpening { get; set; }
+
     /// <summary>Called once when the loop ends, before the window and sound close (save the progress store here).</summary>
     public Action<World>? Closing { get; set; }
 }

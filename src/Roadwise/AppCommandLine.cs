@@ -90,6 +90,11 @@ public sealed class AppCommandLine
         Description = "When the level completes or fails, print its result as one JSON line and exit 0",
     };
 
+    private readonly Option<bool> _exitWhenLevelShows = new("--exit-when-level-shows")
+    {
+        Description = "Once the first frame with the level's car is on screen, print the seconds since the start as one JSON line and exit 0",
+    };
+
     private readonly Option<bool> _autopilot = new("--autopilot")
     {
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
@@ -288,6 +293,7 @@ public sealed class AppCommandLine
             _mode,
             _pref,
             _exitAfterResult,
+            _exitWhenLevelShows,
             _autopilot,
             _trafficSeed,
             _devKeys,
@@ -321,6 +327,7 @@ public sealed class AppCommandLine
             Mode = result.GetValue(_mode) is { } mode ? ParseMode(mode) : null,
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
+            ExitWhenLevelShows = result.GetValue(_exitWhenLevelShows),
             Autopilot = result.GetValue(_autopilot),
             TrafficSeed = result.GetValue(_trafficSeed),
             DevKeys = result.GetValue(_devKeys),

@@ -39,6 +39,9 @@ public sealed record AppOptions
     /// <summary>Print the level's result as one JSON line and exit once it completes or fails.</summary>
     public bool ExitAfterResult { get; init; }
 
+    /// <summary>Print the time to the level's first frame on screen as one JSON line and exit (the start-up benchmark).</summary>
+    public bool ExitWhenLevelShows { get; init; }
+
     public bool Autopilot { get; init; }
 
     /// <summary>The traffic's seed (--traffic-seed); null keeps the default.</summary>

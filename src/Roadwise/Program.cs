@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Roadwise.Desktop;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
@@ -50,6 +52,8 @@ public static class Program
         try
         {
             catalog = BuildCatalog();
+            // Read now, so a broken vehicles file ends the start with its field rather than the first drive.
+            _ = VehicleModels.Current;
         }
         catch (InvalidDataException ex)
         {
@@ -126,7 +130,7 @@ public static class Program
                 };
                 world.Scenes.LoadAsync(firstScene);
                 EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
-                var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
+                var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options, output);
                 if (failed)
                 {
                     code = ContentFault;
@@ -234,7 +238,7 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(World world, AppOptions options)
+    private static int RunWindow(World world, AppOptions options, TextWriter output)
     {
         var host = new DesktopHost(new DesktopHostOptions
         {
@@ -245,8 +249,37 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             FontPath = ContentPaths.PathOf(FontFile),
             Closing = OnClosing,
+            // The first screens build while the window opens: their scenes are ready for its first frame.
+            WhileOpening = BuildFirstScenes,
         });
+        if (options.ExitWhenLevelShows)
+        {
+            host.FrameDrawn += _ =>
+            {
+                if (world.FindObjectOfType<GameController>() is { vehicle: not null })
+                {
+                    var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"level_shown_s\":{seconds:F3}}}"));
+                    output.Flush();
+                    world.Quit();
+                }
+            };
+        }
         return host.Run(world);
+    }
+
+    /// <summary>
+    /// Steps the world with no time passing until no scene is loading for two frames in a row (a
+    /// screen that loads more scenes asks for them as it starts), at most a hundred frames.
+    /// </summary>
+    private static void BuildFirstScenes(World world)
+    {
+        var quiet = 0;
+        for (var frame = 0; frame < 100 && quiet < 2 && !world.QuitRequested; frame++)
+        {
+            world.Step(0f);
+            quiet = world.Scenes.IsLoading ? 0 : quiet + 1;
+        }
     }
 
     /// <summary>The last thing before the process ends, window or not: the progress store goes to disk.</summary>

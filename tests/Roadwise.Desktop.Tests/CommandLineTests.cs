@@ -121,6 +121,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_content_file_over_the_size_cap_is_refused_unread()
+    {
+        using var clone = new ContentClone();
+        var level = File.ReadAllText(clone.PathOf("levels/city/L1.json"));
+        // Valid JSON, padded past the cap with blanks.
+        clone.Write("levels/city/L1.json", level.TrimEnd()[..^1] + new string(' ', 1024 * 1024) + "}");
+
+        var (code, _, err) = Run("--headless", "--level", "1", "--exit-after-result");
+
+        Assert.Equal(Program.ContentFault, code);
+        Assert.Contains("content/levels/city/L1.json: is 1,048,", err);
+        Assert.Contains("bytes; a content file holds at most 1,048,576 (1 MB)", err);
+    }
+
+    [Fact]
     public void Headless_run_steps_its_frames_and_logs_into_the_data_folder()
     {
         var (code, _, err) = Run("--headless", "--frames", "12", "--scene", "sandbox");
@@ -312,6 +327,10 @@ public sealed class CommandLineTests : IDisposable
                     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                     File.Copy(file, target);
                 }
+            }
+            foreach (var file in Directory.GetFiles(_original, "*.json"))
+            {
+                File.Copy(file, Path.Combine(_root, Path.GetFileName(file)));
             }
             ContentPaths.Root = _root;
         }

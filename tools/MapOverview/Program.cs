@@ -49,7 +49,7 @@ internal static class Program
             }
         }
 
-        var map = MapData.Load("city");
+        var map = MapReader.Load("city");
         var (min, max) = map.NodeBounds();
         min -= new Vector3(40f, 0f, 40f);
         max += new Vector3(40f, 0f, 40f);

@@ -16,9 +16,10 @@ internal sealed unsafe class FrameTarget : IDisposable
     // A small FXAA: the brightness of the four diagonal neighbours gives the direction of an edge,
     // two and four taps along it are averaged, and the wider average is kept unless it strays out
     // of the neighbourhood's range (then it crossed into another surface and the narrow one wins).
+    // The five reads every pixel makes are plain texel fetches at its own place in the picture
+    // (window and picture share their origin); only pixels on an edge go on to filtered reads.
     private const string FilterSource = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
@@ -27,11 +28,12 @@ internal sealed unsafe class FrameTarget : IDisposable
 
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            float lnw = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb);
-            float lne = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb);
-            float lsw = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb);
-            float lse = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb);
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lnw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
+            float lne = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
+            float lsw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+            float lse = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
             float lm = luma(m);
             float lmin = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float lmax = max(lm, max(max(lnw, lne), max(lsw, lse)));
@@ -44,10 +46,11 @@ internal sealed unsafe class FrameTarget : IDisposable
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, -8.0, 8.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            vec2 uv = gl_FragCoord.xy * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb
+                          + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb
+                                     + texture(texture0, uv + dir * 0.5).rgb);
             float lb = luma(b);
             finalColor = vec4((lb < lmin || lb > lmax) ? a : b, 1.0);
         }

@@ -188,7 +188,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lightDirection = light?.Transform.Forward ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         BeginShader();
-        _shader.SetScene(lightDirection, lightColor, world.Render.Ambient, eye, forward, world.Render);
+        _shader.SetScene(lightDirection, lightColor, world.Render.Ambient, eye, forward, world.Render, camera.Fog);
         DrawItems(_opaque, opaque, viewProjection);
         if (camera.ClearMode == CameraClear.Sky && !camera.Orthographic)
         {

@@ -1,3 +1,5 @@
+// One file on purpose: every procedural shape the game draws is made here from the same few vertex
+// and triangle helpers, and the one merge of meshes; split by shape the helpers would scatter.
 using System.Numerics;
 
 namespace Roadwise.Engine;
@@ -180,11 +182,22 @@ public static class MeshFactory
     public static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Transform)[] parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        return Merge(name, parts.Length, p => (parts[p].Mesh, parts[p].Transform, Color.White), bakeColors: false);
+    }
+
+    /// <summary>
+    /// The one merge of meshes: <paramref name="count"/> parts, each moved by its transform and
+    /// tinted, in one mesh. It carries vertex colours when a part has them or when
+    /// <paramref name="bakeColors"/> asks for the tints to be baked.
+    /// </summary>
+    internal static Mesh Merge(string name, int count, Func<int, (Mesh Mesh, Matrix4x4 Transform, Color Tint)> part, bool bakeColors)
+    {
         var vertexCount = 0;
         var indexCount = 0;
-        var colored = false;
-        foreach (var (mesh, _) in parts)
+        var colored = bakeColors;
+        for (var p = 0; p < count; p++)
         {
+            var mesh = part(p).Mesh;
             vertexCount += mesh.Vertices.Length;
             indexCount += mesh.Indices.Length;
             colored |= mesh.Colors is not null;
@@ -196,13 +209,14 @@ public static class MeshFactory
         var indices = new int[indexCount];
         var v = 0;
         var i = 0;
-        foreach (var (mesh, transform) in parts)
+        for (var p = 0; p < count; p++)
         {
-            AppendTransformed(mesh, transform, Color.White, vertices, normals, uv, colors, indices, ref v, ref i);
+            var (mesh, transform, tint) = part(p);
+            AppendTransformed(mesh, transform, tint, vertices, normals, uv, colors, indices, ref v, ref i);
         }
-        var combined = new Mesh(name);
-        combined.Set(vertices, normals, uv, indices, colors);
-        return combined;
+        var merged = new Mesh(name);
+        merged.Set(vertices, normals, uv, indices, colors);
+        return merged;
     }
 
     /// <summary>Bakes several meshes into one, each moved by an offset.</summary>

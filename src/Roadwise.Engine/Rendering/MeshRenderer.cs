@@ -3,6 +3,17 @@ namespace Roadwise.Engine;
 /// <summary>Draws a mesh with a material at its object's placement.</summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>Gives <paramref name="go"/> a renderer of the mesh in the material; static for what never moves.</summary>
+    public static MeshRenderer AddTo(GameObject go, Mesh mesh, Material material, bool isStatic = false)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.IsStatic = isStatic;
+        return renderer;
+    }
+
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }

@@ -63,13 +63,13 @@ public static class StaticBatcher
             }
         }
 
-        var created = new List<MeshRenderer>();
+        var chunks = new List<Chunk>();
         foreach (var key in order)
         {
             var parts = groups[key];
             SortByPlace(parts);
             var start = 0;
-            var chunk = 0;
+            var number = 0;
             while (start < parts.Count)
             {
                 var end = start;
@@ -79,9 +79,18 @@ public static class StaticBatcher
                     vertices += parts[end].Mesh.Vertices.Length;
                     end++;
                 }
-                created.Add(MakeChunk(root, key, ReferenceEquals(key.Material, baked), parts, start, end, chunk++));
+                chunks.Add(new Chunk(key, ReferenceEquals(key.Material, baked), parts, start, end, number++));
                 start = end;
             }
+        }
+        // Merging is plain arithmetic on arrays of its own: the cores share it, which matters when a
+        // level opens. The objects are made afterwards, in order, on this thread.
+        var meshes = new Mesh[chunks.Count];
+        Parallel.For(0, chunks.Count, i => meshes[i] = Merge(chunks[i]));
+        var created = new List<MeshRenderer>(chunks.Count);
+        for (var i = 0; i < chunks.Count; i++)
+        {
+            created.Add(Place(root, chunks[i].Key, meshes[i]));
         }
         foreach (var renderer in originals)
         {
@@ -94,33 +103,16 @@ public static class StaticBatcher
     public static bool Bakes(Material material) =>
         material.Texture is null && !material.Unlit && !material.Transparent && material.Emission == Color.Black;
 
-    private static MeshRenderer MakeChunk(GameObject root, GroupKey key, bool baked, List<Part> parts, int start, int end, int chunk)
+    private static Mesh Merge(Chunk chunk)
     {
-        var vertexCount = 0;
-        var indexCount = 0;
-        var colored = baked;
-        for (var p = start; p < end; p++)
-        {
-            vertexCount += parts[p].Mesh.Vertices.Length;
-            indexCount += parts[p].Mesh.Indices.Length;
-            colored |= parts[p].Mesh.Colors is not null;
-        }
-        var vertices = new Vector3[vertexCount];
-        var normals = new Vector3[vertexCount];
-        var uv = new Vector2[vertexCount];
-        var colors = colored ? new Color[vertexCount] : null;
-        var indices = new int[indexCount];
-        var v = 0;
-        var i = 0;
-        for (var p = start; p < end; p++)
-        {
-            MeshFactory.AppendTransformed(parts[p].Mesh, parts[p].ToRoot, parts[p].Tint, vertices, normals, uv, colors, indices, ref v, ref i);
-        }
-        var name = $"static {key.Material.Name} {key.CellX},{key.CellZ} #{chunk}";
-        var mesh = new Mesh(name);
-        mesh.Set(vertices, normals, uv, indices, colors);
+        var (key, baked, parts, start, end, number) = chunk;
+        return MeshFactory.Merge($"static {key.Material.Name} {key.CellX},{key.CellZ} #{number}", end - start,
+            p => (parts[start + p].Mesh, parts[start + p].ToRoot, parts[start + p].Tint), baked);
+    }
 
-        var go = new GameObject(root.World, name) { Layer = key.Layer };
+    private static MeshRenderer Place(GameObject root, GroupKey key, Mesh mesh)
+    {
+        var go = new GameObject(root.World, mesh.Name) { Layer = key.Layer };
         go.Transform.SetParent(root.Transform, false);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
@@ -177,6 +169,8 @@ public static class StaticBatcher
         }
         return result;
     }
+
+    private readonly record struct Chunk(GroupKey Key, bool Baked, List<Part> Parts, int Start, int End, int Number);
 
     private readonly record struct GroupKey(Material Material, int Layer, float MinDistance, float CullDistance, int CellX, int CellZ);
 

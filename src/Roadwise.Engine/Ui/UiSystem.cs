@@ -1,3 +1,5 @@
+// One file on purpose: layout, pointer routing and the draw list walk the same canvases in the same
+// order each frame, and routing needs the layout of that very frame.
 using System.Numerics;
 
 namespace Roadwise.Engine;

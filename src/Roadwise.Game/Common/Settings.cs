@@ -59,6 +59,11 @@ public sealed class Settings : Behaviour
 
     public static void SetSteeringType(int type) => PrefsHelper.SetInt(PREFS_STEERING, type);
 
+    /// <summary>Whether the level shows the route map; on until the player switches it off.</summary>
+    public static bool GetRouteMap() => PrefsHelper.GetBool(PrefsKeys.PREFS_ROUTE_MAP, true);
+
+    public static void SetRouteMap(bool on) => PrefsHelper.SetBool(PrefsKeys.PREFS_ROUTE_MAP, on);
+
     public static void SetTransmissionType(int type) => PrefsHelper.SetInt(PREFS_TRANSMISSION, type);
 
     protected override void Start() => ShowStoredChoice();

@@ -132,11 +132,7 @@ public sealed class LoopLine
     public Vector3 RightAt(float s) => RightOf(HeadingAt(s));
 
     /// <summary>Heading in degrees about Y (0 along +Z, 90 along +X).</summary>
-    public float YawAt(float s)
-    {
-        var h = HeadingAt(s);
-        return MathF.Atan2(h.X, h.Z) * (180f / MathF.PI);
-    }
+    public float YawAt(float s) => Roadwise.Engine.MathUtil.YawDegrees(HeadingAt(s));
 
     /// <summary>A point <paramref name="lateral"/> metres right of the line (left when negative).</summary>
     public Vector3 OffsetAt(float s, float lateral) => PointAt(s) + RightAt(s) * lateral;

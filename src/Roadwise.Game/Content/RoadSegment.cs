@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine;
 
 namespace Roadwise.Game.Content;
 
@@ -14,7 +15,7 @@ public sealed class RoadSegment
         Length = delta.Length();
         Direction = delta / Length;
         Right = new Vector3(Direction.Z, 0f, -Direction.X);
-        Yaw = MathF.Atan2(Direction.X, Direction.Z) * (180f / MathF.PI);
+        Yaw = MathUtil.YawDegrees(Direction);
     }
 
     /// <summary>Its place in the map file's road list.</summary>

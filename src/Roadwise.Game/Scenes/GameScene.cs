@@ -38,11 +38,15 @@ public static class GameScene
         sun.AddComponent<Light>();
 
         var vehicleCamera = b.Create("VehicleCamera");
-        vehicleCamera.AddComponent<Camera>().FarClip = 900f;
+        var mainCamera = vehicleCamera.AddComponent<Camera>();
+        mainCamera.FarClip = 900f;
+        mainCamera.CullingMask = MinimapBuilder.WorldLayers;
         var follow = vehicleCamera.AddComponent<VehicleFollowCamera>();
 
         var tpsCameraObject = b.Create("TPSCamera");
-        tpsCameraObject.AddComponent<Camera>().FarClip = 900f;
+        var walkingCamera = tpsCameraObject.AddComponent<Camera>();
+        walkingCamera.FarClip = 900f;
+        walkingCamera.CullingMask = MinimapBuilder.WorldLayers;
         var tpsCamera = tpsCameraObject.AddComponent<ThirdPersonCamera>();
 
         var sfxObject = b.Create("SFX");
@@ -61,6 +65,8 @@ public static class GameScene
         BuildHud(hud, game, eventMessage, sfx);
 
         var canvasTps = UiBuilder.CreateCanvas(world, "canvasTPS", sortOrder: 1);
+        // Behind the walking controls, the whole screen is the look pad: a drag turns the view.
+        UiBuilder.CreatePanel(canvasTps, "LookPad", UiLayout.Fill, Color.Clear).GameObject.AddComponent<InputTouchpad>();
         game.btnEnterVehicle = UiBuilder.CreateButton(canvasTps, "btnEnterVehicle",
             UiLayout.At(UiAnchor.BottomRight, new Vector2(-40f, -40f), new Vector2(150f, 110f)), "F", ButtonGreen, Color.White, 44f, 16f);
         UiBuilder.CreateLabel(canvasTps, "WalkHelp", UiLayout.At(UiAnchor.TopRight, new Vector2(-110f, 30f), new Vector2(900f, 30f)),
@@ -69,7 +75,7 @@ public static class GameScene
 
         var panels = UiBuilder.CreateCanvas(world, "Panels", sortOrder: 5);
         var demo = new DemoDriver { game = game };
-        BuildPanels(panels, game, demo);
+        var mapSwitch = BuildPanels(panels, game, demo);
         var keys = KeyHelpPanel.Build(panels, MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE);
         Notice(panels, b);
 
@@ -88,6 +94,17 @@ public static class GameScene
         run.AddComponent(demo);
         run.AddComponent(eventMessage);
         run.AddComponent(new RunKeys { game = game, hud = hud.GameObject.GetComponent<UIController>(), panelKeys = keys });
+
+        var minimap = MinimapBuilder.Build(world, hud, UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 170f), new Vector2(220f, 220f)));
+        run.AddComponent(new RouteMap
+        {
+            game = game,
+            minimapImage = minimap.Image,
+            minimapCamera = minimap.Camera,
+            playerIndicator = minimap.Player,
+            targetIndicator = minimap.Target,
+            toggle = mapSwitch,
+        });
     }
 
     /// <summary>The loading overlay every screen carries: a dark sheet with the loading text, hidden.</summary>
@@ -117,11 +134,11 @@ public static class GameScene
     private static void BuildHud(Canvas hud, GameController game, UIEventMessage eventMessage, SFX sfx)
     {
         var freeRide = MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE;
-        var xp = UiBuilder.CreateObject(hud, "RunXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 8f), new Vector2(320f, 62f)));
+        var xp = UiBuilder.CreateObject(hud, "RunXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 8f), new Vector2(200f, 62f)));
         // The menu's "XP:" is the total; this one is the drive's own, and says so.
-        UiBuilder.CreateLabel(xp, "Caption", UiLayout.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(320f, 20f)),
+        UiBuilder.CreateLabel(xp, "Caption", UiLayout.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(200f, 20f)),
             Text(LANG.Key.XP_THIS_RUN), 17f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.MiddleLeft);
-        game.lblXP = UiBuilder.CreateLabel(xp, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(0f, 18f), new Vector2(320f, 44f)),
+        game.lblXP = UiBuilder.CreateLabel(xp, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(0f, 18f), new Vector2(200f, 44f)),
             "XP: 0", 34f, Color.White, TextAlignment.MiddleLeft);
         game.lblXP.Bold = true;
         // Free ride has no rules to earn by: nothing on screen counts.
@@ -139,7 +156,14 @@ public static class GameScene
             "II", HudDark, Color.White, 34f, 14f);
         pause.OnClick.AddListener(game.OnPauseClicked);
 
-        var line = UiBuilder.CreateObject(hud, "EventMessage", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 120f), new Vector2(760f, 64f)));
+        // What comes next on the route, under the blinkers; the score events show below it.
+        var guide = UiBuilder.CreateObject(hud, "RouteGuide", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 102f), new Vector2(700f, 40f)));
+        UiBuilder.CreatePanel(guide, "Backdrop", UiLayout.Fill, new Color(0.05f, 0.2f, 0.45f, 0.75f), 12f).RaycastTarget = false;
+        var guideText = UiBuilder.CreateLabel(guide, "Text", UiLayout.Stretch(10f, 2f, 10f, 2f), "", 24f, Color.White);
+        guideText.Bold = true;
+        hud.GameObject.AddComponent(new RouteGuide { game = game, label = guideText, line = guide.GameObject });
+
+        var line = UiBuilder.CreateObject(hud, "EventMessage", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 152f), new Vector2(760f, 64f)));
         UiBuilder.CreatePanel(line, "Backdrop", UiLayout.Fill, new Color(0f, 0f, 0f, 0.6f), 14f).RaycastTarget = false;
         eventMessage.text = UiBuilder.CreateLabel(line, "Text", UiLayout.Stretch(10f, 4f, 10f, 4f), "", 38f, UIEventMessage.GREEN);
         eventMessage.text.Bold = true;
@@ -160,7 +184,9 @@ public static class GameScene
                 Text(LANG.Key.SEATBELT), new Color(0.80f, 0.20f, 0.12f, 0.95f), Color.White, 28f, 14f);
         }
 
-        var readout = UiBuilder.CreateLabel(driving, "Readout", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -20f), new Vector2(420f, 40f)),
+        // Above the pedals and the gear buttons, where it never meets them however narrow the window.
+        // Its parts sit about its middle, the limiter's last: this box ends where they do.
+        var readout = UiBuilder.CreateLabel(driving, "Readout", UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-24f, -206f), new Vector2(556f, 40f)),
             "", 28f, Color.White);
         hud.GameObject.AddComponent(new VehicleReadout { label = readout });
 
@@ -195,7 +221,8 @@ public static class GameScene
         return toggle;
     }
 
-    private static void BuildPanels(Canvas canvas, GameController game, DemoDriver demo)
+    /// <summary>The start, pause and result panels; returns the pause panel's route map switch.</summary>
+    private static Toggle BuildPanels(Canvas canvas, GameController game, DemoDriver demo)
     {
         var level = LevelSelector.SELECTED_LEVEL_INDEX;
 
@@ -229,6 +256,12 @@ public static class GameScene
         var paused = Sheet(canvas, "panelPaused", out var pausedCard);
         Title(pausedCard, Text(LANG.Key.GAME_PAUSED));
         var pausedButtons = Row(pausedCard, "panelPausedButtons");
+        // The route map can be switched here as well as with M.
+        var mapSwitch = UiBuilder.CreateToggle(pausedCard, "RouteMapToggle", UiLayout.At(UiAnchor.TopCenter, new Vector2(-150f, 160f), new Vector2(56f, 56f)),
+            Settings.GetRouteMap(), ButtonGrey, Lit);
+        UiBuilder.CreateLabel(pausedCard, "RouteMapLabel", UiLayout.At(UiAnchor.TopCenter, new Vector2(60f, 160f), new Vector2(340f, 56f)),
+            "M  " + Text(LANG.Key.ROUTE_MAP), 30f, Color.White, TextAlignment.MiddleLeft);
+        mapSwitch.GameObject.SetActive(MainMenuState.GAME_MODE != MainMenuState.GameMode.MULTIPLAYER);
         Focus(pausedButtons, Button(pausedButtons, "btnResume", Text(LANG.Key.PLAY), ButtonGreen, game.OnResumeClicked));
         RestartButton(pausedButtons, game);
         Button(pausedButtons, "btnPausedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
@@ -243,6 +276,7 @@ public static class GameScene
         RestartButton(completedButtons, game);
         Focus(completedButtons, Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), ButtonGreen, game.OnNextLevelClicked));
         Button(completedButtons, "btnCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        game.lblCompletedEvents = EndEvents(completed);
         game.panelLevelCompleted = completed;
         game.panelLevelCompletedButtons = completedButtons.GameObject;
 
@@ -263,8 +297,10 @@ public static class GameScene
         var failedButtons = Row(failedCard, "panelLevelFailedButtons");
         Focus(failedButtons, RestartButton(failedButtons, game));
         Button(failedButtons, "btnFailedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        game.lblFailedEvents = EndEvents(failed);
         game.panelLevelFailed = failed;
         game.panelLevelFailedButtons = failedButtons.GameObject;
+        return mapSwitch;
     }
 
     /// <summary>A hidden full-screen sheet that keeps the pointer off the HUD, with a card in the middle.</summary>
@@ -274,6 +310,15 @@ public static class GameScene
         card = UiBuilder.CreatePanel(sheet, "Card", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(680f, 420f)), Card, 20f);
         sheet.GameObject.SetActive(false);
         return sheet.GameObject;
+    }
+
+    /// <summary>Below a result panel's card: the events counted as the level ended, one a line.</summary>
+    private static Label EndEvents(GameObject sheet)
+    {
+        var list = UiBuilder.CreateLabel(RectTransform.Of(sheet), "EndEvents", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -12f), new Vector2(900f, 130f)),
+            "", 22f, Color.White, TextAlignment.TopCenter);
+        list.Wrap = true;
+        return list;
     }
 
     private static void Title(Panel card, string text, Color? color = null)

@@ -29,12 +29,14 @@ public static class GameState
         MusicController.Reset();
         VehicleSettings.Reset();
         VehicleControls.Reset();
+        InputTouchpad.Reset();
         AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
         LevelSelector.DEV_KEYS = false;
         MainMenu.IS_MUSIC_ON = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();
+        VehicleModels.Reset();
         TrafficRandom.Reset();
         TrafficVehicleController.DEBUG = false;
         HighwayTrafficController.DEBUG = false;

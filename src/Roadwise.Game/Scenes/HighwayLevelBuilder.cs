@@ -44,8 +44,8 @@ public static class HighwayLevelBuilder
 
     public static Action<SceneBuilder> Scene(string mapName, string levelName) => b =>
     {
-        var map = HighwayMapData.Load(mapName);
-        Build(b, HighwayLevelData.Load(map, levelName));
+        var map = HighwayMapReader.Load(mapName);
+        Build(b, HighwayLevelReader.Load(map, levelName));
     };
 
     public static GameObject Build(SceneBuilder b, HighwayLevelData level)

@@ -40,7 +40,7 @@ public static class HighwayMapBuilder
     private const float MarkerPostSpacing = 100f;
 
     /// <summary>A scene builder for the catalog: loads content/maps/&lt;name&gt;.json when the scene loads.</summary>
-    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, HighwayMapData.Load(mapName));
+    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, HighwayMapReader.Load(mapName));
 
     /// <summary>The model of every pool entry, in order; a name that is no traffic model is refused with the file and the field.</summary>
     public static List<(TrafficVehicleModel Model, int Paint)> PoolOf(HighwayMapData map)
@@ -138,7 +138,7 @@ public static class HighwayMapBuilder
         ground.AddComponent<BoxCollider>().Size = new Vector3(size.X, 1f, size.Z);
         var grass = b.Create("Grass", ground);
         grass.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        Render(grass, MeshFactory.Plane(size.X, size.Z, new Vector2(size.X / 10f, size.Z / 10f)), palette["grass"]);
+        MeshRenderer.AddTo(grass, MeshFactory.Plane(size.X, size.Z, new Vector2(size.X / 10f, size.Z / 10f)), palette["grass"], isStatic: true);
     }
 
     /// <summary>The box on the ground round the loop and everything beside it.</summary>
@@ -401,7 +401,7 @@ public static class HighwayMapBuilder
         {
             var at = line.OffsetAt(s, rest.CentreAt(s));
             var ahead = line.OffsetAt(s + 2f, rest.CentreAt(s + 2f)) - at;
-            SpeedLimitSignBuilder.Create(b.World, "SpeedLimit " + limit, at + new Vector3(0f, AsphaltY, 0f), MathF.Atan2(ahead.X, ahead.Z) * (180f / MathF.PI), limit, RampWidth, signs);
+            SpeedLimitSignBuilder.Create(b.World, "SpeedLimit " + limit, at + new Vector3(0f, AsphaltY, 0f), MathUtil.YawDegrees(ahead), limit, RampWidth, signs);
         }
     }
 
@@ -425,19 +425,8 @@ public static class HighwayMapBuilder
         return go;
     }
 
-    internal static void Part(SceneBuilder b, GameObject parent, Mesh mesh, Material material)
-    {
-        var go = b.Create(mesh.Name, parent);
-        Render(go, mesh, material);
-    }
-
-    internal static void Render(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
-    }
+    internal static void Part(SceneBuilder b, GameObject parent, Mesh mesh, Material material) =>
+        MeshRenderer.AddTo(b.Create(mesh.Name, parent), mesh, material, isStatic: true);
 
     /// <summary>The map's materials by name, made once per build so renderers share them.</summary>
     internal sealed class Palette

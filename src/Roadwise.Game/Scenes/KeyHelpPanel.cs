@@ -51,7 +51,7 @@ public static class KeyHelpPanel
     /// <summary>The hidden overlay on a canvas; in free ride it also lists the walking keys.</summary>
     public static GameObject Build(Canvas canvas, bool freeRide)
     {
-        var rightRows = Run.Length + (freeRide ? Walking.Length + 1 : 0);
+        var rightRows = Run.Length + (freeRide ? Walking.Length + 2 : 0);
         var rows = Math.Max(Driving.Length, rightRows);
         var card = UiBuilder.CreatePanel(canvas, Name, UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(1040f, 110f + rows * RowHeight)), Card, 18f);
         card.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
@@ -64,7 +64,7 @@ public static class KeyHelpPanel
         {
             Column(card, Walking, Run.Length + 1, 540f);
             // Looking around has no key: the mouse drags the view, as a finger does on a phone.
-            Row(card, "mouse", LANG.Key.KEY_LOOK, Run.Length + 1 + Walking.Length, 540f);
+            Row(card, "Mouse", LANG.Key.KEY_LOOK, Run.Length + 1 + Walking.Length, 540f);
         }
         card.GameObject.SetActive(false);
         return card.GameObject;

@@ -1,3 +1,5 @@
+// Long on purpose: it lays out one map scene in the order the town is built (ground, roads and their
+// markings, junctions, intersections and lights, the grown town, merging), each step short.
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
@@ -46,8 +48,6 @@ public static class MapBuilder
     private const float EdgeLineInset = 0.3f;
     private const float DashLength = 3f;
     private const float DashGap = 6f;
-    private const float StopLineWidth = 0.4f;
-    private const float StopLineBack = 1f;
     private const float KerbStoneWidth = 0.2f;
 
 
@@ -58,7 +58,7 @@ public static class MapBuilder
     public static string GateName(int gate) => "Gate" + gate;
 
     /// <summary>A scene builder for the catalog: loads content/maps/&lt;name&gt;.json when the scene loads.</summary>
-    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapData.Load(mapName));
+    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapReader.Load(mapName));
 
     /// <summary>Builds the map into the scene being loaded; returns its root.</summary>
     public static GameObject Build(SceneBuilder b, MapData map)
@@ -167,8 +167,8 @@ public static class MapBuilder
     {
         var hw = map.HalfWidth;
         var parts = new List<(Mesh, Vector3)>();
-        // Stop lines stand a metre before each junction's reach; the dashes run between them.
-        var stopAt = road.Length / 2f - map.JunctionReach - StopLineBack;
+        // Stop lines stand just outside each junction's trigger; the dashes run between them.
+        var stopAt = road.Length / 2f - map.JunctionReach - MapData.StopLineBack;
         var dashRun = 2f * (stopAt - 2f);
         var dashes = Math.Max(0, (int)((dashRun + DashGap) / (DashLength + DashGap)));
         var dash = MeshFactory.Plane(LineWidth, DashLength);
@@ -183,7 +183,7 @@ public static class MapBuilder
         parts.Add((edge, new Vector3(-(hw - EdgeLineInset), 0f, 0f)));
         // Traffic towards B drives on the right (+x) and stops before B; towards A on the left half, before A.
         var stopWidth = map.LaneWidth - EdgeLineInset;
-        var stop = MeshFactory.Plane(stopWidth, StopLineWidth);
+        var stop = MeshFactory.Plane(stopWidth, MapData.StopLineWidth);
         parts.Add((stop, new Vector3(stopWidth / 2f, 0f, stopAt)));
         parts.Add((stop, new Vector3(-stopWidth / 2f, 0f, -stopAt)));
         return MeshFactory.Combine("markings", parts.ToArray());
@@ -392,22 +392,23 @@ public static class MapBuilder
     {
         var size = prop.Size;
         Solid(go, size);
-        Part(b, go, MeshFactory.Box(size, "building", top: true, bottom: false), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
-        Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof", top: true, bottom: false), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
+        // Made outside in: the window bands and the roof cover parts of the walls, and in the merged
+        // mesh what comes first is drawn first, so the walls behind them are never shaded.
         var floorHeight = map.Buildings!.FloorHeight;
         var floors = (int)MathF.Round((size.Y - 0.6f) / floorHeight);
-        if (floors <= 0)
+        if (floors > 0)
         {
-            return;
+            // Only the band's sides show: its top and bottom are a 4 cm ledge against the wall.
+            var band = MeshFactory.Box(new Vector3(size.X + 0.08f, floorHeight * 0.42f, size.Z + 0.08f), "box", top: false, bottom: false);
+            var bands = new (Mesh, Vector3)[floors];
+            for (var f = 0; f < floors; f++)
+            {
+                bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
+            }
+            Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
         }
-        // Only the band's sides show: its top and bottom are a 4 cm ledge against the wall.
-        var band = MeshFactory.Box(new Vector3(size.X + 0.08f, floorHeight * 0.42f, size.Z + 0.08f), "box", top: false, bottom: false);
-        var bands = new (Mesh, Vector3)[floors];
-        for (var f = 0; f < floors; f++)
-        {
-            bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
-        }
-        Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
+        Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof", top: true, bottom: false), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
+        Part(b, go, MeshFactory.Box(size, "building", top: true, bottom: false), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
     }
 
     /// <summary>A pavement slab: solid and low, so wheels climb it and a car's body clears it.</summary>

@@ -13,30 +13,57 @@ namespace Roadwise.Game.Scenes;
 /// </summary>
 public static class VehicleTemplates
 {
-    public static readonly Prefab Hatchback = Make(VehicleModels.Hatchback);
+    private static readonly object Gate = new();
+    private static (VehicleList? From, Prefab[] Cars, Prefab[] Models) _built;
 
-    public static readonly Prefab Saloon = Make(VehicleModels.Saloon);
-
-    public static readonly Prefab Suv = Make(VehicleModels.Suv);
-
-    public static IReadOnlyList<Prefab> All { get; } = [Hatchback, Saloon, Suv];
+    /// <summary>The drivable cars of the vehicles file, in its order; made once per file read.</summary>
+    public static IReadOnlyList<Prefab> All => Built().Cars;
 
     /// <summary>
     /// The same cars as things to look at (the vehicle stand): the body, the wheels and the lamps,
     /// without physics or anything that drives.
     /// </summary>
-    public static IReadOnlyList<Prefab> Showroom { get; } = [.. VehicleModels.All.Select(tuning => Make(tuning, drivable: false))];
+    public static IReadOnlyList<Prefab> Showroom => Built().Models;
 
-    /// <summary>How each car is offered on the stand, in the order of <see cref="All"/>: the first is free.</summary>
-    public static IReadOnlyList<VehicleOffer> Offers { get; } =
-    [
-        new("hatchback", 0, true),
-        new("saloon", 2000, false),
-        new("suv", 6000, false),
-    ];
+    /// <summary>How each car is offered on the stand, in the order of <see cref="All"/>.</summary>
+    public static IReadOnlyList<VehicleOffer> Offers => VehicleModels.Offers;
 
     /// <summary>The numbers of each car, in the order of <see cref="All"/>.</summary>
     public static IReadOnlyList<VehicleTuning> Tunings => VehicleModels.All;
+
+    /// <summary>The stock cars that tests and tools drive by name.</summary>
+    public static Prefab Hatchback => Of("hatchback");
+
+    public static Prefab Saloon => Of("saloon");
+
+    public static Prefab Suv => Of("suv");
+
+    private static Prefab Of(string id)
+    {
+        var vehicles = VehicleModels.Current.Vehicles;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            if (vehicles[i].Id == id)
+            {
+                return All[i];
+            }
+        }
+        throw new InvalidOperationException($"the vehicles file has no car '{id}'");
+    }
+
+    // Locked: tests build scenes on several threads.
+    private static (VehicleList? From, Prefab[] Cars, Prefab[] Models) Built()
+    {
+        var list = VehicleModels.Current;
+        lock (Gate)
+        {
+            if (!ReferenceEquals(_built.From, list))
+            {
+                _built = (list, [.. list.Vehicles.Select(v => Make(v.Tuning))], [.. list.Vehicles.Select(v => Make(v.Tuning, drivable: false))]);
+            }
+            return _built;
+        }
+    }
 
     private static readonly Material Glass = new("car glass", new Color(0.16f, 0.22f, 0.28f));
     private static readonly Material Tyre = new("tyre", new Color(0.08f, 0.08f, 0.09f));
@@ -72,6 +99,8 @@ public static class VehicleTemplates
             var cabinY = tuning.BodyLift + tuning.BodySize.Y + tuning.CabinSize.Y / 2f;
 
             var bodyObj = Part(world, root, "Body", new Vector3(0f, bodyY, 0f), body, paint);
+            // Just over the road's paint: the shade a car throws under itself.
+            ShadowBuilder.Add(bodyObj, new Vector2(tuning.BodySize.X, tuning.BodySize.Z), 0.05f);
             var cabinObj = Part(world, root, "Cabin", new Vector3(0f, cabinY, tuning.CabinOffsetZ), cabin, Glass);
             if (drivable)
             {
@@ -142,12 +171,8 @@ public static class VehicleTemplates
 
     private static GameObject Part(World world, GameObject parent, string name, Vector3 position, Mesh mesh, Material material)
     {
-        var go = new GameObject(world, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
+        var go = parent.AddChild(name, position);
+        MeshRenderer.AddTo(go, mesh, material);
         return go;
     }
 

@@ -32,7 +32,7 @@ public sealed class HighwayCheckpointDetector : Behaviour
         {
             return;
         }
-        message ??= "+" + ScoreController.SCORE_CHECKPOINT + " XP " + Localizator.Instance.GetString(LANG.Key.CHECKPOINT) + "!";
+        message ??= ScoreController.Event.Line(ScoreController.SCORE_CHECKPOINT, Localizator.Instance.GetString(LANG.Key.CHECKPOINT));
         score.events.Push(ScoreController.Event.Create(ScoreController.SCORE_CHECKPOINT, message));
         other.Enabled = false;
         World.Destroy(other);

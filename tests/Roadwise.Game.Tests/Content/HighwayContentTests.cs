@@ -15,9 +15,9 @@ public sealed class HighwayContentTests
     private const string MapFile = "content/maps/highway.json";
     private const string LevelFile = "content/levels/highway/L20.json";
 
-    private static readonly Lazy<HighwayMapData> Map = new(() => HighwayMapData.Load("highway"));
+    private static readonly Lazy<HighwayMapData> Map = new(() => HighwayMapReader.Load("highway"));
 
-    private static readonly Lazy<string> MapText = new(() => File.ReadAllText(ContentPaths.PathOf(HighwayMapData.RelativePath("highway"))));
+    private static readonly Lazy<string> MapText = new(() => File.ReadAllText(ContentPaths.PathOf(HighwayMapReader.RelativePath("highway"))));
 
     // Down Ashby's slip road to the rest area: a checkpoint, a limit and works on the way, parked between two cars.
     private const string GoodLevel = """
@@ -107,7 +107,7 @@ public sealed class HighwayContentTests
     [MemberData(nameof(ContentFiles.MotorwayLevels), MemberType = typeof(ContentFiles))]
     public void EveryMotorwayLevelLoadsAndEndsInTheRestArea(string levelName)
     {
-        var level = HighwayLevelData.Load(Map.Value, levelName);
+        var level = HighwayLevelReader.Load(Map.Value, levelName);
         Assert.Equal(levelName == ContentCatalog.FreeRideName, level.IsFreeRide);
         var (along, lateral) = Map.Value.Line.Project(level.StartPosition);
         Assert.True(lateral > Map.Value.BarrierLateral, $"the start at {along:F0} m is {lateral:F1} m right of the centre line, not off the motorway");
@@ -121,7 +121,7 @@ public sealed class HighwayContentTests
     [Fact]
     public void TheLevelsGoFromJoiningToTheFinalExam()
     {
-        var levels = Enumerable.Range(0, 12).Select(i => HighwayLevelData.Load(Map.Value, "L" + i)).ToList();
+        var levels = Enumerable.Range(0, 12).Select(i => HighwayLevelReader.Load(Map.Value, "L" + i)).ToList();
         // Joining on a quiet road first; the last the longest, busiest and fullest.
         Assert.NotNull(levels[0].StartJunction);
         Assert.Empty(levels[0].Checkpoints);
@@ -139,7 +139,7 @@ public sealed class HighwayContentTests
     [Fact]
     public void TheUnbrokenLevelLoads()
     {
-        var level = HighwayLevelData.Parse(GoodLevel, LevelFile, Map.Value, freeRide: false);
+        var level = HighwayLevelReader.Parse(GoodLevel, LevelFile, Map.Value, freeRide: false);
         Assert.Equal([3300f], level.Checkpoints);
         Assert.Equal([(2800f, 80)], level.SpeedLimits);
         Assert.Equal(2, level.ParkedCars.Count);
@@ -153,7 +153,7 @@ public sealed class HighwayContentTests
         var (breakIt, expected) = MapFaults[fault];
         var json = JsonNode.Parse(MapText.Value)!.AsObject();
         breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => HighwayMapData.Parse(json.ToJsonString(), MapFile));
+        var error = Assert.Throws<InvalidDataException>(() => HighwayMapReader.Parse(json.ToJsonString(), MapFile));
         Assert.True(error.Message.Contains($"{MapFile}: {expected}", StringComparison.Ordinal), error.Message);
     }
 
@@ -164,7 +164,7 @@ public sealed class HighwayContentTests
         var (breakIt, expected) = LevelFaults[fault];
         var json = JsonNode.Parse(GoodLevel)!.AsObject();
         breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => HighwayLevelData.Parse(json.ToJsonString(), LevelFile, Map.Value, freeRide: false));
+        var error = Assert.Throws<InvalidDataException>(() => HighwayLevelReader.Parse(json.ToJsonString(), LevelFile, Map.Value, freeRide: false));
         Assert.Contains($"{LevelFile}: {expected}", error.Message);
     }
 
@@ -172,7 +172,7 @@ public sealed class HighwayContentTests
     public void TheFreeRideFileHoldsOnlyItsStartAndTraffic()
     {
         const string file = "content/levels/highway/empty.json";
-        var error = Assert.Throws<InvalidDataException>(() => HighwayLevelData.Parse(GoodLevel, file, Map.Value, freeRide: true));
+        var error = Assert.Throws<InvalidDataException>(() => HighwayLevelReader.Parse(GoodLevel, file, Map.Value, freeRide: true));
         foreach (var field in new[] { "checkpoints", "speedLimits", "works", "finishBay", "parkedCars" })
         {
             Assert.Contains($"{file}: {field} has no place in a free-ride file", error.Message);
@@ -184,7 +184,7 @@ public sealed class HighwayContentTests
     {
         var json = JsonNode.Parse(MapText.Value)!.AsObject();
         Arr(json, "pool")[1]!["model"] = "tractor";
-        var map = HighwayMapData.Parse(json.ToJsonString(), MapFile);
+        var map = HighwayMapReader.Parse(json.ToJsonString(), MapFile);
         var error = Assert.Throws<InvalidDataException>(() => HighwayMapBuilder.PoolOf(map));
         Assert.StartsWith($"{MapFile}: pool[1].model 'tractor' is not one of hatchback, saloon, van, bus, lorry, coach", error.Message);
     }

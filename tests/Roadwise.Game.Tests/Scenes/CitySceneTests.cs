@@ -63,9 +63,9 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
         Assert.True(Vector3.Dot(finish.colliderEnd!.Transform.Position - ft.Position, ft.Forward) > 0f);
 
         var route = Assert.Single(_city.InScene<LevelRoute>(scene));
-        var level = LevelData.Load(_city.Map, "L" + index);
+        var level = LevelReader.Load(_city.Map, "L" + index);
         Assert.Equal(level.Steps.Select(s => (s.intersection, s.turn)), route.steps.Select(s => (s.intersection, s.turn)));
-        Assert.Equal(level.Waypoints, route.waypoints);
+        Assert.Equal(level.Route.Waypoints, route.waypoints);
     }
 
     [Fact]

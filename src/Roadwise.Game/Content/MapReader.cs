@@ -1,0 +1,362 @@
+using System.Numerics;
+using Roadwise.Engine;
+
+namespace Roadwise.Game.Content;
+
+/// <summary>
+/// Reads a map file (content/maps/*.json) field by field into its <see cref="MapData"/>: the road
+/// network must be one a car can drive (roads along the intersections' axes, long enough, not
+/// crossing but at a junction), the look complete, the growing rules in range. Every fault of the
+/// file is reported at once in an <see cref="InvalidDataException"/> naming the file and the field.
+/// </summary>
+public static partial class MapReader
+{
+    // How close to one of an intersection's axes a road must leave it.
+    private const float AxisTolerance = 0.99985f;
+
+    /// <summary>
+    /// Most intersections, roads, parks and placed props a map may hold: many times a town's worth,
+    /// few enough that checking the roads against each other stays quick.
+    /// </summary>
+    public const int MaxIntersections = 500;
+
+    public const int MaxRoads = 1000;
+
+    public const int MaxParks = 200;
+
+    public const int MaxProps = 2000;
+
+    /// <summary>The map file of that name under content/maps/.</summary>
+    public static string RelativePath(string mapName) => $"maps/{mapName}.json";
+
+    /// <summary>Loads and checks content/maps/&lt;name&gt;.json.</summary>
+    public static MapData Load(string mapName)
+    {
+        var relative = RelativePath(mapName);
+        return Parse(ContentProblems.ReadText(relative), ContentPaths.DisplayName(relative));
+    }
+
+    /// <summary>Checks a map file's text; <paramref name="fileName"/> is how errors name it.</summary>
+    public static MapData Parse(string json, string fileName)
+    {
+        var raw = ContentProblems.Deserialize<MapJson>(json, fileName);
+        var p = new ContentProblems(fileName);
+        // Past the cap a list is not read at all: its length alone is the fault.
+        var nodesWithin = p.WithinCap(raw.intersections, MaxIntersections, "intersections", "intersections", "a map");
+        var roadsWithin = p.WithinCap(raw.roads, MaxRoads, "roads", "roads", "a map");
+        var parkList = p.WithinCap(raw.parks, MaxParks, "parks", "parks", "a map") ? raw.parks : null;
+        var propList = p.WithinCap(raw.props, MaxProps, "props", "props", "a map") ? raw.props : null;
+
+        if (p.Require(raw.name, "name") && raw.name!.Trim().Length == 0)
+        {
+            p.Add("name", "is empty");
+        }
+
+        float lane = 3.5f, pavement = 3f, kerb = 0.15f, corner = 4f;
+        if (p.Require(raw.road, "road"))
+        {
+            if (p.RequirePositive(raw.road!.laneWidth, "road.laneWidth"))
+            {
+                lane = raw.road.laneWidth!.Value;
+                if (lane < 2.5f || lane > 5f)
+                {
+                    p.Add("road.laneWidth", $"{ContentProblems.Show(lane)} is outside 2.5..5 m");
+                }
+            }
+            if (p.RequirePositive(raw.road.pavementWidth, "road.pavementWidth"))
+            {
+                pavement = raw.road.pavementWidth!.Value;
+            }
+            if (p.RequirePositive(raw.road.kerbHeight, "road.kerbHeight"))
+            {
+                kerb = raw.road.kerbHeight!.Value;
+                if (kerb > 0.25f)
+                {
+                    // A car's body clears a kerb its wheels can climb only while the kerb stays low.
+                    p.Add("road.kerbHeight", $"{ContentProblems.Show(kerb)} is above 0.25 m");
+                }
+            }
+            if (p.RequirePositive(raw.road.cornerRadius, "road.cornerRadius"))
+            {
+                corner = raw.road.cornerRadius!.Value;
+                if (corner < 1f)
+                {
+                    p.Add("road.cornerRadius", $"{ContentProblems.Show(corner)} is below 1 m");
+                }
+                else if (raw.road.pavementWidth is { } width && corner > width)
+                {
+                    // The rounded kerb would reach past the back of the pavement into the block.
+                    p.Add("road.cornerRadius", $"{ContentProblems.Show(corner)} is wider than the pavement ({ContentProblems.Show(width)} m)");
+                }
+            }
+        }
+
+        var materials = new Dictionary<string, Color>(StringComparer.Ordinal);
+        if (p.Require(raw.materials, "materials"))
+        {
+            foreach (var (key, hex) in raw.materials!)
+            {
+                if (ContentProblems.TryColor(hex, out var c))
+                {
+                    materials[key] = c;
+                }
+                else
+                {
+                    p.Add($"materials.{key}", $"'{hex}' is not a colour (#rrggbb)");
+                }
+            }
+            foreach (var required in MapData.RequiredMaterials)
+            {
+                if (!raw.materials.ContainsKey(required))
+                {
+                    p.Add($"materials.{required}", "is missing");
+                }
+            }
+        }
+
+        var buildings = raw.buildings is null ? null : ReadBuildings(raw.buildings, p);
+        var streets = raw.streets is null ? null : ReadStreets(raw.streets, p);
+
+        var nodes = nodesWithin ? ReadNodes(raw.intersections, p) : new List<RoadNode>();
+        var byId = new Dictionary<string, RoadNode>(StringComparer.Ordinal);
+        foreach (var n in nodes)
+        {
+            byId[n.Id] = n;
+        }
+        var roads = roadsWithin ? ReadRoads(raw.roads, byId, lane, pavement, p) : new List<RoadSegment>();
+        for (var i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].Roads.Count == 0 && raw.roads is not null && roadsWithin)
+            {
+                p.Add($"intersections[{IndexOf(raw.intersections!, nodes[i].Id)}]", $"({nodes[i].Id}) has no road");
+            }
+        }
+
+        var parks = new List<ParkArea>();
+        if (parkList is not null)
+        {
+            for (var i = 0; i < parkList.Count; i++)
+            {
+                var park = parkList[i];
+                var f = $"parks[{i}]";
+                if (!p.Require(park, f))
+                {
+                    continue;
+                }
+                var ok = p.RequireFinite(park!.x, f + ".x") & p.RequireFinite(park.z, f + ".z")
+                    & p.RequirePositive(park.width, f + ".width") & p.RequirePositive(park.depth, f + ".depth");
+                if (ok)
+                {
+                    parks.Add(new ParkArea(new Vector3(park.x!.Value, 0f, park.z!.Value), park.width!.Value, park.depth!.Value));
+                }
+            }
+        }
+
+        var map = new MapData(fileName, raw.name ?? "", raw.seed ?? 0, lane, pavement, kerb, corner, materials, buildings, streets, nodes, roads, parks, new List<PlacedProp>());
+        // Props are checked against the roads the file does hold, whatever else is wrong with it.
+        if (propList is not null)
+        {
+            ReadProps(propList, map, (List<PlacedProp>)map.Props, p);
+        }
+        p.ThrowIfAny();
+        return map;
+    }
+
+    private static List<RoadNode> ReadNodes(List<IntersectionJson?>? list, ContentProblems p)
+    {
+        var nodes = new List<RoadNode>();
+        if (!p.Require(list, "intersections"))
+        {
+            return nodes;
+        }
+        if (list!.Count == 0)
+        {
+            p.Add("intersections", "is empty");
+        }
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var f = $"intersections[{i}]";
+            var n = list[i];
+            if (!p.Require(n, f))
+            {
+                continue;
+            }
+            var ok = p.Require(n!.id, f + ".id") & p.RequireFinite(n.x, f + ".x") & p.RequireFinite(n.z, f + ".z");
+            if (n.rotation is { } rot && !float.IsFinite(rot))
+            {
+                p.Add(f + ".rotation", "is not a number");
+                ok = false;
+            }
+            if (n.id is not null)
+            {
+                if (n.id.Trim().Length == 0)
+                {
+                    p.Add(f + ".id", "is empty");
+                    ok = false;
+                }
+                else if (seen.TryGetValue(n.id, out var first))
+                {
+                    p.Add(f + ".id", $"'{n.id}' is used twice (also intersections[{first}])");
+                    ok = false;
+                }
+                else
+                {
+                    seen[n.id] = i;
+                }
+            }
+            if (ok)
+            {
+                nodes.Add(new RoadNode(n.id!, new Vector3(n.x!.Value, 0f, n.z!.Value), n.rotation ?? 0f, n.lights ?? false));
+            }
+        }
+        return nodes;
+    }
+
+    private static List<RoadSegment> ReadRoads(List<RoadJson?>? list, Dictionary<string, RoadNode> byId, float lane, float pavement, ContentProblems p)
+    {
+        var roads = new List<RoadSegment>();
+        if (!p.Require(list, "roads"))
+        {
+            return roads;
+        }
+        var sideTaken = new Dictionary<(RoadNode, int), int>();
+        for (var i = 0; i < list!.Count; i++)
+        {
+            var f = $"roads[{i}]";
+            var r = list[i];
+            if (!p.Require(r, f))
+            {
+                continue;
+            }
+            var a = End(r!.a, f + ".a", byId, p);
+            var b = End(r.b, f + ".b", byId, p);
+            if (a is null || b is null)
+            {
+                continue;
+            }
+            if (a == b)
+            {
+                p.Add(f, $"joins {a.Id} to itself");
+                continue;
+            }
+            var road = new RoadSegment(i, a, b);
+            var name = $"{f} ({road.Name})";
+            if (road.Length < MapData.MinRoadLength)
+            {
+                p.Add(name, $"is {ContentProblems.Show(road.Length)} m long; roads need {ContentProblems.Show(MapData.MinRoadLength)} m between intersection centres");
+                continue;
+            }
+            var gateA = AxisGate(a, road.Direction);
+            var gateB = AxisGate(b, -road.Direction);
+            if (gateA < 0)
+            {
+                p.Add(name, $"does not leave {a.Id} along one of its axes (rotation {ContentProblems.Show(a.Rotation)})");
+            }
+            if (gateB < 0)
+            {
+                p.Add(name, $"does not leave {b.Id} along one of its axes (rotation {ContentProblems.Show(b.Rotation)})");
+            }
+            if (gateA < 0 || gateB < 0)
+            {
+                continue;
+            }
+            if (sideTaken.TryGetValue((a, gateA), out var otherA))
+            {
+                p.Add(name, $"leaves {a.Id} through the side of gate {gateA}, which roads[{otherA}] already uses");
+                continue;
+            }
+            if (sideTaken.TryGetValue((b, gateB), out var otherB))
+            {
+                p.Add(name, $"leaves {b.Id} through the side of gate {gateB}, which roads[{otherB}] already uses");
+                continue;
+            }
+            foreach (var other in roads)
+            {
+                if (Crosses(road, other, lane + pavement))
+                {
+                    p.Add(name, $"runs into roads[{other.Index}] ({other.Name}) away from an intersection");
+                }
+            }
+            sideTaken[(a, gateA)] = i;
+            sideTaken[(b, gateB)] = i;
+            a.Attach(road, gateA);
+            b.Attach(road, gateB);
+            roads.Add(road);
+        }
+        return roads;
+    }
+
+    private static RoadNode? End(string? id, string field, Dictionary<string, RoadNode> byId, ContentProblems p)
+    {
+        if (!p.Require(id, field))
+        {
+            return null;
+        }
+        if (!byId.TryGetValue(id!, out var node))
+        {
+            p.Add(field, $"'{id}' is not an intersection of the map");
+            return null;
+        }
+        return node;
+    }
+
+    /// <summary>The gate whose side a direction leaves through, or -1 when it is off the node's axes.</summary>
+    private static int AxisGate(RoadNode node, Vector3 direction)
+    {
+        var f = Vector3.Dot(direction, node.Forward);
+        var r = Vector3.Dot(direction, node.Right);
+        if (f >= AxisTolerance)
+        {
+            return 2;
+        }
+        if (f <= -AxisTolerance)
+        {
+            return 0;
+        }
+        if (r >= AxisTolerance)
+        {
+            return 3;
+        }
+        if (r <= -AxisTolerance)
+        {
+            return 1;
+        }
+        return -1;
+    }
+
+    /// <summary>Whether two roads' strips (centre line ± reach) meet anywhere but at an intersection they share.</summary>
+    private static bool Crosses(RoadSegment x, RoadSegment y, float reach)
+    {
+        RoadNode? shared = x.Joins(y.A) ? y.A : x.Joins(y.B) ? y.B : null;
+        // Sample one road's centre line against the other's strip, leaving out the shared junction.
+        var steps = (int)MathF.Ceiling(x.Length / 2f);
+        for (var s = 0; s <= steps; s++)
+        {
+            var point = x.A.Position + x.Direction * (x.Length * s / steps);
+            if (shared is not null && Vector3.Distance(point, shared.Position) < reach * 2f)
+            {
+                continue;
+            }
+            var d = point - y.A.Position;
+            var along = Vector3.Dot(d, y.Direction);
+            if (along > -reach && along < y.Length + reach && MathF.Abs(Vector3.Dot(d, y.Right)) < reach)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static int IndexOf(List<IntersectionJson?> list, string id)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i]?.id == id)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+}
