@@ -102,7 +102,7 @@ public sealed class AppCommandLine
 
     private readonly Option<int?> _trafficSeed = new("--traffic-seed")
     {
-        Description = "Seed of the traffic's draws (which vehicles, where, how fast): the same seed plays the same traffic",
+        Description = "Seed of the traffic's random source: the same seed plays the same traffic (default 1)",
         HelpName = "N",
     };
 
@@ -131,7 +131,6 @@ public sealed class AppCommandLine
         _frames.CustomParser = WholeNumber("--frames", 1, "--frames needs a number of 1 or more");
         _level.CustomParser = WholeNumber("--level", 0, "--level needs a level number of 0 or more");
         _vehicle.CustomParser = WholeNumber("--vehicle", 0, "--vehicle needs a vehicle number of 0 or more");
-        _trafficSeed.CustomParser = WholeNumber("--traffic-seed", 0, "--traffic-seed needs a number of 0 or more");
         _window.Validators.Add(result =>
         {
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))

@@ -44,7 +44,7 @@ public sealed record AppOptions
 
     public bool Autopilot { get; init; }
 
-    /// <summary>The traffic's seed (--traffic-seed); null keeps the default.</summary>
+    /// <summary>Seed of the traffic's random source; null keeps the default.</summary>
     public int? TrafficSeed { get; init; }
 
     /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>

@@ -106,10 +106,7 @@ public static class Program
                 WritePrefs(world, options.Prefs);
                 world.Scenes.Catalog = catalog;
                 DemoDriver.AUTOPILOT = options.Autopilot;
-                if (options.TrafficSeed is { } seed)
-                {
-                    TrafficRandom.SEED = seed;
-                }
+                TrafficRandom.SEED = options.TrafficSeed ?? TrafficRandom.DefaultSeed;
                 LevelSelector.DEV_KEYS = options.DevKeys;
                 if (options.ExitAfterResult)
                 {
