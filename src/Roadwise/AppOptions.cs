@@ -44,6 +44,9 @@ public sealed record AppOptions
 
     public bool Autopilot { get; init; }
 
+    /// <summary>Seed of the traffic's random source; null keeps the default.</summary>
+    public int? TrafficSeed { get; init; }
+
     /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
     public bool DevKeys { get; init; }
 

@@ -52,7 +52,9 @@ internal sealed class TopView
                 continue;
             }
             var shade = 0.7f + 0.3f * normal.Y;
-            Triangle(a, b, c, new Color(color.R * shade, color.G * shade, color.B * shade, color.A));
+            // Vertex colours (traffic and pedestrians) tint the material's.
+            var tint = mesh.Colors is { } colors ? colors[idx[i]] : Color.White;
+            Triangle(a, b, c, new Color(color.R * tint.R * shade, color.G * tint.G * shade, color.B * tint.B * shade, color.A));
         }
     }
 

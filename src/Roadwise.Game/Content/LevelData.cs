@@ -65,4 +65,7 @@ public sealed class LevelData
     public IReadOnlyList<ParkedCarPiece> ParkedCars { get; }
 
     public bool IsFreeRide => FinishPosition is null;
+
+    /// <summary>The vehicles and pedestrians the scene starts with: the map's, less the paths the level leaves out, and its own.</summary>
+    public LevelTraffic Traffic { get; init; } = LevelTraffic.None;
 }

@@ -47,6 +47,9 @@ public static class LevelReader
 
     private const int MaxLimit = 200;
 
+    // Half the length a player's car takes up about its start point, metres.
+    private const float StartHalfLength = 2.5f;
+
     public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
 
     /// <summary>Loads and checks content/levels/&lt;map&gt;/&lt;level&gt;.json ("L3", or <see cref="ContentCatalog.FreeRideName"/>).</summary>
@@ -107,8 +110,11 @@ public static class LevelReader
             }
             p.ThrowIfAny();
             var free = start!.Value;
-            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), MathUtil.YawDegrees(free.Road.DirectionFrom(free.From)),
-                steps, null, 0f, new RouteGeometry([], passes, []), [], [], []);
+            var freeStart = free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f);
+            var freeTraffic = TrafficReader.ReadLevel(raw.traffic, map, freeStart, [(free.From, free.To, free.Distance, StartHalfLength, StartHalfLength, "start")], [], p);
+            p.ThrowIfAny();
+            return new LevelData(fileName, map, freeStart, MathUtil.YawDegrees(free.Road.DirectionFrom(free.From)),
+                steps, null, 0f, new RouteGeometry([], passes, []), [], [], []) { Traffic = freeTraffic };
         }
 
         // The chain of intersections the car drives through: start.from, start.to = route[0], ..., then on to finish.to.
@@ -286,8 +292,28 @@ public static class LevelReader
             var from = i == 0 ? a.From : passes[i - 1];
             entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
         }
+        // What stands on the roads keeps clear of the pedestrians' crossings; a parked car keeps
+        // out of the lanes vehicles still drive.
+        var kept = new List<(RoadNode, RoadNode, float, float, float, string)>
+        {
+            (a.From, a.To, a.Distance, StartHalfLength, StartHalfLength, "start"),
+            (z.From, z.To, z.Distance, LevelData.FinishLength / 2f, LevelData.FinishLength / 2f, "finish"),
+        };
+        for (var i = 0; i < stops.Count; i++)
+        {
+            kept.Add((stops[i].From, stops[i].To, stops[i].Distance, StopPiece.ZoneDepth, 0.5f, $"stops[{i}]"));
+        }
+        var lanes = new List<(RoadNode, RoadNode, string)>();
+        for (var i = 0; i < parked.Count; i++)
+        {
+            var half = parked[i].Shape.BodySize.Z / 2f;
+            kept.Add((parked[i].From, parked[i].To, parked[i].Distance, half, half, $"parkedCars[{i}]"));
+            lanes.Add((parked[i].From, parked[i].To, $"parkedCars[{i}]"));
+        }
+        var traffic = TrafficReader.ReadLevel(raw.traffic, map, startPosition, kept, lanes, p);
+        p.ThrowIfAny();
         return new LevelData(fileName, map, startPosition, MathUtil.YawDegrees(a.Road.DirectionFrom(a.From)), steps,
-            finishPosition, MathUtil.YawDegrees(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked);
+            finishPosition, MathUtil.YawDegrees(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked) { Traffic = traffic };
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>

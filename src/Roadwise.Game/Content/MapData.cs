@@ -105,6 +105,9 @@ public sealed class MapData
     /// <summary>The hand-placed props of the file.</summary>
     public IReadOnlyList<PlacedProp> Props { get; }
 
+    /// <summary>The lane paths and walks of its traffic, and the vehicles and pedestrians its scenes start with.</summary>
+    public MapTraffic Traffic { get; internal set; } = MapTraffic.None;
+
     public RoadNode? Node(string? id) => id is not null && _byId.TryGetValue(id, out var n) ? n : null;
 
     public RoadSegment? RoadBetween(RoadNode a, RoadNode b)

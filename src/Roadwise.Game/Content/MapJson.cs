@@ -30,4 +30,7 @@ public sealed class MapJson
     public List<ParkJson?>? parks;
 
     public List<PropJson?>? props;
+
+    /// <summary>The lane paths, walks, slow-down zones, signs, vehicles and pedestrians of the map.</summary>
+    public TrafficJson? traffic;
 }

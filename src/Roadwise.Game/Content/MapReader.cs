@@ -158,6 +158,10 @@ public static partial class MapReader
         {
             ReadProps(propList, map, (List<PlacedProp>)map.Props, p);
         }
+        if (!p.Any)
+        {
+            map.Traffic = TrafficReader.Read(raw.traffic, map, p);
+        }
         p.ThrowIfAny();
         return map;
     }

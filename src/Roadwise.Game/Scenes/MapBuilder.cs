@@ -88,6 +88,14 @@ public static class MapBuilder
             BuildIntersection(b, intersections, map, node, materials);
         }
         BuildParks(b, root, map, palette);
+        var stripes = new List<(Mesh, Matrix4x4)>();
+        TrafficScene.BuildMap(b, root, map, stripes);
+        if (stripes.Count > 0)
+        {
+            var crossings = b.Create("ZebraCrossings", root);
+            crossings.Transform.Position = new Vector3(0f, PaintY, 0f);
+            Render(crossings, MeshFactory.Combine("zebra crossings", stripes.ToArray()), palette["paint"]);
+        }
         var town = b.Create("Town", root);
         var shapes = new PropShapes();
         foreach (var prop in MapLayout.Generate(map))
