@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
-    [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 2")]
+    [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 4")]
     [InlineData(new[] { "--mode", "race" }, "--mode race: the two-player race is not available yet")]
     [InlineData(new[] { "--mode", "walk" }, "--mode 'walk' is not career, free or race")]
     [InlineData(new[] { "--pref", "prefs_steering" }, "--pref 'prefs_steering' is not KEY=INTEGER")]
