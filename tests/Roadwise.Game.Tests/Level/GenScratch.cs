@@ -1,0 +1,64 @@
+using Roadwise.Engine;
+using Roadwise.Tools;
+using Xunit.Abstractions;
+
+namespace Roadwise.Game.Tests.Level;
+
+[Collection(GameStateCollection.Name)]
+public sealed class GenScratch(ITestOutputHelper output)
+{
+    [Fact]
+    public void Sweep()
+    {
+        var map = MapData.Load("city");
+        var seeds = Environment.GetEnvironmentVariable("GEN_SEEDS") is { } s ? s.Split(',').Select(int.Parse).ToArray() : Enumerable.Range(1, 40).ToArray();
+        var bad = 0;
+        foreach (var seed in seeds)
+        {
+            var json = RandomLevel.Generate(map, seed);
+            var level = LevelData.Parse(json, "gen" + seed, map, false);
+            LevelRun.ResetProcessState();
+            using var world = new World();
+            GameStores.Install();
+            var catalog = new SceneCatalog();
+            catalog.Add(GameScene.Name, GameScene.Build);
+            catalog.Add("city", MapBuilder.Scene("city"));
+            catalog.Add("L0", b => LevelBuilder.Build(b, level));
+            world.Scenes.Catalog = catalog;
+            var results = new List<LevelResult>();
+            var shown = new List<ScoreController.Event>();
+            world.SceneLoaded += (scene, _) =>
+            {
+                if (scene.Name == GameScene.Name)
+                {
+                    world.FindObjectOfType<GameController>(includeInactive: true)!.LevelEnded += results.Add;
+                }
+            };
+            DemoDriver.AUTOPILOT = true;
+            world.Scenes.LoadAsync(GameScene.Name);
+            var t = 0f;
+            var hooked = false;
+            while (results.Count == 0 && t < 600f)
+            {
+                world.Step(1f / 60f);
+                t += 1f / 60f;
+                if (!hooked && world.FindObjectOfType<ScoreController>() is { } sc)
+                {
+                    sc.Consumed += shown.Add;
+                    hooked = true;
+                }
+            }
+            var car = world.FindObjectOfType<GameController>()?.vehicle;
+            var r = results.Count > 0 ? results[0] : null;
+            var ok = r is { Completed: true, Stars: 3, Violations: 0 } && !shown.Any(e => e.xp < 0);
+            if (!ok)
+            {
+                bad++;
+                output.WriteLine($"seed {seed}: {(r is null ? "no result" : $"{(r.Completed ? "completed" : "failed")} stars {r.Stars} viol {r.Violations} {r.Reason}")} t={t:F0} car={car?.Transform.Position} {car?.speedKmh:F1}; events: {string.Join(" | ", shown.Select(e => e.message))}");
+                output.WriteLine(json.Replace("\n", " ").Replace("  ", ""));
+            }
+        }
+        LevelRun.ResetProcessState();
+        output.WriteLine($"{bad} of {seeds.Length} bad");
+    }
+}
