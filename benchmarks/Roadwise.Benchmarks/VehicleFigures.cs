@@ -1,5 +1,5 @@
 using System.Globalization;
-using Roadwise.Game;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Benchmarks;
 

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Benchmarks;
 

@@ -93,10 +93,6 @@ public sealed class DesktopHost
         {
             while (!Raylib.WindowShouldClose() && !world.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                }
                 bool hasFocus = Raylib.IsWindowFocused();
                 if (hasFocus != focused)
                 {
@@ -106,6 +102,11 @@ public sealed class DesktopHost
                 }
                 input.Poll(world.Input);
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _options.MaxFrameTime));
+                // Read from the world's input, which keeps a tap shorter than a frame.
+                if (world.Input.GetKeyDown(Key.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
                 audio.Sync();
 
                 var last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;

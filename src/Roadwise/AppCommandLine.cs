@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Roadwise.Game.Menus;
 
 namespace Roadwise;
 
@@ -199,11 +200,11 @@ public sealed class AppCommandLine
         _ => null,
     };
 
-    internal static Roadwise.Game.MainMenuController.GameMode? ParseMode(string text) => text switch
+    internal static Roadwise.Game.Menus.MainMenuController.GameMode? ParseMode(string text) => text switch
     {
-        "career" => Roadwise.Game.MainMenuController.GameMode.CAREER,
-        "free" => Roadwise.Game.MainMenuController.GameMode.FREE_RIDE,
-        "race" => Roadwise.Game.MainMenuController.GameMode.MULTIPLAYER,
+        "career" => Roadwise.Game.Menus.MainMenuController.GameMode.CAREER,
+        "free" => Roadwise.Game.Menus.MainMenuController.GameMode.FREE_RIDE,
+        "race" => Roadwise.Game.Menus.MainMenuController.GameMode.MULTIPLAYER,
         _ => null,
     };
 

@@ -1,3 +1,6 @@
+
+using Roadwise.Game.Menus;
+
 namespace Roadwise;
 
 /// <summary>What the command line asked for.</summary>
@@ -26,7 +29,7 @@ public sealed record AppOptions
 
     public int? Vehicle { get; init; }
 
-    public Roadwise.Game.MainMenuController.GameMode? Mode { get; init; }
+    public Roadwise.Game.Menus.MainMenuController.GameMode? Mode { get; init; }
 
     /// <summary>Integers written into the progress store before the first scene opens, in order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Prefs { get; init; } = [];

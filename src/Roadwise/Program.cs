@@ -1,6 +1,11 @@
 using Roadwise.Desktop;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Common;
+using Roadwise.Game.Demo;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise;
 

@@ -1,7 +1,8 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Level;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise;
 

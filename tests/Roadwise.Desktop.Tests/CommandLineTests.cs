@@ -1,5 +1,9 @@
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Common;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Desktop.Tests;
 

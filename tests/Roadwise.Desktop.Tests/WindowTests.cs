@@ -126,7 +126,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_key_tapped_between_two_frames_still_reaches_the_game()
+    public void A_key_tap_and_a_click_between_two_frames_still_reach_the_game()
     {
         Assert.True(_display.Name is not null, "Xvfb did not start");
         var display = _display.Name!;
@@ -140,6 +140,13 @@ public sealed class WindowTests : IDisposable
         game.WaitForLine("sound: tick", Timeout);
         X11.Xdotool(display, "key", "--window", window, "4");
         game.WaitForLine("sound: hum on", Timeout);
+
+        var button = SandboxScene.ButtonRect;
+        for (var i = 1; i <= 3; i++)
+        {
+            X11.QuickClick(display, window, (int)button.Center.X, (int)button.Center.Y);
+            game.WaitForLine($"Clicks: {i}", Timeout);
+        }
     }
 
     public void Dispose()

@@ -43,11 +43,7 @@ public static partial class X11
     public static void Focus(string display, string? window) =>
         Xdotool(display, "windowfocus", window ?? Xdotool(display, "search", "--maxdepth", "0", "--name", "").Split('\n')[0]);
 
-    /// <summary>
-    /// Presses and releases the left button at a point of the window, holding it as a hand would.
-    /// Raylib samples the button once a frame, so a press and release inside one frame is lost;
-    /// 200 ms spans several frames even on a loaded machine.
-    /// </summary>
+    /// <summary>Presses and releases the left button at a point of the window, holding it as a hand would (200 ms).</summary>
     public static void Click(string display, string window, int x, int y)
     {
         Xdotool(display, "mousemove", "--window", window, x.ToString(), y.ToString());
@@ -55,6 +51,14 @@ public static partial class X11
         Xdotool(display, "mousedown", "1");
         Thread.Sleep(200);
         Xdotool(display, "mouseup", "1");
+    }
+
+    /// <summary>A press and release sent together, well inside one frame (a touchpad tap).</summary>
+    public static void QuickClick(string display, string window, int x, int y)
+    {
+        Xdotool(display, "mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(80);
+        Xdotool(display, "mousedown", "1", "mouseup", "1");
     }
 
     /// <summary>What a window manager sends when the close button is pressed (WM_DELETE_WINDOW).</summary>

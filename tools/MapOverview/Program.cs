@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Tools;
 

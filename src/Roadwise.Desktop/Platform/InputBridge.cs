@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Roadwise.Desktop;
 
 /// <summary>
-/// Copies raylib's keyboard, mouse and first gamepad into the world's <see cref="InputState"/>
-/// once a frame, before the world steps.
+/// Feeds raylib's keyboard, mouse and first gamepad into the world's <see cref="InputState"/>
+/// once a frame, before the world steps: every press and release since the last frame, not only
+/// where the keys and buttons are now.
 /// </summary>
 internal sealed class InputBridge
 {
@@ -30,25 +31,54 @@ internal sealed class InputBridge
     ];
 
     private bool _hadGamepad;
+    private readonly bool _buttonEvents;
 
+    public InputBridge()
+    {
+        _buttonEvents = MouseButtonEvents.Hook(out var reason);
+        if (!_buttonEvents)
+        {
+            EngineLog.Info("input", $"mouse buttons are read once a frame ({reason}); a click shorter than a frame can be missed");
+        }
+    }
+
+    /// <summary>Feeds everything that happened since the last call. Raylib polled its events at the end of the last frame.</summary>
     public void Poll(InputState input)
     {
         input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Raylib queues every key press; its key state is only where each key ended up. Between
+        // them they give the whole story: each queued press comes after a release, and the state
+        // tells whether the last press was let go again.
+        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            if ((uint)pressed < (uint)EngineByRaylib.Length && EngineByRaylib[pressed] is var key and not Key.None)
+            {
+                input.SetKey(key, false);
+                input.SetKey(key, true);
+            }
+        }
         foreach (var (key, raylib) in Keys)
         {
             input.SetKey(key, Raylib.IsKeyDown(raylib));
         }
-        // A key pressed and let go between two frames only shows in raylib's queue of presses.
-        for (var pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
-        {
-            if ((uint)pressed < (uint)EngineByRaylib.Length && EngineByRaylib[pressed] != Key.None && !Raylib.IsKeyDown((KeyboardKey)pressed))
-            {
-                input.TapKey(EngineByRaylib[pressed]);
-            }
-        }
 
         var mouse = Raylib.GetMousePosition();
-        input.SetPointer(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (_buttonEvents)
+        {
+            foreach (var (button, down) in MouseButtonEvents.Pending)
+            {
+                if (button == (int)MouseButton.Left)
+                {
+                    input.SetPointer(0, mouse, down);
+                }
+            }
+            MouseButtonEvents.Clear();
+            input.MovePointer(0, mouse);
+        }
+        else
+        {
+            input.SetPointer(0, mouse, Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
 
         var pad = Raylib.IsGamepadAvailable(0);
         input.GamepadConnected = pad;

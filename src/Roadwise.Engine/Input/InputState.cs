@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Roadwise.Engine;
 
 /// <summary>
-/// The world's input. A host (or a test) writes the raw state through the Set/Press methods at any
-/// time; at the start of each frame it becomes what behaviours read: held, pressed this frame,
-/// released this frame. A press and release inside one frame still counts as one press.
+/// The world's input. A host (or a test) feeds presses and releases as they happen, at any time
+/// and as many as happened; at the start of each frame they become what behaviours read: held,
+/// pressed this frame, released this frame. Nothing fed is lost: a press and release inside one
+/// frame is held for one frame, and presses that come faster than frames are shown one frame
+/// apart, in order.
 /// </summary>
 public sealed class InputState
 {
@@ -13,17 +15,8 @@ public sealed class InputState
     private const int ButtonCount = (int)GamepadButton.DPadRight + 1;
     private const int AxisCount = (int)GamepadAxis.RightTrigger + 1;
 
-    private readonly bool[] _feedKeys = new bool[KeyCount];
-    private readonly bool[] _feedKeyPressed = new bool[KeyCount];
-    private readonly bool[] _keys = new bool[KeyCount];
-    private readonly bool[] _keysDown = new bool[KeyCount];
-    private readonly bool[] _keysUp = new bool[KeyCount];
-
-    private readonly bool[] _feedButtons = new bool[ButtonCount];
-    private readonly bool[] _feedButtonPressed = new bool[ButtonCount];
-    private readonly bool[] _buttons = new bool[ButtonCount];
-    private readonly bool[] _buttonsDown = new bool[ButtonCount];
-    private readonly bool[] _buttonsUp = new bool[ButtonCount];
+    private readonly Switch[] _keys = new Switch[KeyCount];
+    private readonly Switch[] _buttons = new Switch[ButtonCount];
 
     private readonly float[] _feedAxes = new float[AxisCount];
     private readonly float[] _axes = new float[AxisCount];
@@ -39,72 +32,66 @@ public sealed class InputState
 
     // Feed side.
 
-    public void SetKey(Key key, bool down)
-    {
-        var i = (int)key;
-        if (down && !_feedKeys[i])
-        {
-            _feedKeyPressed[i] = true;
-        }
-        _feedKeys[i] = down;
-    }
+    /// <summary>The key went down or up (the same state twice is no change).</summary>
+    public void SetKey(Key key, bool down) => _keys[(int)key].Feed(down);
 
     /// <summary>A press and release that both happened since the last frame.</summary>
-    public void TapKey(Key key) => _feedKeyPressed[(int)key] = true;
-
-    public void SetButton(GamepadButton button, bool down)
+    public void TapKey(Key key)
     {
-        var i = (int)button;
-        if (down && !_feedButtons[i])
+        ref var k = ref _keys[(int)key];
+        if (k.FeedDown)
         {
-            _feedButtonPressed[i] = true;
+            k.Feed(false);
         }
-        _feedButtons[i] = down;
+        k.Feed(true);
+        k.Feed(false);
     }
+
+    public void SetButton(GamepadButton button, bool down) => _buttons[(int)button].Feed(down);
 
     public void SetAxis(GamepadAxis axis, float value) => _feedAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
+    /// <summary>Where a pointer is, and whether it is pressed; a press and release between frames is a click.</summary>
     public void SetPointer(int id, Vector2 position, bool down)
     {
         var p = Pointer(id, create: true)!;
-        if (down && !p.FeedDown)
-        {
-            p.FeedPressed = true;
-        }
-        p.FeedDown = down;
+        p.Button.Feed(down);
         p.FeedPosition = position;
     }
+
+    /// <summary>Moves a pointer without pressing or releasing it.</summary>
+    public void MovePointer(int id, Vector2 position) => Pointer(id, create: true)!.FeedPosition = position;
 
     public void ReleaseAll()
     {
         for (var i = 0; i < KeyCount; i++)
         {
-            SetKey((Key)i, false);
+            _keys[i].Feed(false);
         }
         for (var i = 0; i < ButtonCount; i++)
         {
-            SetButton((GamepadButton)i, false);
+            _buttons[i].Feed(false);
         }
         Array.Clear(_feedAxes);
         foreach (var p in _pointers)
         {
-            SetPointer(p.Id, p.FeedPosition, false);
+            p.Button.Feed(false);
         }
     }
 
     // Read side.
 
-    public bool GetKey(Key key) => _keys[(int)key];
+    public bool GetKey(Key key) => _keys[(int)key].Held;
 
-    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+    public bool GetKeyDown(Key key) => _keys[(int)key].Down;
 
-    public bool GetKeyUp(Key key) => _keysUp[(int)key];
+    public bool GetKeyUp(Key key) => _keys[(int)key].Up;
 
-    public bool GetButton(GamepadButton button) => _buttons[(int)button];
+    public bool GetButton(GamepadButton button) => _buttons[(int)button].Held;
 
-    public bool GetButtonDown(GamepadButton button) => _buttonsDown[(int)button];
+    public bool GetButtonDown(GamepadButton button) => _buttons[(int)button].Down;
 
-    public bool GetButtonUp(GamepadButton button) => _buttonsUp[(int)button];
+    public bool GetButtonUp(GamepadButton button) => _buttons[(int)button].Up;
 
     public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
 
@@ -117,31 +104,16 @@ public sealed class InputState
     {
         for (var i = 0; i < KeyCount; i++)
         {
-            var was = _keys[i];
-            // A key pressed and let go since the last frame is held for this one frame.
-            var now = _feedKeys[i] || _feedKeyPressed[i];
-            _keys[i] = now;
-            _keysDown[i] = now && !was;
-            _keysUp[i] = was && !now;
-            _feedKeyPressed[i] = false;
+            _keys[i].NextFrame();
         }
         for (var i = 0; i < ButtonCount; i++)
         {
-            var was = _buttons[i];
-            var now = _feedButtons[i];
-            _buttonsDown[i] = (_feedButtonPressed[i] || now) && !was;
-            _buttonsUp[i] = was && !now;
-            _buttons[i] = now;
-            _feedButtonPressed[i] = false;
+            _buttons[i].NextFrame();
         }
         Array.Copy(_feedAxes, _axes, AxisCount);
         foreach (var p in _pointers)
         {
-            var was = p.IsDown;
-            var now = p.FeedDown || p.FeedPressed;
-            p.PressedThisFrame = now && !was;
-            p.ReleasedThisFrame = was && !now;
-            p.IsDown = now;
+            p.Button.NextFrame();
             p.Delta = p.Known ? p.FeedPosition - p.Position : Vector2.Zero;
             p.Position = p.FeedPosition;
             p.Known = true;
@@ -149,7 +121,6 @@ public sealed class InputState
             {
                 p.PressPosition = p.Position;
             }
-            p.FeedPressed = false;
         }
     }
 
@@ -169,5 +140,51 @@ public sealed class InputState
         var state = new PointerState(id);
         _pointers.Add(state);
         return state;
+    }
+
+    /// <summary>
+    /// One key or button: the changes fed since the last frame wait in order, and each frame shows
+    /// the next of them. A change never goes missing; the few that can wait keep a key mashed
+    /// faster than the frame rate from lagging behind the hand.
+    /// </summary>
+    internal struct Switch
+    {
+        private const int MaxWaiting = 8;
+
+        /// <summary>The state as last fed.</summary>
+        public bool FeedDown;
+
+        /// <summary>Changes fed and not yet shown; they alternate, starting from <see cref="Held"/>.</summary>
+        private int _waiting;
+
+        public bool Held;
+
+        public bool Down;
+
+        public bool Up;
+
+        public void Feed(bool down)
+        {
+            if (down == FeedDown)
+            {
+                return;
+            }
+            FeedDown = down;
+            // Past the limit a press and release pair is dropped: the oldest ones were shown.
+            _waiting = _waiting == MaxWaiting ? MaxWaiting - 1 : _waiting + 1;
+        }
+
+        public void NextFrame()
+        {
+            Down = Up = false;
+            if (_waiting == 0)
+            {
+                return;
+            }
+            _waiting--;
+            Held = !Held;
+            Down = Held;
+            Up = !Held;
+        }
     }
 }

@@ -5,6 +5,8 @@ namespace Roadwise.Engine;
 /// <summary>One pointer (the mouse is pointer 0; touches would take further ids), in window pixels.</summary>
 public sealed class PointerState
 {
+    internal InputState.Switch Button;
+
     internal PointerState(int id)
     {
         Id = id;
@@ -16,11 +18,11 @@ public sealed class PointerState
 
     public Vector2 Delta { get; internal set; }
 
-    public bool IsDown { get; internal set; }
+    public bool IsDown => Button.Held;
 
-    public bool PressedThisFrame { get; internal set; }
+    public bool PressedThisFrame => Button.Down;
 
-    public bool ReleasedThisFrame { get; internal set; }
+    public bool ReleasedThisFrame => Button.Up;
 
     /// <summary>Where the current press began.</summary>
     public Vector2 PressPosition { get; internal set; }
@@ -29,7 +31,5 @@ public sealed class PointerState
     public bool OverUi { get; internal set; }
 
     internal Vector2 FeedPosition;
-    internal bool FeedDown;
-    internal bool FeedPressed;
     internal bool Known;
 }

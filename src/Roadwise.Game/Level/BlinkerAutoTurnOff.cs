@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// Self-cancelling indicators: a blinker goes off when the driver steers the other way. Removed

@@ -1,4 +1,4 @@
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>What an on-screen driving button presses while it is held.</summary>
 public enum DrivingPedal

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Native;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// One level run, on the run's object "game" (the native bridge delivers its ad-break callbacks to
@@ -85,6 +90,9 @@ public sealed class GameController : Behaviour
     // until the player sets off, as the panel's blocking of the touch controls does on a phone.
     private bool heldByStartPanel;
 
+    /// <summary>Raised when the start panel shows, once the ad break before the level is over.</summary>
+    public event Action? StartPanelShown;
+
     /// <summary>Raised once when the level ends, as its result panel opens.</summary>
     public event Action<LevelResult>? LevelEnded;
 
@@ -103,14 +111,14 @@ public sealed class GameController : Behaviour
 
     protected override void Awake()
     {
-        switch (MainMenuController.GAME_MODE)
+        switch (MainMenuState.GAME_MODE)
         {
-            case MainMenuController.GameMode.CAREER:
+            case MainMenuState.GameMode.CAREER:
                 Hide(tpsCamera?.GameObject);
                 Hide(btnExitVehicle?.GameObject);
                 Hide(canvasTPS);
                 break;
-            case MainMenuController.GameMode.FREE_RIDE:
+            case MainMenuState.GameMode.FREE_RIDE:
                 Hide(vehicleCamera?.GameObject);
                 break;
         }
@@ -133,12 +141,12 @@ public sealed class GameController : Behaviour
         var mapScene = MapSelector.GetSelectedMapName();
         var prefix = MapSelector.GetSelectedMapPreffix();
         var loaded = true;
-        switch (MainMenuController.GAME_MODE)
+        switch (MainMenuState.GAME_MODE)
         {
-            case MainMenuController.GameMode.CAREER:
+            case MainMenuState.GameMode.CAREER:
                 loaded = Load(mapScene) & Load(LevelSceneName(prefix, LevelSelector.SELECTED_LEVEL_INDEX));
                 break;
-            case MainMenuController.GameMode.MULTIPLAYER:
+            case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
                 loaded = Load(mapScene) & Load(prefix + "empty");
                 break;
@@ -209,8 +217,8 @@ public sealed class GameController : Behaviour
             readout.vehicle = vehicle;
         }
 
-        var mode = MainMenuController.GAME_MODE;
-        if (mode != MainMenuController.GameMode.MULTIPLAYER)
+        var mode = MainMenuState.GAME_MODE;
+        if (mode != MainMenuState.GameMode.MULTIPLAYER)
         {
             World.Destroy(World.Find("MinimapImage"));
         }
@@ -220,7 +228,7 @@ public sealed class GameController : Behaviour
         }
 
         AudioListener.Pause = true;
-        if (mode == MainMenuController.GameMode.MULTIPLAYER)
+        if (mode == MainMenuState.GameMode.MULTIPLAYER)
         {
             OnGameEnterCallback();
         }
@@ -230,7 +238,7 @@ public sealed class GameController : Behaviour
         }
 
         var carEnterExit = car.GetComponent<VehicleEnterExit>();
-        if (mode != MainMenuController.GameMode.FREE_RIDE)
+        if (mode != MainMenuState.GameMode.FREE_RIDE)
         {
             World.Destroy(carEnterExit);
             return;
@@ -244,12 +252,12 @@ public sealed class GameController : Behaviour
         UILoading.Close();
         Show(panelStart);
         Show(panelStartButtons);
-        if (vehicle is not null && vehicle.controlEnabled && MainMenuController.GAME_MODE != MainMenuController.GameMode.FREE_RIDE)
+        if (vehicle is not null && vehicle.controlEnabled && MainMenuState.GAME_MODE != MainMenuState.GameMode.FREE_RIDE)
         {
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
-        GetComponent<DemoDriver>()?.OnStartPanelShown();
+        StartPanelShown?.Invoke();
     }
 
     /// <summary>After a result: the result panels' buttons appear.</summary>
@@ -264,7 +272,7 @@ public sealed class GameController : Behaviour
         World.Time.TimeScale = 1f;
         SoundSettings.ApplySoundSetting();
         UILoading.Show();
-        World.Scenes.LoadAsync("main", SceneLoadMode.Single);
+        World.Scenes.LoadAsync(SceneNames.Main, SceneLoadMode.Single);
     }
 
     /// <summary>Parked in the finish area: stars, XP and the unlock, or a failure when the run's XP is negative.</summary>
@@ -338,7 +346,7 @@ public sealed class GameController : Behaviour
         if (lblLevelFailedXp is not null)
         {
             lblLevelFailedXp.Text = Number(xp) + " XP";
-            lblLevelFailedXp.GameObject.SetActive(MainMenuController.GAME_MODE != MainMenuController.GameMode.FREE_RIDE);
+            lblLevelFailedXp.GameObject.SetActive(MainMenuState.GAME_MODE != MainMenuState.GameMode.FREE_RIDE);
         }
         Hide(panelLevelFailedButtons);
         AddXP(xp);

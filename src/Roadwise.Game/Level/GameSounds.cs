@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// The driving and menu sounds, made in code the first time they are asked for and shared by

@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// One in every level scene and every "empty" scene: when it first runs it tells the run that the

@@ -1,6 +1,8 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// The finish area's trigger: the level is completed the first physics step the car is inside and

@@ -1,4 +1,4 @@
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>How a level run ended, as the run reports it once the result panel shows.</summary>
 /// <param name="Completed">Parked in the finish area with a result of 0 XP or more.</param>

@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>A row of stars: entry i of <see cref="starsOn"/> lit, or entry i of <see cref="starsOff"/> unlit.</summary>
 public sealed class LevelStars : Behaviour

@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// An on-screen pedal or steering arrow: pressed while a pointer holds it. Each button tracks its

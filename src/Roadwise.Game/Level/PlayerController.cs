@@ -1,6 +1,9 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// Links the player's car to the run: the rule detectors push their events through
@@ -28,7 +31,7 @@ public sealed class PlayerController : Behaviour
         input = World.FindObjectOfType<UIController>();
         game = World.FindObjectOfType<GameController>();
         vehicle ??= GetComponent<VehicleController>();
-        if (MainMenuController.GAME_MODE != MainMenuController.GameMode.FREE_RIDE)
+        if (MainMenuState.GAME_MODE != MainMenuState.GameMode.FREE_RIDE)
         {
             checkSeatbelt = CheckSeatbelt;
             InvokeRepeating(checkSeatbelt, 1f, 2f);
@@ -65,13 +68,13 @@ public sealed class PlayerController : Behaviour
         var other = collision.Collider;
         if (other.CompareTag("obstacle"))
         {
-            if (MainMenuController.GAME_MODE != MainMenuController.GameMode.CAREER)
+            if (MainMenuState.GAME_MODE != MainMenuState.GameMode.CAREER)
             {
                 return;
             }
             Crashed();
         }
-        else if (other.CompareTag("traffic_vehicle") && MainMenuController.GAME_MODE == MainMenuController.GameMode.CAREER)
+        else if (other.CompareTag("traffic_vehicle") && MainMenuState.GAME_MODE == MainMenuState.GameMode.CAREER)
         {
             Crashed();
         }
@@ -79,7 +82,7 @@ public sealed class PlayerController : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (MainMenuController.GAME_MODE == MainMenuController.GameMode.MULTIPLAYER || !other.CompareTag("pedestrian"))
+        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.MULTIPLAYER || !other.CompareTag("pedestrian"))
         {
             return;
         }

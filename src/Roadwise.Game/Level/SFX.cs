@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>The driving sound effects and the one audio source that plays them.</summary>
 public sealed class SFX : Behaviour

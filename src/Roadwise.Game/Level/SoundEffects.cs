@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>The menus' sound effects: one source that rides with the screen's camera.</summary>
 public sealed class SoundEffects : Behaviour

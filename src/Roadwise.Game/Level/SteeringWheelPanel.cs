@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>Shows the car's on-screen wheel exactly while the wheel steering setting is on.</summary>
 public sealed class SteeringWheelPanel : Behaviour

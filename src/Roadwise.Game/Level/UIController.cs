@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// The driving HUD's own controls: the two blinker toggles and the seat-belt button. The toggles

@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>
 /// The score-event line: shown at full strength for a while, then faded out. Both phases decay by

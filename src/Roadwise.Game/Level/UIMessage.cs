@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>The static entry point for short notices; forwards to the notice of the current screen.</summary>
 public sealed class UIMessage : Behaviour

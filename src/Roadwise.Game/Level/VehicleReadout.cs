@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Level;
 
 /// <summary>A small speed, gear and rev readout; the text is rebuilt only when a shown number changes.</summary>
 public sealed class VehicleReadout : Behaviour
@@ -12,6 +13,7 @@ public sealed class VehicleReadout : Behaviour
     private int _kmh = -1;
     private int _gear = int.MinValue;
     private int _rpm = -1;
+    private int _limit = -1;
 
     protected override void Update()
     {
@@ -22,19 +24,21 @@ public sealed class VehicleReadout : Behaviour
         var kmh = (int)MathF.Round(vehicle.speedKmh);
         var gear = vehicle.Gear;
         var rpm = (int)(vehicle.EngineRpm / 100f) * 100;
-        if (kmh == _kmh && gear == _gear && rpm == _rpm)
+        var limit = (int)MathF.Round(vehicle.SpeedLimitKmh);
+        if (kmh == _kmh && gear == _gear && rpm == _rpm && limit == _limit)
         {
             return;
         }
         _kmh = kmh;
         _gear = gear;
         _rpm = rpm;
+        _limit = limit;
         var gearText = gear switch
         {
             < 0 => "R",
             0 => "N",
             _ => VehicleSettings.Instance.automaticGear ? "D" + gear : gear.ToString(),
         };
-        label.Text = $"{kmh} km/h   {gearText}   {rpm} rpm";
+        label.Text = limit > 0 ? $"{kmh} km/h   {gearText}   {rpm} rpm   LIM {limit}" : $"{kmh} km/h   {gearText}   {rpm} rpm";
     }
 }

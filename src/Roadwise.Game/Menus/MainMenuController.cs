@@ -1,24 +1,17 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Level;
+using Roadwise.Game.Progression;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Menus;
 
 /// <summary>
 /// The main menu's controller. For now it carries the process-wide game mode the menu's mode
-/// buttons set and the XP line; the invitations and the language choice join it with the menus.
+/// buttons set (inherited from <see cref="MainMenuState"/>) and the XP line; the invitations and
+/// the language choice join it with the menus.
 /// </summary>
-public sealed class MainMenuController : Behaviour
+public sealed class MainMenuController : MainMenuState
 {
-    /// <summary>The numbers are what other code compares.</summary>
-    public enum GameMode
-    {
-        CAREER = 0,
-        MULTIPLAYER = 1,
-        FREE_RIDE = 2,
-    }
-
-    /// <summary>The mode of the next run; survives every screen change.</summary>
-    public static GameMode GAME_MODE = GameMode.CAREER;
-
     /// <summary>The XP total on the menu.</summary>
     public Label? lblXP;
 
@@ -39,7 +32,7 @@ public sealed class MainMenuController : Behaviour
         LevelSelector.SELECTED_LEVEL_INDEX = 0;
         VehicleSelection.SELECTED_VEHICLE_INDEX = 0;
         UILoading.Show();
-        World.Scenes.LoadAsync(GameScene.Name);
+        World.Scenes.LoadAsync(SceneNames.Game);
     }
 
     public void UpdateUI()
@@ -49,7 +42,4 @@ public sealed class MainMenuController : Behaviour
             lblXP.Text = "XP: " + GameController.GetXP();
         }
     }
-
-    /// <summary>Back to the state at process start.</summary>
-    internal static void Reset() => GAME_MODE = GameMode.CAREER;
 }

@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Menus;
 
 /// <summary>
 /// The music loops, made in code: a soft sine pad, a triangle bass and a plucked arpeggio over a

@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Native;
 
 /// <summary>
 /// The gateway to the native plug-in's ad breaks. The desktop build has no plug-in, so every break

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// The walking side of getting in and out of a car in free ride. F (or the enter button) beside a

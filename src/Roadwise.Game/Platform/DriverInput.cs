@@ -1,4 +1,4 @@
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// What the player's hands are doing, gathered once a frame from the keyboard, the gamepad and the
@@ -6,11 +6,17 @@ namespace Roadwise.Game;
 /// </summary>
 public struct DriverInput
 {
-    /// <summary>0..1.</summary>
+    /// <summary>0..1, from a control that says how much (a trigger, the joystick, a script).</summary>
     public float Throttle;
 
-    /// <summary>0..1 (in the automatic's reverse this is what drives the car backwards).</summary>
+    /// <summary>0..1 likewise (in the automatic's reverse this is what drives the car backwards).</summary>
     public float Brake;
+
+    /// <summary>An on/off control (a key, an on-screen pedal) asks for throttle: the car eases it in.</summary>
+    public bool ThrottleHeld;
+
+    /// <summary>An on/off control asks for the brake: the car eases it in.</summary>
+    public bool BrakeHeld;
 
     /// <summary>-1 (full left) .. 1 (full right).</summary>
     public float Steer;

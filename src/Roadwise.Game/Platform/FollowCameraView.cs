@@ -1,4 +1,4 @@
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>The follow camera's views, cycled with C.</summary>
 public enum FollowCameraView

@@ -1,4 +1,4 @@
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>The blinkers. The numbers are what other code compares and stores.</summary>
 public enum IndicatorState

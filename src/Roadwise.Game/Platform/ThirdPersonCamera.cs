@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>The walking character's camera: behind and above it, swinging round as it turns.</summary>
 public sealed class ThirdPersonCamera : Behaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// A person on foot for free ride: W and S walk forward and back, A and D turn, Shift runs. The feet

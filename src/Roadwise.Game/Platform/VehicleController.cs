@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// The drivable car: a rigid body on four ray-cast wheels with springs, tyres limited by a friction
@@ -64,10 +65,36 @@ public sealed class VehicleController : Behaviour
     /// <summary>Seconds at a standstill before the automatic swaps between drive and reverse.</summary>
     public const float ReverseDelay = 0.3f;
 
+    /// <summary>
+    /// Seconds an on/off control (a key, an on-screen pedal) takes to open the throttle fully, and
+    /// to press the brake fully: a key held for a moment is a gentle push, as with a foot. Both
+    /// let go within <see cref="PedalReleaseSeconds"/>.
+    /// </summary>
+    public const float ThrottleRampSeconds = 0.8f;
+
+    public const float BrakeRampSeconds = 0.7f;
+
+    public const float PedalReleaseSeconds = 0.15f;
+
+    /// <summary>The fastest the car drives backwards, km/h.</summary>
+    public const float ReverseLimitKmh = 20f;
+
+    /// <summary>The speed limiter, km/h: above 0 the throttle eases off to hold the car at this speed.</summary>
+    public float SpeedLimitKmh;
+
+    private float _throttleHeld;
+    private float _brakeHeld;
+
     /// <summary>Current gear: -1 reverse, 0 neutral, 1.. forward.</summary>
     public int Gear { get; private set; } = 1;
 
     public float EngineRpm => _rpm;
+
+    /// <summary>The throttle the engine got on the last step, 0..1, after the ramps and the limiters.</summary>
+    public float ThrottleApplied => _throttleApplied;
+
+    /// <summary>The brake on the last step, 0..1 (the player's and the game's).</summary>
+    public float BrakeApplied => _brakeApplied;
 
     /// <summary>Signed speed along the car's heading, m/s (negative when reversing).</summary>
     public float ForwardSpeed { get; private set; }
@@ -322,8 +349,11 @@ public sealed class VehicleController : Behaviour
 
     private void ResolvePedals()
     {
-        var throttle = controlEnabled ? _input.Throttle : 0f;
-        var pedalBrake = controlEnabled ? _input.Brake : 0f;
+        var dt = World.Time.DeltaTime;
+        _throttleHeld = Ease(_throttleHeld, controlEnabled && _input.ThrottleHeld, ThrottleRampSeconds, dt);
+        _brakeHeld = Ease(_brakeHeld, controlEnabled && _input.BrakeHeld, BrakeRampSeconds, dt);
+        var throttle = controlEnabled ? Math.Max(_input.Throttle, _throttleHeld) : 0f;
+        var pedalBrake = controlEnabled ? Math.Max(_input.Brake, _brakeHeld) : 0f;
         if (VehicleSettings.Instance.automaticGear && controlEnabled)
         {
             var stopped = MathF.Abs(ForwardSpeed) < 0.2f;
@@ -335,11 +365,16 @@ public sealed class VehicleController : Behaviour
             {
                 // Holding the brake at a standstill selects reverse...
                 Gear = -1;
+                // ...and what drives the car backwards now eases in from nothing.
+                _brakeHeld = 0f;
+                pedalBrake = _input.Brake;
             }
             else if (Gear < 0 && settled && throttle > 0.1f && pedalBrake < 0.1f)
             {
                 // ...and the throttle at a standstill selects drive again.
                 Gear = 1;
+                _throttleHeld = 0f;
+                throttle = _input.Throttle;
             }
             if (Gear < 0)
             {
@@ -347,9 +382,21 @@ public sealed class VehicleController : Behaviour
                 (throttle, pedalBrake) = (pedalBrake, throttle);
             }
         }
+        if (Gear < 0)
+        {
+            throttle *= MathUtil.Clamp01((ReverseLimitKmh - speedKmh) / 4f);
+        }
+        else if (Gear > 0 && SpeedLimitKmh > 0f)
+        {
+            // Eases off over the last few km/h, so the car settles at the limit instead of hunting.
+            throttle = Math.Min(throttle, MathUtil.Clamp01((SpeedLimitKmh - speedKmh) / 2.5f));
+        }
         _throttleApplied = throttle;
         _brakeApplied = Math.Max(pedalBrake, Math.Clamp(brake, 0f, 1f));
     }
+
+    private static float Ease(float value, bool held, float rampSeconds, float dt) =>
+        MathUtil.MoveTowards(value, held ? 1f : 0f, dt / (held ? rampSeconds : PedalReleaseSeconds));
 
     private void AutoShift()
     {

@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// The on-screen driving controls (pedals, steering arrows, wheel, joystick, gear buttons) write
@@ -45,8 +45,10 @@ public static class VehicleControls
         var keyLeft = input.GetKey(Key.A) || input.GetKey(Key.Left);
         var keyRight = input.GetKey(Key.D) || input.GetKey(Key.Right);
 
-        d.Throttle = Math.Max(keyThrottle || ThrottlePressed ? 1f : 0f, input.GetAxis(GamepadAxis.RightTrigger));
-        d.Brake = Math.Max(keyBrake || BrakePressed ? 1f : 0f, input.GetAxis(GamepadAxis.LeftTrigger));
+        d.ThrottleHeld = keyThrottle || ThrottlePressed;
+        d.BrakeHeld = keyBrake || BrakePressed;
+        d.Throttle = input.GetAxis(GamepadAxis.RightTrigger);
+        d.Brake = input.GetAxis(GamepadAxis.LeftTrigger);
         d.Handbrake = input.GetKey(Key.Space) || HandbrakePressed || input.GetButton(GamepadButton.South);
         d.GearUp = input.GetKeyDown(Key.E) || input.GetButtonDown(GamepadButton.RightBumper) || GearUpRequested;
         d.GearDown = input.GetKeyDown(Key.Q) || input.GetButtonDown(GamepadButton.LeftBumper) || GearDownRequested;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// The car's side of getting in and out in free ride: where the driver steps out (beside the

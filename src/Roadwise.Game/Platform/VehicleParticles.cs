@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>
 /// Exhaust puffs and tyre smoke: a small pool of soft grey cubes that grow, rise and fade. The pool
@@ -48,7 +48,7 @@ public sealed class VehicleParticles : Behaviour
         var dt = World.Time.DeltaTime;
         if (_car is not null && VehicleSettings.Instance.particleEffects)
         {
-            _exhaustClock += dt * (0.6f + 4f * _car.LastInput.Throttle);
+            _exhaustClock += dt * (0.6f + 4f * _car.ThrottleApplied);
             if (_exhaustClock >= 1f)
             {
                 _exhaustClock = 0f;

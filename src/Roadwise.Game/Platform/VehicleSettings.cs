@@ -1,4 +1,4 @@
-namespace Roadwise.Game;
+namespace Roadwise.Game.Platform;
 
 /// <summary>How the player drives, set at the start of every run from the stored settings.</summary>
 public sealed class VehicleSettings

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Roadwise.Game.Common;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Progression;
 
 /// <summary>
 /// Level progress per map. Writes stay in memory: a finished level writes stars, passed mark and

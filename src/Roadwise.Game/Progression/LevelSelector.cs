@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Progression;
 
 /// <summary>
 /// The level list. The screen comes with the menus; the selection is what the level run reads and

@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Progression;
 
 /// <summary>
 /// The map list, and the fixed facts of the three maps: numbers, scene names and prefixes, level

@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Progression;
 
 /// <summary>
 /// The chosen vehicle: its place on the stand (also its index among the vehicle templates) and

@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// The arrows on an approach: one child per turn, of which the instruction shows the one it asks

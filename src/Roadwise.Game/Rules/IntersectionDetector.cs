@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// The examiner at intersections, on the player's car. Entering an intersection's trigger it
@@ -38,7 +41,7 @@ public sealed class IntersectionDetector : Behaviour
 
     protected override void Awake()
     {
-        if (MainMenuController.GAME_MODE == MainMenuController.GameMode.FREE_RIDE)
+        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
         {
             World.Destroy(this);
             return;

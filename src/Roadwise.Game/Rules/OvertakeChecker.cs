@@ -1,7 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// On the player's car, next to its <see cref="PlayerController"/>: rewards overtaking with the
@@ -59,7 +63,7 @@ public sealed class OvertakeChecker : Behaviour
 
     protected override void Awake()
     {
-        if (MainMenuController.GAME_MODE == MainMenuController.GameMode.FREE_RIDE)
+        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
         {
             removed = true;
             World.Destroy(this);

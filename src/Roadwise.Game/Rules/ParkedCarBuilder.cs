@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// A parked car to overtake, as scene data: the shapes of the drivable cars, but nothing that
@@ -13,16 +14,8 @@ public static class ParkedCarBuilder
 {
     public static readonly string TAG = "traffic_vehicle";
 
-    /// <summary>
-    /// Shapes of the hatchback, the saloon and the SUV in other paints, so a parked car is never
-    /// mistaken for the player's.
-    /// </summary>
-    public static IReadOnlyList<VehicleTuning> Looks { get; } =
-    [
-        VehicleTemplates.Tunings[0].Repainted("parked hatchback", new Color(0.86f, 0.84f, 0.78f)),
-        VehicleTemplates.Tunings[1].Repainted("parked saloon", new Color(0.55f, 0.57f, 0.60f)),
-        VehicleTemplates.Tunings[2].Repainted("parked suv", new Color(0.85f, 0.62f, 0.12f)),
-    ];
+    /// <summary>The looks a parked car can have, by the index a level gives.</summary>
+    public static IReadOnlyList<VehicleTuning> Looks => VehicleModels.ParkedLooks;
 
     private static readonly Material Glass = new("parked glass", new Color(0.16f, 0.22f, 0.28f));
     private static readonly Material Tyre = new("parked tyre", new Color(0.08f, 0.08f, 0.09f));

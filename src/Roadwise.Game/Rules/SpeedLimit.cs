@@ -1,6 +1,6 @@
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// A speed-limit sign's trigger volume: a car passing it drives under <see cref="speedLimit"/>

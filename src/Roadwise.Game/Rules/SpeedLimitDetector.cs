@@ -1,7 +1,11 @@
 using System.Globalization;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// On the player's car: keeps the limit of the last sign passed, shows it on the HUD's sign and
@@ -35,7 +39,7 @@ public sealed class SpeedLimitDetector : Behaviour
 
     protected override void Awake()
     {
-        if (MainMenuController.GAME_MODE == MainMenuController.GameMode.FREE_RIDE)
+        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
         {
             removed = true;
             World.Destroy(this);

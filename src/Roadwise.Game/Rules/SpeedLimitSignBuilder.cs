@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// A speed-limit sign as scene data: the trigger volume across the road with its
@@ -11,7 +12,7 @@ namespace Roadwise.Game;
 public static class SpeedLimitSignBuilder
 {
     /// <summary>Length of the trigger volume along the road.</summary>
-    public const float ZONE_DEPTH = 2f;
+    public const float ZONE_DEPTH = RoadPiece.SpeedLimitZoneDepth;
 
     public const float ZONE_HEIGHT = 3f;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// On the player's car: a car that drives into a stop zone from the front must come below 1 km/h
@@ -42,7 +46,7 @@ public sealed class StopDetector : Behaviour
 
     protected override void Start()
     {
-        if (MainMenuController.GAME_MODE == MainMenuController.GameMode.FREE_RIDE)
+        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
         {
             removed = true;
             World.Destroy(this);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// A stop sign as scene data: the stop zone (a trigger volume tagged "stop") over the lane just
@@ -12,7 +13,7 @@ namespace Roadwise.Game;
 public static class StopSignBuilder
 {
     /// <summary>Length of the stop zone before the line: a car that halts anywhere in it has stopped.</summary>
-    public const float ZONE_DEPTH = 6f;
+    public const float ZONE_DEPTH = RoadPiece.StopZoneDepth;
 
     public const float ZONE_HEIGHT = 3f;
 

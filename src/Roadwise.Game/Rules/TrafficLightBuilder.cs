@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Rules;
 
 /// <summary>
 /// A traffic light as scene data: a pole, a head on top and the five bulb children the light

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>The person who gets out of the car in free ride: a simple figure with its walking and door components.</summary>
 public static class CharacterTemplate

@@ -1,6 +1,7 @@
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The city map's scenes for the catalog: the map itself ("city"), its career levels "L0".."L5"

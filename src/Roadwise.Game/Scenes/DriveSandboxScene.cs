@@ -1,7 +1,9 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// A place to feel the car: flat ground with painted roads, a slalom of cones, a parking bay and

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Demo;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The level-run screen "game": the run object, the cameras, the driving HUD, the result panels and
@@ -10,7 +16,7 @@ namespace Roadwise.Game;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "game";
+    public const string Name = SceneNames.Game;
 
     private static readonly Color Card = new(0.09f, 0.11f, 0.16f, 0.94f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.5f);

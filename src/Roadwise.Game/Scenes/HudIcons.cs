@@ -1,7 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The few pictures the HUD and its panels need, drawn in code as white shapes on a transparent

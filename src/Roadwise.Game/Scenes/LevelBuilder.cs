@@ -1,7 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Rules;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// Builds a level scene (or a map's free-ride scene) from its checked data. The scene is loaded
@@ -94,7 +98,7 @@ public static class LevelBuilder
         {
             var node = level.Passes[i];
             var entry = level.EntryGates[i];
-            var crossing = b.World.Find(MapBuilder.IntersectionObjectName(node.Id));
+            var crossing = b.World.Find(MapData.IntersectionObjectName(node.Id));
             var gate = crossing?.Transform.Find(MapBuilder.GateName(entry))?.GameObject;
             if (crossing is null || gate is null)
             {

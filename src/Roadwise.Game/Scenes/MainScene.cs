@@ -1,7 +1,10 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Menus;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The main menu "main" for now: the XP total and one button that starts the city's first level
@@ -9,7 +12,7 @@ namespace Roadwise.Game;
 /// </summary>
 public static class MainScene
 {
-    public const string Name = "main";
+    public const string Name = SceneNames.Main;
 
     public static void Build(SceneBuilder b)
     {

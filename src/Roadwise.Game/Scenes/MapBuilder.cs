@@ -1,7 +1,10 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Rules;
+using Semaphore = Roadwise.Game.Rules.Semaphore;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// Builds a map scene from its checked data: ground, roads with their markings, pavements on
@@ -47,8 +50,6 @@ public static class MapBuilder
     private const float StopLineBack = 1f;
     private const float KerbStoneWidth = 0.2f;
 
-    /// <summary>Name of an intersection's trigger object, by map id.</summary>
-    public static string IntersectionObjectName(string id) => "Intersection " + id;
 
     /// <summary>The object holding the scene's one <see cref="SemaphoreMaterialsHolder"/>.</summary>
     public const string LightMaterialsName = "LightMaterials";
@@ -285,7 +286,7 @@ public static class MapBuilder
     private static void BuildIntersection(SceneBuilder b, GameObject parent, MapData map, RoadNode node, SemaphoreMaterialsHolder materials)
     {
         var reach = map.JunctionReach;
-        var go = b.Create(IntersectionObjectName(node.Id), parent);
+        var go = b.Create(MapData.IntersectionObjectName(node.Id), parent);
         go.Tag = GateTag;
         go.Transform.Position = node.Position;
         go.Transform.LocalRotation = node.Orientation;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Platform;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// A flat test track for the cars: one template on a big floor, stepped in simulation time. The

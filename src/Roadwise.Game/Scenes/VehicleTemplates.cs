@@ -1,7 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
 
-namespace Roadwise.Game;
+namespace Roadwise.Game.Scenes;
 
 /// <summary>
 /// The drivable cars, built from a few procedural meshes: body, cabin glass, wheels that turn and
@@ -9,78 +13,16 @@ namespace Roadwise.Game;
 /// </summary>
 public static class VehicleTemplates
 {
-    private static readonly VehicleTuning HatchbackTuning = new VehicleTuning
-    {
-        Name = "hatchback",
-        Mass = 1150f,
-        CenterOfMass = new Vector3(0f, 0.40f, 0.15f),
-        Wheelbase = 2.45f,
-        Track = 1.47f,
-        WheelRadius = 0.30f,
-        WheelCenterHeight = 0.30f,
-        BodySize = new Vector3(1.70f, 0.70f, 3.85f),
-        BodyLift = 0.30f,
-        CabinSize = new Vector3(1.52f, 0.62f, 2.05f),
-        CabinOffsetZ = -0.35f,
-        PeakTorque = 175f,
-        DragArea = 0.74f,
-        MaxSteerAngle = 33f,
-        PaintColor = new Color(0.82f, 0.12f, 0.10f),
-    };
+    public static readonly Prefab Hatchback = Make(VehicleModels.Hatchback);
 
-    private static readonly VehicleTuning SaloonTuning = new VehicleTuning
-    {
-        Name = "saloon",
-        Mass = 1420f,
-        CenterOfMass = new Vector3(0f, 0.42f, 0.12f),
-        Wheelbase = 2.72f,
-        Track = 1.56f,
-        WheelRadius = 0.32f,
-        WheelCenterHeight = 0.32f,
-        BodySize = new Vector3(1.80f, 0.70f, 4.60f),
-        BodyLift = 0.32f,
-        CabinSize = new Vector3(1.62f, 0.60f, 2.30f),
-        CabinOffsetZ = -0.20f,
-        MaxSteerAngle = 36f,
-        PeakTorque = 205f,
-        DragArea = 0.86f,
-        GearRatios = [3.30f, 2.00f, 1.40f, 1.08f, 0.86f, 0.70f],
-        PaintColor = new Color(0.12f, 0.25f, 0.62f),
-    };
+    public static readonly Prefab Saloon = Make(VehicleModels.Saloon);
 
-    private static readonly VehicleTuning SuvTuning = new VehicleTuning
-    {
-        Name = "suv",
-        Mass = 1780f,
-        CenterOfMass = new Vector3(0f, 0.55f, 0.10f),
-        Wheelbase = 2.70f,
-        Track = 1.64f,
-        WheelRadius = 0.36f,
-        WheelCenterHeight = 0.36f,
-        SuspensionTravel = 0.34f,
-        BodySize = new Vector3(1.88f, 0.92f, 4.50f),
-        BodyLift = 0.40f,
-        CabinSize = new Vector3(1.74f, 0.66f, 2.60f),
-        CabinOffsetZ = -0.30f,
-        MaxSteerAngle = 36f,
-        PeakTorque = 285f,
-        DragArea = 1.2f,
-        FrontWheelDrive = true,
-        RearWheelDrive = true,
-        AntiRoll = 1.2f,
-        PaintColor = new Color(0.22f, 0.30f, 0.22f),
-    };
-
-    public static readonly Prefab Hatchback = Make(HatchbackTuning);
-
-    public static readonly Prefab Saloon = Make(SaloonTuning);
-
-    public static readonly Prefab Suv = Make(SuvTuning);
+    public static readonly Prefab Suv = Make(VehicleModels.Suv);
 
     public static IReadOnlyList<Prefab> All { get; } = [Hatchback, Saloon, Suv];
 
     /// <summary>The numbers of each car, in the order of <see cref="All"/>.</summary>
-    public static IReadOnlyList<VehicleTuning> Tunings { get; } = [HatchbackTuning, SaloonTuning, SuvTuning];
+    public static IReadOnlyList<VehicleTuning> Tunings => VehicleModels.All;
 
     private static readonly Material Glass = new("car glass", new Color(0.16f, 0.22f, 0.28f));
     private static readonly Material Tyre = new("tyre", new Color(0.08f, 0.08f, 0.09f));
@@ -164,6 +106,7 @@ public static class VehicleTemplates
             root.AddComponent<StopDetector>();
             root.AddComponent<SpeedLimitDetector>();
             root.AddComponent<OvertakeChecker>();
+            root.AddComponent<SpeedLimiter>();
 
             var getOut = new GameObject(world, "GetOutPoint");
             getOut.Transform.SetParent(root.Transform, false);

@@ -1,4 +1,5 @@
 using Roadwise.Engine;
+using Roadwise.Game.Level;
 
 namespace Roadwise.Game.Tests.Level;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.Tests.Level;
 

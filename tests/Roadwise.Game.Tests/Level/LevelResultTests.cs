@@ -1,4 +1,6 @@
 using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Progression;
 
 namespace Roadwise.Game.Tests.Level;
 

@@ -1,6 +1,15 @@
 using System.Numerics;
 using System.Text.Json;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Demo;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Native;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Level;
 

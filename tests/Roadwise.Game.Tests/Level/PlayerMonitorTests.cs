@@ -1,5 +1,10 @@
 using Roadwise.Engine;
-using GameMode = Roadwise.Game.MainMenuController.GameMode;
+using Roadwise.Game.Common;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
+using GameMode = Roadwise.Game.Menus.MainMenuController.GameMode;
 
 namespace Roadwise.Game.Tests.Level;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
-using GameMode = Roadwise.Game.MainMenuController.GameMode;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
+using GameMode = Roadwise.Game.Menus.MainMenuController.GameMode;
 
 namespace Roadwise.Game.Tests.Level;
 

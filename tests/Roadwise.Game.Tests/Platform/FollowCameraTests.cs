@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Platform;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Roadwise.Game;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Platform;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
-using Roadwise.Game;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Platform;
 

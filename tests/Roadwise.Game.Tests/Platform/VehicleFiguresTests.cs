@@ -1,4 +1,5 @@
-using Roadwise.Game;
+
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Platform;
 

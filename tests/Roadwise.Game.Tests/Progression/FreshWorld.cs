@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Roadwise.Engine;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Menus;
 
-namespace Roadwise.Game.Tests;
+namespace Roadwise.Game.Tests.Progression;
 
 /// <summary>
 /// A new world with its own data folder, and the process-wide values as a new process has them;

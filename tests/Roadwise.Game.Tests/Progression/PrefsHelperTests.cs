@@ -1,3 +1,7 @@
+using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Progression;
+
 namespace Roadwise.Game.Tests.Progression;
 
 [Collection(GameStateCollection.Name)]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Rules;
 using Roadwise.Game.Tests.Level;
 
 namespace Roadwise.Game.Tests.Rules;

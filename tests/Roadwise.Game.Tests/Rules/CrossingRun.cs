@@ -1,5 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
+using Roadwise.Game.Scenes;
 using Roadwise.Game.Tests.Level;
 
 namespace Roadwise.Game.Tests.Rules;

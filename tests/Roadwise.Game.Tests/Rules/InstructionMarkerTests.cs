@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Tests.Rules;
 

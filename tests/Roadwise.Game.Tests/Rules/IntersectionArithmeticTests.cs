@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Tests.Rules;
 

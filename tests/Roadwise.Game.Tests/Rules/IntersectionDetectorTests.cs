@@ -1,5 +1,10 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
+using Semaphore = Roadwise.Game.Rules.Semaphore;
 
 namespace Roadwise.Game.Tests.Rules;
 

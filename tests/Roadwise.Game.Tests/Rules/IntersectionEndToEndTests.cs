@@ -1,4 +1,7 @@
 using System.Numerics;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Tests.Rules;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Rules;
+using Semaphore = Roadwise.Game.Rules.Semaphore;
 
 namespace Roadwise.Game.Tests.Rules;
 

@@ -1,5 +1,6 @@
 using Roadwise.Engine;
-using static Roadwise.Game.Semaphore.State;
+using Roadwise.Game.Rules;
+using static Roadwise.Game.Rules.Semaphore.State;
 
 namespace Roadwise.Game.Tests.Rules;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
 using Roadwise.Game.Tests.Level;
 
 namespace Roadwise.Game.Tests.Rules;

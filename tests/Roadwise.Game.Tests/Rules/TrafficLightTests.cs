@@ -1,6 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
-using static Roadwise.Game.Semaphore.State;
+using Roadwise.Game.Rules;
+using static Roadwise.Game.Rules.Semaphore.State;
+using Semaphore = Roadwise.Game.Rules.Semaphore;
 
 namespace Roadwise.Game.Tests.Rules;
 

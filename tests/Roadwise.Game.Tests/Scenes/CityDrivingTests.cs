@@ -1,5 +1,9 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Scenes;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Rules;
+using Roadwise.Game.Scenes;
+using Roadwise.Game.Tests.Content;
+using Semaphore = Roadwise.Game.Rules.Semaphore;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -89,7 +95,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
         Assert.Equal(map.Nodes.Count, infos.Count);
         foreach (var node in map.Nodes)
         {
-            var go = Assert.Single(_city.Named(CityScenes.MapName, MapBuilder.IntersectionObjectName(node.Id)));
+            var go = Assert.Single(_city.Named(CityScenes.MapName, MapData.IntersectionObjectName(node.Id)));
             Assert.Equal(MapBuilder.GateTag, go.Tag);
             var info = go.GetComponent<IntersectionInfo>()!;
             Assert.Equal((node.Id, node.Lights), (info.id, info.lights));
@@ -124,7 +130,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
         var town = Assert.Single(_city.Named(CityScenes.MapName, "Town")).GetComponentsInChildren<BoxCollider>();
         foreach (var node in map.Nodes)
         {
-            var go = Assert.Single(_city.Named(CityScenes.MapName, MapBuilder.IntersectionObjectName(node.Id)));
+            var go = Assert.Single(_city.Named(CityScenes.MapName, MapData.IntersectionObjectName(node.Id)));
             var intersection = go.GetComponent<Intersection>();
             Assert.NotNull(intersection);
             for (var gate = 0; gate < 4; gate++)

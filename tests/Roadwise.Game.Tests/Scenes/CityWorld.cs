@@ -1,4 +1,6 @@
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Scenes;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Rules;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -33,7 +36,7 @@ public sealed class LevelPiecesTests
         {
             var step = level.Steps[i];
             onRoute.Add(step.intersection);
-            var crossing = world.Find(MapBuilder.IntersectionObjectName(step.intersection))!;
+            var crossing = world.Find(MapData.IntersectionObjectName(step.intersection))!;
             var instruction = Assert.Single(crossing.GetComponents<Instruction>());
             Assert.Equal((int)step.turn, (int)instruction.direction);
             var entry = level.EntryGates[i];

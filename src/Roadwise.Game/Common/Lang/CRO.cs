@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>Croatian texts.</summary>
+public sealed class CRO : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("hr-HR"));
+        Add(Key.PLAY, "Igraj");
+        Add(Key.NEXT, "Dalje");
+        Add(Key.BACK, "Natrag");
+        Add(Key.FREE_RIDE, "Slobodna vožnja");
+        Add(Key.MORE_GAMES, "Više igara");
+        Add(Key.GO_ONLINE, "Igraj online");
+        Add(Key.SETTINGS, "Postavke");
+        Add(Key.GIFTS, "Pokloni");
+        Add(Key.STEERING, "Upravljanje");
+        Add(Key.LANGUAGE, "Jezik");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Pogledaj video na YouTubeu");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Pretplati se na naš YouTube kanal");
+        Add(Key.WATCH, "Pogledaj");
+        Add(Key.SUBSCRIBE, "Pretplati se");
+        Add(Key.LOADING, "Učitavanje...");
+        Add(Key.UNLOCK, "Otključaj");
+        Add(Key.LEVEL_LOCKED, "Razina je zaključana");
+        Add(Key.FINAL_EXAM, "Završni ispit");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "Igraj još da skupiš XP!");
+        Add(Key.GET_READY, "Pripremi se");
+        Add(Key.LETS_GO, "Krenimo");
+        Add(Key.EARNED_XP, "Osvojeni XP");
+        Add(Key.STOP_ON_SIGN, "Dobro si stao na znaku stop");
+        Add(Key.CRASHED, "Sudario si se");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Nisi stao na znaku stop");
+        Add(Key.NOT_STOPPING_ON_RED, "Prošao si kroz crveno");
+        Add(Key.BLINKER_USAGE, "Žmigavac je dobro uključen");
+        Add(Key.WRONG_BLINKER_USAGE, "Krivi žmigavac");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Nisi slijedio upute");
+        Add(Key.GAME_PAUSED, "Igra je pauzirana");
+        Add(Key.LEVEL_COMPLETED, "Razina završena");
+        Add(Key.VESTRAL_PASSED, "Vestral položen");
+        Add(Key.CONGRATULATIONS, "Čestitamo");
+        Add(Key.FINAL_MESSAGE, "Položio si sve sate vožnje – spreman si za cestu");
+        Add(Key.LEVEL_FAILED, "Razina nije uspjela");
+        Add(Key.SELECT_LEVEL, "Odaberi razinu");
+        Add(Key.TOO_MANY_MISTAKES, "Previše pogrešaka");
+        Add(Key.UPDATE_AVAILABLE, "Dostupno je ažuriranje");
+        Add(Key.UPDATE_NOW, "Ažuriraj sada");
+        Add(Key.UPDATE_LATER, "Kasnije");
+        Add(Key.SPEED_LIMIT, "Ograničenje brzine: voziš prebrzo");
+        Add(Key.SEATBELT, "Veži pojas");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Slijediš upute");
+        Add(Key.EXIT_GAME, "Izaći iz igre?");
+        Add(Key.CONTACT, "Kontakt");
+        Add(Key.OVERTAKE_BLINKER, "Dobro si pretjecao sa žmigavcem");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Pretjecanje bez žmigavca");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Sviđa li ti se ova igra?");
+        Add(Key.LEAVE_RATING, "Ocijeni nas");
+        Add(Key.YES, "Da");
+        Add(Key.NO, "Ne");
+        Add(Key.CLOSE, "Zatvori");
+        Add(Key.CANCEL, "Odustani");
+        Add(Key.DONT_ASK_ME_AGAIN, "Ne pitaj me ponovno");
+        Add(Key.MAP_SELECT, "Odaberi kartu");
+        Add(Key.DONE, "Gotovo");
+        Add(Key.KILLED_SOMEONE, "Udario si pješaka");
+        Add(Key.TRANSMISSION, "Mjenjač");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Pogledaj video do kraja!");
+        Add(Key.CAREER, "Karijera");
+        Add(Key.SIGN_IN, "Prijava");
+        Add(Key.WAITING_FOR_PLAYER, "Čekam igrače...");
+        Add(Key.STARTING_THE_GAME, "Igra počinje...");
+        Add(Key.ERROR_CONNECTION, "Greška u vezi");
+        Add(Key.PLAYER_JOINED, "Igrač se pridružio");
+        Add(Key.PLAYER_LEFT, "Protivnik je napustio utrku");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "Protivnik je udario pješaka");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Moraš ažurirati igru");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Dođi do ciljnog parkirališta");
+        Add(Key.MISSION, "Misija");
+        Add(Key.MISSION_COMPLETED, "Misija izvršena");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "Čekamo da protivnik završi");
+        Add(Key.WINNER, "Pobjednik");
+        Add(Key.LOSER, "Poraženi");
+        Add(Key.MY_SCORE, "Moji bodovi");
+        Add(Key.OPPONENT_SCORE, "Bodovi protivnika");
+        Add(Key.PLAYER_FINISHED, "Protivnik je završio utrku");
+        Add(Key.THANK_YOU, "Hvala ti!");
+        Add(Key.HELP_US_IMPROVE, "Pomozi nam da budemo bolji");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Reci nam što misliš");
+        Add(Key.MULTIPLAYER, "Više igrača");
+        Add(Key.CHECKPOINT, "Kontrolna točka");
+        Add(Key.WRONG_DIRECTION, "Krivi smjer");
+        Add(Key.HELLO, "Bok");
+        Add(Key.PASSED, "Položeno");
+        Add(Key.HAS_JOINED, "se pridružio");
+        Add(Key.READY_TO_CONNECT, "Spreman za spajanje");
+        Add(Key.CONNECT, "Spoji se");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Tražim drugog igrača");
+        Add(Key.GAME_CANCELED, "Igra je otkazana");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "želi igrati s tobom");
+        Add(Key.ACCEPT, "Prihvati");
+        Add(Key.CONNECTING, "Spajanje");
+        Add(Key.SOMEONE, "Netko");
+        Add(Key.INVITATIONS, "Pozivnice");
+        Add(Key.SHARE, "Podijeli");
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>Spanish texts.</summary>
+public sealed class ESP : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("es-ES"));
+        Add(Key.PLAY, "Jugar");
+        Add(Key.NEXT, "Siguiente");
+        Add(Key.BACK, "Atrás");
+        Add(Key.FREE_RIDE, "Conducción libre");
+        Add(Key.MORE_GAMES, "Más juegos");
+        Add(Key.GO_ONLINE, "Jugar en línea");
+        Add(Key.SETTINGS, "Ajustes");
+        Add(Key.GIFTS, "Regalos");
+        Add(Key.STEERING, "Dirección");
+        Add(Key.LANGUAGE, "Idioma");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Mira el vídeo en YouTube");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Suscríbete a nuestro canal de YouTube");
+        Add(Key.WATCH, "Ver");
+        Add(Key.SUBSCRIBE, "Suscribirse");
+        Add(Key.LOADING, "Cargando...");
+        Add(Key.UNLOCK, "Desbloquear");
+        Add(Key.LEVEL_LOCKED, "Nivel bloqueado");
+        Add(Key.FINAL_EXAM, "Examen final");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "¡Juega un poco más para ganar XP!");
+        Add(Key.GET_READY, "Prepárate");
+        Add(Key.LETS_GO, "Vamos");
+        Add(Key.EARNED_XP, "XP ganada");
+        Add(Key.STOP_ON_SIGN, "Buena parada en el stop");
+        Add(Key.CRASHED, "Has chocado");
+        Add(Key.NOT_STOPPING_ON_SIGN, "No has parado en el stop");
+        Add(Key.NOT_STOPPING_ON_RED, "Te has saltado el semáforo en rojo");
+        Add(Key.BLINKER_USAGE, "Buen uso del intermitente");
+        Add(Key.WRONG_BLINKER_USAGE, "Intermitente incorrecto");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "No has seguido las indicaciones");
+        Add(Key.GAME_PAUSED, "Juego en pausa");
+        Add(Key.LEVEL_COMPLETED, "Nivel completado");
+        Add(Key.VESTRAL_PASSED, "Vestral aprobado");
+        Add(Key.CONGRATULATIONS, "Enhorabuena");
+        Add(Key.FINAL_MESSAGE, "Has aprobado todas las clases: ya estás listo para la carretera");
+        Add(Key.LEVEL_FAILED, "Nivel fallido");
+        Add(Key.SELECT_LEVEL, "Elige un nivel");
+        Add(Key.TOO_MANY_MISTAKES, "Demasiados errores");
+        Add(Key.UPDATE_AVAILABLE, "Actualización disponible");
+        Add(Key.UPDATE_NOW, "Actualizar ahora");
+        Add(Key.UPDATE_LATER, "Más tarde");
+        Add(Key.SPEED_LIMIT, "Límite de velocidad: vas demasiado rápido");
+        Add(Key.SEATBELT, "Ponte el cinturón");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Sigues las indicaciones");
+        Add(Key.EXIT_GAME, "¿Salir del juego?");
+        Add(Key.CONTACT, "Contacto");
+        Add(Key.OVERTAKE_BLINKER, "Buen uso del intermitente al adelantar");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Adelantamiento sin intermitente");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "¿Te gusta este juego?");
+        Add(Key.LEAVE_RATING, "Valóranos");
+        Add(Key.YES, "Sí");
+        Add(Key.NO, "No");
+        Add(Key.CLOSE, "Cerrar");
+        Add(Key.CANCEL, "Cancelar");
+        Add(Key.DONT_ASK_ME_AGAIN, "No volver a preguntar");
+        Add(Key.MAP_SELECT, "Elige un mapa");
+        Add(Key.DONE, "Hecho");
+        Add(Key.KILLED_SOMEONE, "Has atropellado a un peatón");
+        Add(Key.TRANSMISSION, "Cambio de marchas");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "¡Mira el vídeo hasta el final!");
+        Add(Key.CAREER, "Carrera");
+        Add(Key.SIGN_IN, "Iniciar sesión");
+        Add(Key.WAITING_FOR_PLAYER, "Esperando jugadores...");
+        Add(Key.STARTING_THE_GAME, "Empezando la partida...");
+        Add(Key.ERROR_CONNECTION, "Error de conexión");
+        Add(Key.PLAYER_JOINED, "Un jugador se ha unido");
+        Add(Key.PLAYER_LEFT, "Tu rival ha abandonado la carrera");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "Tu rival ha atropellado a un peatón");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Debes actualizar el juego");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Llega al aparcamiento de destino");
+        Add(Key.MISSION, "Misión");
+        Add(Key.MISSION_COMPLETED, "Misión cumplida");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "Esperando a que tu rival termine");
+        Add(Key.WINNER, "Ganador");
+        Add(Key.LOSER, "Perdedor");
+        Add(Key.MY_SCORE, "Mi puntuación");
+        Add(Key.OPPONENT_SCORE, "Puntuación del rival");
+        Add(Key.PLAYER_FINISHED, "Tu rival ha terminado la carrera");
+        Add(Key.THANK_YOU, "¡Gracias!");
+        Add(Key.HELP_US_IMPROVE, "Ayúdanos a mejorar");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Dinos qué te parece");
+        Add(Key.MULTIPLAYER, "Multijugador");
+        Add(Key.CHECKPOINT, "Punto de control");
+        Add(Key.WRONG_DIRECTION, "Sentido contrario");
+        Add(Key.HELLO, "Hola");
+        Add(Key.PASSED, "Aprobado");
+        Add(Key.HAS_JOINED, "se ha unido");
+        Add(Key.READY_TO_CONNECT, "Listo para conectar");
+        Add(Key.CONNECT, "Conectar");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Buscando otro jugador");
+        Add(Key.GAME_CANCELED, "Partida cancelada");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "quiere jugar contigo");
+        Add(Key.ACCEPT, "Aceptar");
+        Add(Key.CONNECTING, "Conectando");
+        Add(Key.SOMEONE, "Alguien");
+        Add(Key.INVITATIONS, "Invitaciones");
+        Add(Key.SHARE, "Compartir");
+    }
+}

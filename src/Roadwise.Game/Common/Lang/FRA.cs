@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>French texts.</summary>
+public sealed class FRA : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("fr-FR"));
+        Add(Key.PLAY, "Jouer");
+        Add(Key.NEXT, "Suivant");
+        Add(Key.BACK, "Retour");
+        Add(Key.FREE_RIDE, "Conduite libre");
+        Add(Key.MORE_GAMES, "Plus de jeux");
+        Add(Key.GO_ONLINE, "Jouer en ligne");
+        Add(Key.SETTINGS, "Paramètres");
+        Add(Key.GIFTS, "Cadeaux");
+        Add(Key.STEERING, "Direction");
+        Add(Key.LANGUAGE, "Langue");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Regarde la vidéo sur YouTube");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Abonne-toi à notre chaîne YouTube");
+        Add(Key.WATCH, "Regarder");
+        Add(Key.SUBSCRIBE, "S'abonner");
+        Add(Key.LOADING, "Chargement...");
+        Add(Key.UNLOCK, "Débloquer");
+        Add(Key.LEVEL_LOCKED, "Niveau verrouillé");
+        Add(Key.FINAL_EXAM, "Examen final");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "Joue encore un peu pour gagner des XP");
+        Add(Key.GET_READY, "Prépare-toi");
+        Add(Key.LETS_GO, "C'est parti");
+        Add(Key.EARNED_XP, "XP gagnés");
+        Add(Key.STOP_ON_SIGN, "Bon arrêt au stop");
+        Add(Key.CRASHED, "Tu as eu un accident");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Tu ne t'es pas arrêté au stop");
+        Add(Key.NOT_STOPPING_ON_RED, "Tu as grillé le feu rouge");
+        Add(Key.BLINKER_USAGE, "Bon usage du clignotant");
+        Add(Key.WRONG_BLINKER_USAGE, "Mauvais clignotant");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Tu n'as pas suivi les consignes");
+        Add(Key.GAME_PAUSED, "Jeu en pause");
+        Add(Key.LEVEL_COMPLETED, "Niveau terminé");
+        Add(Key.VESTRAL_PASSED, "Vestral réussi");
+        Add(Key.CONGRATULATIONS, "Félicitations");
+        Add(Key.FINAL_MESSAGE, "Tu as réussi toutes les leçons, tu es prêt pour la route");
+        Add(Key.LEVEL_FAILED, "Niveau échoué");
+        Add(Key.SELECT_LEVEL, "Choisis un niveau");
+        Add(Key.TOO_MANY_MISTAKES, "Trop d'erreurs");
+        Add(Key.UPDATE_AVAILABLE, "Mise à jour disponible");
+        Add(Key.UPDATE_NOW, "Mettre à jour");
+        Add(Key.UPDATE_LATER, "Plus tard");
+        Add(Key.SPEED_LIMIT, "Limitation de vitesse : tu roules trop vite");
+        Add(Key.SEATBELT, "Attache ta ceinture");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Tu suis les consignes");
+        Add(Key.EXIT_GAME, "Quitter le jeu ?");
+        Add(Key.CONTACT, "Contact");
+        Add(Key.OVERTAKE_BLINKER, "Bon clignotant pour dépasser");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Dépassement sans clignotant");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Tu aimes ce jeu ?");
+        Add(Key.LEAVE_RATING, "Donne une note");
+        Add(Key.YES, "Oui");
+        Add(Key.NO, "Non");
+        Add(Key.CLOSE, "Fermer");
+        Add(Key.CANCEL, "Annuler");
+        Add(Key.DONT_ASK_ME_AGAIN, "Ne plus me demander");
+        Add(Key.MAP_SELECT, "Choisis une carte");
+        Add(Key.DONE, "Terminé");
+        Add(Key.KILLED_SOMEONE, "Tu as renversé un piéton");
+        Add(Key.TRANSMISSION, "Boîte de vitesses");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Regarde la vidéo jusqu'au bout");
+        Add(Key.CAREER, "Carrière");
+        Add(Key.SIGN_IN, "Se connecter");
+        Add(Key.WAITING_FOR_PLAYER, "En attente de joueurs...");
+        Add(Key.STARTING_THE_GAME, "La partie commence...");
+        Add(Key.ERROR_CONNECTION, "Erreur de connexion");
+        Add(Key.PLAYER_JOINED, "Un joueur a rejoint la partie");
+        Add(Key.PLAYER_LEFT, "L'adversaire a quitté la course");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "L'adversaire a renversé un piéton");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Tu dois mettre le jeu à jour");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Rejoins la place de parking indiquée");
+        Add(Key.MISSION, "Mission");
+        Add(Key.MISSION_COMPLETED, "Mission accomplie");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "En attente de l'arrivée de l'adversaire");
+        Add(Key.WINNER, "Gagnant");
+        Add(Key.LOSER, "Perdant");
+        Add(Key.MY_SCORE, "Mon score");
+        Add(Key.OPPONENT_SCORE, "Score de l'adversaire");
+        Add(Key.PLAYER_FINISHED, "L'adversaire a terminé la course");
+        Add(Key.THANK_YOU, "Merci");
+        Add(Key.HELP_US_IMPROVE, "Aide-nous à nous améliorer");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Dis-nous ce que tu en penses");
+        Add(Key.MULTIPLAYER, "Multijoueur");
+        Add(Key.CHECKPOINT, "Point de contrôle");
+        Add(Key.WRONG_DIRECTION, "Mauvais sens");
+        Add(Key.HELLO, "Bonjour");
+        Add(Key.PASSED, "Réussi");
+        Add(Key.HAS_JOINED, "a rejoint la partie");
+        Add(Key.READY_TO_CONNECT, "Prêt à se connecter");
+        Add(Key.CONNECT, "Se connecter");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Recherche d'un autre joueur");
+        Add(Key.GAME_CANCELED, "Partie annulée");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "veut jouer avec toi");
+        Add(Key.ACCEPT, "Accepter");
+        Add(Key.CONNECTING, "Connexion");
+        Add(Key.SOMEONE, "Quelqu'un");
+        Add(Key.INVITATIONS, "Invitations");
+        Add(Key.SHARE, "Partager");
+    }
+}

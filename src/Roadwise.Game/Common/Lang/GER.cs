@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>German texts.</summary>
+public sealed class GER : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("de-DE"));
+        Add(Key.PLAY, "Spielen");
+        Add(Key.NEXT, "Weiter");
+        Add(Key.BACK, "Zurück");
+        Add(Key.FREE_RIDE, "Freie Fahrt");
+        Add(Key.MORE_GAMES, "Mehr Spiele");
+        Add(Key.GO_ONLINE, "Online spielen");
+        Add(Key.SETTINGS, "Einstellungen");
+        Add(Key.GIFTS, "Geschenke");
+        Add(Key.STEERING, "Lenkung");
+        Add(Key.LANGUAGE, "Sprache");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Video auf YouTube ansehen");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Unseren YouTube-Kanal abonnieren");
+        Add(Key.WATCH, "Ansehen");
+        Add(Key.SUBSCRIBE, "Abonnieren");
+        Add(Key.LOADING, "Laden...");
+        Add(Key.UNLOCK, "Freischalten");
+        Add(Key.LEVEL_LOCKED, "Level gesperrt");
+        Add(Key.FINAL_EXAM, "Abschlussprüfung");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "Spiel weiter, um XP zu sammeln!");
+        Add(Key.GET_READY, "Mach dich bereit");
+        Add(Key.LETS_GO, "Los geht's");
+        Add(Key.EARNED_XP, "Verdiente XP");
+        Add(Key.STOP_ON_SIGN, "Sauber am Stoppschild gehalten");
+        Add(Key.CRASHED, "Du hast einen Unfall gebaut");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Du hast am Stoppschild nicht gehalten");
+        Add(Key.NOT_STOPPING_ON_RED, "Du bist über Rot gefahren");
+        Add(Key.BLINKER_USAGE, "Richtig geblinkt");
+        Add(Key.WRONG_BLINKER_USAGE, "Falsch geblinkt");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Du hast die Anweisung nicht befolgt");
+        Add(Key.GAME_PAUSED, "Spiel pausiert");
+        Add(Key.LEVEL_COMPLETED, "Level geschafft");
+        Add(Key.VESTRAL_PASSED, "Vestral bestanden");
+        Add(Key.CONGRATULATIONS, "Glückwunsch");
+        Add(Key.FINAL_MESSAGE, "Alle Fahrstunden bestanden – du bist bereit für die Straße");
+        Add(Key.LEVEL_FAILED, "Level nicht geschafft");
+        Add(Key.SELECT_LEVEL, "Level wählen");
+        Add(Key.TOO_MANY_MISTAKES, "Zu viele Fehler");
+        Add(Key.UPDATE_AVAILABLE, "Update verfügbar");
+        Add(Key.UPDATE_NOW, "Jetzt aktualisieren");
+        Add(Key.UPDATE_LATER, "Später");
+        Add(Key.SPEED_LIMIT, "Tempolimit: Du bist zu schnell");
+        Add(Key.SEATBELT, "Schnall dich an");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Anweisung befolgt");
+        Add(Key.EXIT_GAME, "Spiel beenden?");
+        Add(Key.CONTACT, "Kontakt");
+        Add(Key.OVERTAKE_BLINKER, "Beim Überholen richtig geblinkt");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Beim Überholen nicht geblinkt");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Gefällt dir das Spiel?");
+        Add(Key.LEAVE_RATING, "Bewerte uns");
+        Add(Key.YES, "Ja");
+        Add(Key.NO, "Nein");
+        Add(Key.CLOSE, "Schließen");
+        Add(Key.CANCEL, "Abbrechen");
+        Add(Key.DONT_ASK_ME_AGAIN, "Nicht mehr fragen");
+        Add(Key.MAP_SELECT, "Karte wählen");
+        Add(Key.DONE, "Fertig");
+        Add(Key.KILLED_SOMEONE, "Du hast einen Fußgänger angefahren");
+        Add(Key.TRANSMISSION, "Getriebe");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Schau das Video bis zum Ende!");
+        Add(Key.CAREER, "Karriere");
+        Add(Key.SIGN_IN, "Anmelden");
+        Add(Key.WAITING_FOR_PLAYER, "Warte auf Mitspieler...");
+        Add(Key.STARTING_THE_GAME, "Spiel startet...");
+        Add(Key.ERROR_CONNECTION, "Verbindungsfehler");
+        Add(Key.PLAYER_JOINED, "Mitspieler beigetreten");
+        Add(Key.PLAYER_LEFT, "Dein Gegner hat das Rennen verlassen");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "Dein Gegner hat einen Fußgänger angefahren");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Bitte aktualisiere das Spiel");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Fahr zum Zielparkplatz");
+        Add(Key.MISSION, "Mission");
+        Add(Key.MISSION_COMPLETED, "Mission erfüllt");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "Warte, bis dein Gegner im Ziel ist");
+        Add(Key.WINNER, "Sieger");
+        Add(Key.LOSER, "Verlierer");
+        Add(Key.MY_SCORE, "Meine Punkte");
+        Add(Key.OPPONENT_SCORE, "Punkte des Gegners");
+        Add(Key.PLAYER_FINISHED, "Dein Gegner ist im Ziel");
+        Add(Key.THANK_YOU, "Danke!");
+        Add(Key.HELP_US_IMPROVE, "Hilf uns, besser zu werden");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Sag uns deine Meinung");
+        Add(Key.MULTIPLAYER, "Mehrspieler");
+        Add(Key.CHECKPOINT, "Kontrollpunkt erreicht");
+        Add(Key.WRONG_DIRECTION, "Falsche Richtung");
+        Add(Key.HELLO, "Hallo");
+        Add(Key.PASSED, "Bestanden");
+        Add(Key.HAS_JOINED, "ist beigetreten");
+        Add(Key.READY_TO_CONNECT, "Bereit zum Verbinden");
+        Add(Key.CONNECT, "Verbinden");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Suche einen Mitspieler");
+        Add(Key.GAME_CANCELED, "Spiel abgebrochen");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "möchte mit dir spielen");
+        Add(Key.ACCEPT, "Annehmen");
+        Add(Key.CONNECTING, "Verbinde");
+        Add(Key.SOMEONE, "Jemand");
+        Add(Key.INVITATIONS, "Einladungen");
+        Add(Key.SHARE, "Teilen");
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>Italian texts.</summary>
+public sealed class ITA : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("it-IT"));
+        Add(Key.PLAY, "Gioca");
+        Add(Key.NEXT, "Avanti");
+        Add(Key.BACK, "Indietro");
+        Add(Key.FREE_RIDE, "Guida libera");
+        Add(Key.MORE_GAMES, "Altri giochi");
+        Add(Key.GO_ONLINE, "Gioca online");
+        Add(Key.SETTINGS, "Impostazioni");
+        Add(Key.GIFTS, "Regali");
+        Add(Key.STEERING, "Sterzo");
+        Add(Key.LANGUAGE, "Lingua");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Guarda il video su YouTube");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Iscriviti al nostro canale YouTube");
+        Add(Key.WATCH, "Guarda");
+        Add(Key.SUBSCRIBE, "Iscriviti");
+        Add(Key.LOADING, "Caricamento...");
+        Add(Key.UNLOCK, "Sblocca");
+        Add(Key.LEVEL_LOCKED, "Livello bloccato");
+        Add(Key.FINAL_EXAM, "Esame finale");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "Gioca ancora un po' per guadagnare XP!");
+        Add(Key.GET_READY, "Preparati");
+        Add(Key.LETS_GO, "Si parte");
+        Add(Key.EARNED_XP, "XP guadagnati");
+        Add(Key.STOP_ON_SIGN, "Ti sei fermato bene allo stop");
+        Add(Key.CRASHED, "Hai fatto un incidente");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Non ti sei fermato allo stop");
+        Add(Key.NOT_STOPPING_ON_RED, "Sei passato col rosso");
+        Add(Key.BLINKER_USAGE, "Freccia usata bene");
+        Add(Key.WRONG_BLINKER_USAGE, "Freccia sbagliata");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Non hai seguito le indicazioni");
+        Add(Key.GAME_PAUSED, "Gioco in pausa");
+        Add(Key.LEVEL_COMPLETED, "Livello completato");
+        Add(Key.VESTRAL_PASSED, "Vestral superato");
+        Add(Key.CONGRATULATIONS, "Congratulazioni");
+        Add(Key.FINAL_MESSAGE, "Hai superato tutte le lezioni: sei pronto per la strada");
+        Add(Key.LEVEL_FAILED, "Livello fallito");
+        Add(Key.SELECT_LEVEL, "Scegli il livello");
+        Add(Key.TOO_MANY_MISTAKES, "Troppi errori");
+        Add(Key.UPDATE_AVAILABLE, "Aggiornamento disponibile");
+        Add(Key.UPDATE_NOW, "Aggiorna ora");
+        Add(Key.UPDATE_LATER, "Più tardi");
+        Add(Key.SPEED_LIMIT, "Limite di velocità: vai troppo veloce");
+        Add(Key.SEATBELT, "Allaccia la cintura");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Stai seguendo le indicazioni");
+        Add(Key.EXIT_GAME, "Uscire dal gioco?");
+        Add(Key.CONTACT, "Contatti");
+        Add(Key.OVERTAKE_BLINKER, "Freccia usata bene nel sorpasso");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Sorpasso senza freccia");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Ti piace questo gioco?");
+        Add(Key.LEAVE_RATING, "Lascia una valutazione");
+        Add(Key.YES, "Sì");
+        Add(Key.NO, "No");
+        Add(Key.CLOSE, "Chiudi");
+        Add(Key.CANCEL, "Annulla");
+        Add(Key.DONT_ASK_ME_AGAIN, "Non chiedermelo più");
+        Add(Key.MAP_SELECT, "Scegli la mappa");
+        Add(Key.DONE, "Fatto");
+        Add(Key.KILLED_SOMEONE, "Hai investito un pedone");
+        Add(Key.TRANSMISSION, "Cambio");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Guarda il video fino alla fine!");
+        Add(Key.CAREER, "Carriera");
+        Add(Key.SIGN_IN, "Accedi");
+        Add(Key.WAITING_FOR_PLAYER, "In attesa di giocatori...");
+        Add(Key.STARTING_THE_GAME, "La partita sta per iniziare...");
+        Add(Key.ERROR_CONNECTION, "Errore di connessione");
+        Add(Key.PLAYER_JOINED, "Un giocatore si è unito");
+        Add(Key.PLAYER_LEFT, "L'avversario ha lasciato la gara");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "L'avversario ha investito un pedone");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Devi aggiornare il gioco");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Raggiungi il parcheggio di arrivo");
+        Add(Key.MISSION, "Missione");
+        Add(Key.MISSION_COMPLETED, "Missione compiuta");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "In attesa che l'avversario arrivi");
+        Add(Key.WINNER, "Vincitore");
+        Add(Key.LOSER, "Sconfitto");
+        Add(Key.MY_SCORE, "Il mio punteggio");
+        Add(Key.OPPONENT_SCORE, "Punteggio avversario");
+        Add(Key.PLAYER_FINISHED, "L'avversario ha finito la gara");
+        Add(Key.THANK_YOU, "Grazie!");
+        Add(Key.HELP_US_IMPROVE, "Aiutaci a migliorare");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Dicci cosa ne pensi");
+        Add(Key.MULTIPLAYER, "Multigiocatore");
+        Add(Key.CHECKPOINT, "Checkpoint superato");
+        Add(Key.WRONG_DIRECTION, "Direzione sbagliata");
+        Add(Key.HELLO, "Ciao");
+        Add(Key.PASSED, "Superato");
+        Add(Key.HAS_JOINED, "si è unito");
+        Add(Key.READY_TO_CONNECT, "Pronto a connettersi");
+        Add(Key.CONNECT, "Connetti");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Ricerca di un altro giocatore");
+        Add(Key.GAME_CANCELED, "Partita annullata");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "vuole giocare con te");
+        Add(Key.ACCEPT, "Accetta");
+        Add(Key.CONNECTING, "Connessione");
+        Add(Key.SOMEONE, "Qualcuno");
+        Add(Key.INVITATIONS, "Inviti");
+        Add(Key.SHARE, "Condividi");
+    }
+}

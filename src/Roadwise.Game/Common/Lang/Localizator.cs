@@ -1,0 +1,184 @@
+using Roadwise.Engine;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>
+/// Holds the process's current text table. Every text shown by key goes through
+/// <see cref="Instance"/>; the stored language is read only when the instance is created and on
+/// <see cref="Reload"/>, so a screen shown before the first-start choice reads the fallback table.
+/// </summary>
+public sealed class Localizator
+{
+    /// <summary>Stored under <see cref="PREFS_LANG"/> by number; 0 means no choice was made yet.</summary>
+    public enum Language
+    {
+        NOT_SET = 0,
+        ENG = 1,
+        GER = 2,
+        CRO = 3,
+        NL = 4,
+        ESP = 5,
+        FRA = 6,
+        ITA = 7,
+        SWE = 8,
+        TUR = 9,
+        RUS = 10,
+    }
+
+    /// <summary>Store key of the chosen language.</summary>
+    public const string PREFS_LANG = "prefs_lang";
+
+    // Numbers of the language buttons run 0..9 in the order of Language from ENG on.
+    private const int LanguageButtons = 10;
+
+    private static Localizator? instance;
+
+    // One slot per key number; upper-casing is done once per key and table, so showing a text
+    // again (event lines, labels re-enabled) costs nothing.
+    private readonly string?[] upperCase = new string?[(int)LANG.Key.SHARE + 1];
+
+    private Localizator()
+    {
+        lang = new LANG();
+    }
+
+    /// <summary>
+    /// Reads an integer from the progress store: key, default -> stored value or the default.
+    /// Set by the game at start-up; while unset every read gives the default.
+    /// </summary>
+    public static Func<string, int, int>? ReadInt { get; set; }
+
+    /// <summary>
+    /// Writes an integer to the progress store and saves the store at once. Set by the game at
+    /// start-up; while unset a write is dropped with a warning in the log.
+    /// </summary>
+    public static Action<string, int>? WriteInt { get; set; }
+
+    /// <summary>The process's instance, created on first use.</summary>
+    public static Localizator Instance => instance ??= Create();
+
+    /// <summary>The current table.</summary>
+    public LANG lang { get; private set; }
+
+    /// <summary>A new instance with the stored language's table loaded.</summary>
+    public static Localizator Create()
+    {
+        var localizator = new Localizator();
+        localizator.Reload();
+        return localizator;
+    }
+
+    /// <summary>Stored language, 0 (<see cref="Language.NOT_SET"/>) when there is none.</summary>
+    public static int GetLanguage() => ReadInt?.Invoke(PREFS_LANG, (int)Language.NOT_SET) ?? (int)Language.NOT_SET;
+
+    /// <summary>Stores the language (saved at once). The current table stays until <see cref="Reload"/>.</summary>
+    public static void SetLanguage(Language lang)
+    {
+        if (WriteInt is null)
+        {
+            EngineLog.Warning("", "language " + lang + " not stored: no progress store is connected");
+            return;
+        }
+        WriteInt(PREFS_LANG, (int)lang);
+    }
+
+    /// <summary>
+    /// A loaded table for a stored language value; every value outside 1..10, NOT_SET included,
+    /// gets the fallback table <see cref="ENG"/>.
+    /// </summary>
+    public static LANG LoadTable(int language)
+    {
+        LANG table = (Language)language switch
+        {
+            Language.GER => new GER(),
+            Language.CRO => new CRO(),
+            Language.NL => new NL(),
+            Language.ESP => new ESP(),
+            Language.FRA => new FRA(),
+            Language.ITA => new ITA(),
+            Language.SWE => new SWE(),
+            Language.TUR => new TUR(),
+            Language.RUS => new RUS(),
+            _ => new ENG(),
+        };
+        table.Load();
+        return table;
+    }
+
+    /// <summary>
+    /// Language of a language button: index 0..9 in the order ENG, GER, CRO, NL, ESP, FRA, ITA,
+    /// SWE, TUR, RUS; any other index gives ENG.
+    /// </summary>
+    public static Language LanguageForIndex(int index) =>
+        index >= 0 && index < LanguageButtons ? (Language)(index + 1) : Language.ENG;
+
+    /// <summary>
+    /// Language button for the device's language, given as an ISO 639-1 code or a culture name
+    /// ("de", "de-AT", "sr-Latn-RS", "tr_TR.UTF-8"; case does not matter). Croatian, Serbian,
+    /// Bosnian, Montenegrin and the old Serbo-Croatian code all take the Croatian button; every
+    /// other language, Chinese and English included, and an empty or unknown value give 0 (ENG).
+    /// </summary>
+    public static int IndexForSystemLanguage(string? systemLanguage)
+    {
+        if (string.IsNullOrEmpty(systemLanguage))
+        {
+            return 0;
+        }
+        var end = 0;
+        while (end < systemLanguage.Length && char.IsAsciiLetter(systemLanguage[end]))
+        {
+            end++;
+        }
+        return systemLanguage[..end].ToLowerInvariant() switch
+        {
+            "de" => 1,
+            "hr" or "sr" or "bs" or "sh" or "cnr" => 2,
+            "nl" => 3,
+            "es" => 4,
+            "fr" => 5,
+            "it" => 6,
+            "sv" => 7,
+            "tr" => 8,
+            "ru" => 9,
+            _ => 0,
+        };
+    }
+
+    /// <summary>
+    /// What a language button does, short of refreshing the labels on screen: stores the
+    /// button's language and reloads the current table. Returns the language chosen.
+    /// </summary>
+    public static Language SelectLanguage(int index)
+    {
+        var language = LanguageForIndex(index);
+        SetLanguage(language);
+        Instance.Reload();
+        return language;
+    }
+
+    /// <summary>Builds the table of the stored language and makes it current.</summary>
+    public void Reload()
+    {
+        lang = LoadTable(GetLanguage());
+        Array.Clear(upperCase);
+    }
+
+    /// <summary>The current table's text for the key, in upper case by that language's rules.</summary>
+    public string GetString(LANG.Key stringId)
+    {
+        var slot = (int)stringId;
+        if ((uint)slot >= (uint)upperCase.Length)
+        {
+            return lang.ToUpper(lang.GetString(stringId));
+        }
+        return upperCase[slot] ??= lang.ToUpper(lang.GetString(stringId));
+    }
+
+    /// <summary>Back to the state at process start: no instance and no store connected.</summary>
+    internal static void Reset()
+    {
+        instance = null;
+        ReadInt = null;
+        WriteInt = null;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>Dutch texts.</summary>
+public sealed class NL : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("nl-NL"));
+        Add(Key.PLAY, "Spelen");
+        Add(Key.NEXT, "Volgende");
+        Add(Key.BACK, "Terug");
+        Add(Key.FREE_RIDE, "Vrij rijden");
+        Add(Key.MORE_GAMES, "Meer games");
+        Add(Key.GO_ONLINE, "Online spelen");
+        Add(Key.SETTINGS, "Instellingen");
+        Add(Key.GIFTS, "Cadeaus");
+        Add(Key.STEERING, "Besturing");
+        Add(Key.LANGUAGE, "Taal");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Bekijk de video op YouTube");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Abonneer op ons YouTube-kanaal");
+        Add(Key.WATCH, "Bekijken");
+        Add(Key.SUBSCRIBE, "Abonneren");
+        Add(Key.LOADING, "Laden...");
+        Add(Key.UNLOCK, "Ontgrendelen");
+        Add(Key.LEVEL_LOCKED, "Level vergrendeld");
+        Add(Key.FINAL_EXAM, "Eindexamen");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "Speel nog wat om XP te verdienen!");
+        Add(Key.GET_READY, "Maak je klaar");
+        Add(Key.LETS_GO, "Daar gaan we");
+        Add(Key.EARNED_XP, "Verdiende XP");
+        Add(Key.STOP_ON_SIGN, "Netjes gestopt bij het stopbord");
+        Add(Key.CRASHED, "Je bent gebotst");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Je stopte niet bij het stopbord");
+        Add(Key.NOT_STOPPING_ON_RED, "Je reed door rood");
+        Add(Key.BLINKER_USAGE, "Goed richting aangegeven");
+        Add(Key.WRONG_BLINKER_USAGE, "Verkeerd richting aangegeven");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Je volgde de aanwijzing niet");
+        Add(Key.GAME_PAUSED, "Spel gepauzeerd");
+        Add(Key.LEVEL_COMPLETED, "Level voltooid");
+        Add(Key.VESTRAL_PASSED, "Vestral geslaagd");
+        Add(Key.CONGRATULATIONS, "Gefeliciteerd");
+        Add(Key.FINAL_MESSAGE, "Je hebt alle rijlessen gehaald – je bent klaar voor de weg");
+        Add(Key.LEVEL_FAILED, "Level mislukt");
+        Add(Key.SELECT_LEVEL, "Kies een level");
+        Add(Key.TOO_MANY_MISTAKES, "Te veel fouten");
+        Add(Key.UPDATE_AVAILABLE, "Update beschikbaar");
+        Add(Key.UPDATE_NOW, "Nu updaten");
+        Add(Key.UPDATE_LATER, "Later");
+        Add(Key.SPEED_LIMIT, "Snelheidslimiet: je rijdt te hard");
+        Add(Key.SEATBELT, "Doe je gordel om");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Aanwijzing goed gevolgd");
+        Add(Key.EXIT_GAME, "Spel afsluiten?");
+        Add(Key.CONTACT, "Contact");
+        Add(Key.OVERTAKE_BLINKER, "Netjes richting aangegeven bij het inhalen");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Ingehaald zonder richting aan te geven");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Vind je dit spel leuk?");
+        Add(Key.LEAVE_RATING, "Geef een beoordeling");
+        Add(Key.YES, "Ja");
+        Add(Key.NO, "Nee");
+        Add(Key.CLOSE, "Sluiten");
+        Add(Key.CANCEL, "Annuleren");
+        Add(Key.DONT_ASK_ME_AGAIN, "Niet meer vragen");
+        Add(Key.MAP_SELECT, "Kies een kaart");
+        Add(Key.DONE, "Klaar");
+        Add(Key.KILLED_SOMEONE, "Je hebt een voetganger aangereden");
+        Add(Key.TRANSMISSION, "Versnellingsbak");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Bekijk de video tot het einde!");
+        Add(Key.CAREER, "Carrière");
+        Add(Key.SIGN_IN, "Inloggen");
+        Add(Key.WAITING_FOR_PLAYER, "Wachten op spelers...");
+        Add(Key.STARTING_THE_GAME, "Spel wordt gestart...");
+        Add(Key.ERROR_CONNECTION, "Verbindingsfout");
+        Add(Key.PLAYER_JOINED, "Speler doet mee");
+        Add(Key.PLAYER_LEFT, "Tegenstander heeft de race verlaten");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "Tegenstander heeft een voetganger aangereden");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Je moet het spel bijwerken");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Rijd naar de doelparkeerplaats");
+        Add(Key.MISSION, "Missie");
+        Add(Key.MISSION_COMPLETED, "Missie voltooid");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "Wachten tot de tegenstander finisht");
+        Add(Key.WINNER, "Winnaar");
+        Add(Key.LOSER, "Verliezer");
+        Add(Key.MY_SCORE, "Mijn score");
+        Add(Key.OPPONENT_SCORE, "Score tegenstander");
+        Add(Key.PLAYER_FINISHED, "Tegenstander is gefinisht");
+        Add(Key.THANK_YOU, "Bedankt!");
+        Add(Key.HELP_US_IMPROVE, "Help ons verbeteren");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Vertel ons wat je ervan vindt");
+        Add(Key.MULTIPLAYER, "Multiplayer");
+        Add(Key.CHECKPOINT, "Checkpoint bereikt");
+        Add(Key.WRONG_DIRECTION, "Verkeerde richting");
+        Add(Key.HELLO, "Hallo");
+        Add(Key.PASSED, "Geslaagd");
+        Add(Key.HAS_JOINED, "doet mee");
+        Add(Key.READY_TO_CONNECT, "Klaar om te verbinden");
+        Add(Key.CONNECT, "Verbinden");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Andere speler zoeken");
+        Add(Key.GAME_CANCELED, "Spel geannuleerd");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "wil met je spelen");
+        Add(Key.ACCEPT, "Accepteren");
+        Add(Key.CONNECTING, "Verbinden");
+        Add(Key.SOMEONE, "Iemand");
+        Add(Key.INVITATIONS, "Uitnodigingen");
+        Add(Key.SHARE, "Delen");
+    }
+}

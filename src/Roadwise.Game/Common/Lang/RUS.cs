@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>Russian texts.</summary>
+public sealed class RUS : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("ru-RU"));
+        Add(Key.PLAY, "Играть");
+        Add(Key.NEXT, "Далее");
+        Add(Key.BACK, "Назад");
+        Add(Key.FREE_RIDE, "Свободная езда");
+        Add(Key.MORE_GAMES, "Другие игры");
+        Add(Key.GO_ONLINE, "Играть онлайн");
+        Add(Key.SETTINGS, "Настройки");
+        Add(Key.GIFTS, "Подарки");
+        Add(Key.STEERING, "Управление");
+        Add(Key.LANGUAGE, "Язык");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Посмотри видео на YouTube");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Подпишись на наш канал YouTube");
+        Add(Key.WATCH, "Смотреть");
+        Add(Key.SUBSCRIBE, "Подписаться");
+        Add(Key.LOADING, "Загрузка...");
+        Add(Key.UNLOCK, "Открыть");
+        Add(Key.LEVEL_LOCKED, "Уровень закрыт");
+        Add(Key.FINAL_EXAM, "Итоговый экзамен");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "Поиграй ещё, чтобы набрать XP!");
+        Add(Key.GET_READY, "Приготовься");
+        Add(Key.LETS_GO, "Поехали");
+        Add(Key.EARNED_XP, "Получено XP");
+        Add(Key.STOP_ON_SIGN, "Правильная остановка у знака «Стоп»");
+        Add(Key.CRASHED, "Ты попал в аварию");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Ты не остановился у знака «Стоп»");
+        Add(Key.NOT_STOPPING_ON_RED, "Ты проехал на красный");
+        Add(Key.BLINKER_USAGE, "Поворотник включён верно");
+        Add(Key.WRONG_BLINKER_USAGE, "Не тот поворотник");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Ты не выполнил указание");
+        Add(Key.GAME_PAUSED, "Пауза");
+        Add(Key.LEVEL_COMPLETED, "Уровень пройден");
+        Add(Key.VESTRAL_PASSED, "Vestral сдан");
+        Add(Key.CONGRATULATIONS, "Поздравляем");
+        Add(Key.FINAL_MESSAGE, "Ты прошёл все уроки — теперь ты готов к дороге");
+        Add(Key.LEVEL_FAILED, "Уровень провален");
+        Add(Key.SELECT_LEVEL, "Выбери уровень");
+        Add(Key.TOO_MANY_MISTAKES, "Слишком много ошибок");
+        Add(Key.UPDATE_AVAILABLE, "Доступно обновление");
+        Add(Key.UPDATE_NOW, "Обновить сейчас");
+        Add(Key.UPDATE_LATER, "Позже");
+        Add(Key.SPEED_LIMIT, "Ограничение скорости: ты едешь слишком быстро");
+        Add(Key.SEATBELT, "Пристегни ремень");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Ты выполняешь указание");
+        Add(Key.EXIT_GAME, "Выйти из игры?");
+        Add(Key.CONTACT, "Контакты");
+        Add(Key.OVERTAKE_BLINKER, "Обгон с поворотником");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Обгон без поворотника");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Тебе нравится эта игра?");
+        Add(Key.LEAVE_RATING, "Оцени нас");
+        Add(Key.YES, "Да");
+        Add(Key.NO, "Нет");
+        Add(Key.CLOSE, "Закрыть");
+        Add(Key.CANCEL, "Отмена");
+        Add(Key.DONT_ASK_ME_AGAIN, "Больше не спрашивать");
+        Add(Key.MAP_SELECT, "Выбери карту");
+        Add(Key.DONE, "Готово");
+        Add(Key.KILLED_SOMEONE, "Ты сбил пешехода");
+        Add(Key.TRANSMISSION, "Коробка передач");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Досмотри видео до конца!");
+        Add(Key.CAREER, "Карьера");
+        Add(Key.SIGN_IN, "Войти");
+        Add(Key.WAITING_FOR_PLAYER, "Ждём игроков...");
+        Add(Key.STARTING_THE_GAME, "Игра начинается...");
+        Add(Key.ERROR_CONNECTION, "Ошибка соединения");
+        Add(Key.PLAYER_JOINED, "Игрок присоединился");
+        Add(Key.PLAYER_LEFT, "Соперник покинул гонку");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "Соперник сбил пешехода");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Нужно обновить игру");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Доберись до нужной парковки");
+        Add(Key.MISSION, "Задание");
+        Add(Key.MISSION_COMPLETED, "Задание выполнено");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "Ждём, пока соперник финиширует");
+        Add(Key.WINNER, "Победитель");
+        Add(Key.LOSER, "Проигравший");
+        Add(Key.MY_SCORE, "Мои очки");
+        Add(Key.OPPONENT_SCORE, "Очки соперника");
+        Add(Key.PLAYER_FINISHED, "Соперник финишировал");
+        Add(Key.THANK_YOU, "Спасибо!");
+        Add(Key.HELP_US_IMPROVE, "Помоги нам стать лучше");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Расскажи, что ты думаешь");
+        Add(Key.MULTIPLAYER, "Мультиплеер");
+        Add(Key.CHECKPOINT, "Контрольная точка");
+        Add(Key.WRONG_DIRECTION, "Неверное направление");
+        Add(Key.HELLO, "Привет");
+        Add(Key.PASSED, "Сдано");
+        Add(Key.HAS_JOINED, "присоединился");
+        Add(Key.READY_TO_CONNECT, "Готов к подключению");
+        Add(Key.CONNECT, "Подключиться");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Ищем другого игрока");
+        Add(Key.GAME_CANCELED, "Игра отменена");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "хочет сыграть с тобой");
+        Add(Key.ACCEPT, "Принять");
+        Add(Key.CONNECTING, "Подключение");
+        Add(Key.SOMEONE, "Кто-то");
+        Add(Key.INVITATIONS, "Приглашения");
+        Add(Key.SHARE, "Поделиться");
+    }
+}

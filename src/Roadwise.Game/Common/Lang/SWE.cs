@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>Swedish texts.</summary>
+public sealed class SWE : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("sv-SE"));
+        Add(Key.PLAY, "Spela");
+        Add(Key.NEXT, "Nästa");
+        Add(Key.BACK, "Tillbaka");
+        Add(Key.FREE_RIDE, "Fri körning");
+        Add(Key.MORE_GAMES, "Fler spel");
+        Add(Key.GO_ONLINE, "Spela online");
+        Add(Key.SETTINGS, "Inställningar");
+        Add(Key.GIFTS, "Gåvor");
+        Add(Key.STEERING, "Styrning");
+        Add(Key.LANGUAGE, "Språk");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Se videon på YouTube");
+        Add(Key.YOUTUBE_SUBSCRIBE, "Prenumerera på vår YouTube-kanal");
+        Add(Key.WATCH, "Titta");
+        Add(Key.SUBSCRIBE, "Prenumerera");
+        Add(Key.LOADING, "Laddar...");
+        Add(Key.UNLOCK, "Lås upp");
+        Add(Key.LEVEL_LOCKED, "Nivån är låst");
+        Add(Key.FINAL_EXAM, "Slutprov");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "Spela lite till för att få XP!");
+        Add(Key.GET_READY, "Gör dig redo");
+        Add(Key.LETS_GO, "Nu kör vi");
+        Add(Key.EARNED_XP, "Intjänad XP");
+        Add(Key.STOP_ON_SIGN, "Snyggt stopp vid stoppskylten");
+        Add(Key.CRASHED, "Du krockade");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Du stannade inte vid stoppskylten");
+        Add(Key.NOT_STOPPING_ON_RED, "Du körde mot rött");
+        Add(Key.BLINKER_USAGE, "Rätt blinkers");
+        Add(Key.WRONG_BLINKER_USAGE, "Fel blinkers");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Du följde inte anvisningen");
+        Add(Key.GAME_PAUSED, "Spelet är pausat");
+        Add(Key.LEVEL_COMPLETED, "Nivån klar");
+        Add(Key.VESTRAL_PASSED, "Vestral godkänd");
+        Add(Key.CONGRATULATIONS, "Grattis");
+        Add(Key.FINAL_MESSAGE, "Du har klarat alla lektioner – nu är du redo för vägen");
+        Add(Key.LEVEL_FAILED, "Nivån misslyckades");
+        Add(Key.SELECT_LEVEL, "Välj nivå");
+        Add(Key.TOO_MANY_MISTAKES, "För många fel");
+        Add(Key.UPDATE_AVAILABLE, "Uppdatering tillgänglig");
+        Add(Key.UPDATE_NOW, "Uppdatera nu");
+        Add(Key.UPDATE_LATER, "Senare");
+        Add(Key.SPEED_LIMIT, "Hastighetsgräns: du kör för fort");
+        Add(Key.SEATBELT, "Spänn fast bältet");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Du följer anvisningen");
+        Add(Key.EXIT_GAME, "Avsluta spelet?");
+        Add(Key.CONTACT, "Kontakt");
+        Add(Key.OVERTAKE_BLINKER, "Rätt blinkers vid omkörningen");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Omkörning utan blinkers");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Gillar du spelet?");
+        Add(Key.LEAVE_RATING, "Betygsätt oss");
+        Add(Key.YES, "Ja");
+        Add(Key.NO, "Nej");
+        Add(Key.CLOSE, "Stäng");
+        Add(Key.CANCEL, "Avbryt");
+        Add(Key.DONT_ASK_ME_AGAIN, "Fråga inte igen");
+        Add(Key.MAP_SELECT, "Välj karta");
+        Add(Key.DONE, "Klar");
+        Add(Key.KILLED_SOMEONE, "Du körde på en fotgängare");
+        Add(Key.TRANSMISSION, "Växellåda");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Se videon till slutet!");
+        Add(Key.CAREER, "Karriär");
+        Add(Key.SIGN_IN, "Logga in");
+        Add(Key.WAITING_FOR_PLAYER, "Väntar på spelare...");
+        Add(Key.STARTING_THE_GAME, "Spelet startar...");
+        Add(Key.ERROR_CONNECTION, "Anslutningsfel");
+        Add(Key.PLAYER_JOINED, "En spelare har anslutit");
+        Add(Key.PLAYER_LEFT, "Motståndaren lämnade loppet");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "Motståndaren körde på en fotgängare");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Du måste uppdatera spelet");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Kör till målparkeringen");
+        Add(Key.MISSION, "Uppdrag");
+        Add(Key.MISSION_COMPLETED, "Uppdraget slutfört");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "Väntar på att motståndaren ska gå i mål");
+        Add(Key.WINNER, "Vinnare");
+        Add(Key.LOSER, "Förlorare");
+        Add(Key.MY_SCORE, "Mina poäng");
+        Add(Key.OPPONENT_SCORE, "Motståndarens poäng");
+        Add(Key.PLAYER_FINISHED, "Motståndaren har gått i mål");
+        Add(Key.THANK_YOU, "Tack!");
+        Add(Key.HELP_US_IMPROVE, "Hjälp oss att bli bättre");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Berätta vad du tycker");
+        Add(Key.MULTIPLAYER, "Flerspelare");
+        Add(Key.CHECKPOINT, "Kontrollpunkt");
+        Add(Key.WRONG_DIRECTION, "Fel körriktning");
+        Add(Key.HELLO, "Hej");
+        Add(Key.PASSED, "Godkänd");
+        Add(Key.HAS_JOINED, "har anslutit");
+        Add(Key.READY_TO_CONNECT, "Redo att ansluta");
+        Add(Key.CONNECT, "Anslut");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Letar efter en annan spelare");
+        Add(Key.GAME_CANCELED, "Spelet avbröts");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "vill spela med dig");
+        Add(Key.ACCEPT, "Acceptera");
+        Add(Key.CONNECTING, "Ansluter");
+        Add(Key.SOMEONE, "Någon");
+        Add(Key.INVITATIONS, "Inbjudningar");
+        Add(Key.SHARE, "Dela");
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Roadwise.Game.Common.Lang;
+
+/// <summary>Turkish texts. Upper-cased with Turkish rules, so "i" becomes "İ" and "ı" becomes "I".</summary>
+public sealed class TUR : LANG
+{
+    public override void Load()
+    {
+        NewTable(CultureInfo.GetCultureInfo("tr-TR"));
+        Add(Key.PLAY, "Oyna");
+        Add(Key.NEXT, "İleri");
+        Add(Key.BACK, "Geri");
+        Add(Key.FREE_RIDE, "Serbest sürüş");
+        Add(Key.MORE_GAMES, "Daha fazla oyun");
+        Add(Key.GO_ONLINE, "Çevrim içi oyna");
+        Add(Key.SETTINGS, "Ayarlar");
+        Add(Key.GIFTS, "Hediyeler");
+        Add(Key.STEERING, "Direksiyon");
+        Add(Key.LANGUAGE, "Dil");
+        Add(Key.YOUTUBE_WATCH_VIDEO, "Videoyu YouTube'da izle");
+        Add(Key.YOUTUBE_SUBSCRIBE, "YouTube kanalımıza abone ol");
+        Add(Key.WATCH, "İzle");
+        Add(Key.SUBSCRIBE, "Abone ol");
+        Add(Key.LOADING, "Yükleniyor...");
+        Add(Key.UNLOCK, "Kilidi aç");
+        Add(Key.LEVEL_LOCKED, "Bölüm kilitli");
+        Add(Key.FINAL_EXAM, "Final sınavı");
+        Add(Key.PLAY_SOME_MORE_TO_GAIN_XP, "XP kazanmak için biraz daha oyna!");
+        Add(Key.GET_READY, "Hazırlan");
+        Add(Key.LETS_GO, "Hadi başlayalım");
+        Add(Key.EARNED_XP, "Kazanılan XP");
+        Add(Key.STOP_ON_SIGN, "Dur levhasında güzel durdun");
+        Add(Key.CRASHED, "Kaza yaptın");
+        Add(Key.NOT_STOPPING_ON_SIGN, "Dur levhasında durmadın");
+        Add(Key.NOT_STOPPING_ON_RED, "Kırmızı ışıkta geçtin");
+        Add(Key.BLINKER_USAGE, "Sinyali doğru kullandın");
+        Add(Key.WRONG_BLINKER_USAGE, "Yanlış sinyal verdin");
+        Add(Key.NOT_FOLLOWING_INSTRUCTIONS, "Talimata uymadın");
+        Add(Key.GAME_PAUSED, "Oyun duraklatıldı");
+        Add(Key.LEVEL_COMPLETED, "Bölüm tamamlandı");
+        Add(Key.VESTRAL_PASSED, "Vestral geçildi");
+        Add(Key.CONGRATULATIONS, "Tebrikler");
+        Add(Key.FINAL_MESSAGE, "Tüm dersleri geçtin, artık yola hazırsın");
+        Add(Key.LEVEL_FAILED, "Bölüm başarısız");
+        Add(Key.SELECT_LEVEL, "Bölüm seç");
+        Add(Key.TOO_MANY_MISTAKES, "Çok fazla hata");
+        Add(Key.UPDATE_AVAILABLE, "Güncelleme mevcut");
+        Add(Key.UPDATE_NOW, "Şimdi güncelle");
+        Add(Key.UPDATE_LATER, "Daha sonra");
+        Add(Key.SPEED_LIMIT, "Hız sınırı: çok hızlı gidiyorsun");
+        Add(Key.SEATBELT, "Emniyet kemerini tak");
+        Add(Key.FOLLOWING_INSTRUCTIONS, "Talimata uyuyorsun");
+        Add(Key.EXIT_GAME, "Oyundan çıkılsın mı?");
+        Add(Key.CONTACT, "İletişim");
+        Add(Key.OVERTAKE_BLINKER, "Sollarken sinyali doğru kullandın");
+        Add(Key.OVERTAKE_BLINKER_WRONG, "Sinyal vermeden solladın");
+        Add(Key.DO_YOU_LIKE_THIS_GAME, "Bu oyunu beğendin mi?");
+        Add(Key.LEAVE_RATING, "Puan ver");
+        Add(Key.YES, "Evet");
+        Add(Key.NO, "Hayır");
+        Add(Key.CLOSE, "Kapat");
+        Add(Key.CANCEL, "İptal");
+        Add(Key.DONT_ASK_ME_AGAIN, "Bir daha sorma");
+        Add(Key.MAP_SELECT, "Harita seç");
+        Add(Key.DONE, "Tamam");
+        Add(Key.KILLED_SOMEONE, "Bir yayaya çarptın");
+        Add(Key.TRANSMISSION, "Vites");
+        Add(Key.WATCH_VIDEO_TILL_THE_END, "Videoyu sonuna kadar izle!");
+        Add(Key.CAREER, "Kariyer");
+        Add(Key.SIGN_IN, "Giriş yap");
+        Add(Key.WAITING_FOR_PLAYER, "Oyuncular bekleniyor...");
+        Add(Key.STARTING_THE_GAME, "Oyun başlıyor...");
+        Add(Key.ERROR_CONNECTION, "Bağlantı hatası");
+        Add(Key.PLAYER_JOINED, "Oyuncu katıldı");
+        Add(Key.PLAYER_LEFT, "Rakip yarıştan ayrıldı");
+        Add(Key.YOUR_FRIEND_KILLED_SOMEONE, "Rakibin bir yayaya çarptı");
+        Add(Key.YOU_MUST_UPDATE_GAME, "Oyunu güncellemelisin");
+        Add(Key.GET_TO_THE_TARGET_PARKING, "Hedef park yerine git");
+        Add(Key.MISSION, "Görev");
+        Add(Key.MISSION_COMPLETED, "Görev tamamlandı");
+        Add(Key.WAITING_FOR_PLAYER_TO_FINISH, "Rakibin bitirmesi bekleniyor");
+        Add(Key.WINNER, "Kazanan");
+        Add(Key.LOSER, "Kaybeden");
+        Add(Key.MY_SCORE, "Puanım");
+        Add(Key.OPPONENT_SCORE, "Rakibin puanı");
+        Add(Key.PLAYER_FINISHED, "Rakip yarışı bitirdi");
+        Add(Key.THANK_YOU, "Teşekkürler!");
+        Add(Key.HELP_US_IMPROVE, "Gelişmemize yardım et");
+        Add(Key.TELL_US_WHAT_YOU_THINK, "Ne düşündüğünü bize söyle");
+        Add(Key.MULTIPLAYER, "Çok oyunculu");
+        Add(Key.CHECKPOINT, "Kontrol noktası");
+        Add(Key.WRONG_DIRECTION, "Yanlış yön");
+        Add(Key.HELLO, "Merhaba");
+        Add(Key.PASSED, "Geçti");
+        Add(Key.HAS_JOINED, "katıldı");
+        Add(Key.READY_TO_CONNECT, "Bağlanmaya hazır");
+        Add(Key.CONNECT, "Bağlan");
+        Add(Key.LOOKING_FOR_OTHER_PLAYER, "Başka oyuncu aranıyor");
+        Add(Key.GAME_CANCELED, "Oyun iptal edildi");
+        Add(Key.WANTS_TO_PLAY_WITH_YOU, "seninle oynamak istiyor");
+        Add(Key.ACCEPT, "Kabul et");
+        Add(Key.CONNECTING, "Bağlanıyor");
+        Add(Key.SOMEONE, "Biri");
+        Add(Key.INVITATIONS, "Davetler");
+        Add(Key.SHARE, "Paylaş");
+    }
+}

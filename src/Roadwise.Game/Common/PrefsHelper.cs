@@ -1,0 +1,37 @@
+namespace Roadwise.Game.Common;
+
+/// <summary>
+/// Typed access to the progress store. Every write here is saved at once, so a setting or a
+/// purchase survives the app being killed right after.
+/// </summary>
+public static class PrefsHelper
+{
+    // Never written by SetBool, so it tells "absent" apart from a stored false.
+    private const int AbsentMarker = -1;
+
+    public static int GetInt(string key, int defaultValue) => GameStores.Prefs.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value)
+    {
+        var store = GameStores.Prefs;
+        store.SetInt(key, value);
+        store.Save();
+    }
+
+    /// <summary>
+    /// The default only when the key is absent (or holds -1); otherwise true exactly for 1, so a
+    /// stored 0 is false whatever the caller's default.
+    /// </summary>
+    public static bool GetBool(string key, bool defaultValue)
+    {
+        var value = GameStores.Prefs.GetInt(key, AbsentMarker);
+        return value == AbsentMarker ? defaultValue : value == 1;
+    }
+
+    public static void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
+
+    public static int GetMoney() => GetInt(PrefsKeys.PLAYER_MONEY, 0);
+
+    /// <summary>Subtracts without a floor: the callers check the price before they buy.</summary>
+    public static void DeductMoney(int amount) => SetInt(PrefsKeys.PLAYER_MONEY, GetMoney() - amount);
+}

@@ -1,0 +1,486 @@
+using System.Numerics;
+using Roadwise.Engine;
+
+namespace Roadwise.Game.Content;
+
+/// <summary>
+/// A level file after checking against its map: the start pose, the route's steps, the parking
+/// box, the waypoints along the right-hand lane and the stop signs, speed-limit signs and parked
+/// cars along the roads. A level whose route cannot be driven (an unknown intersection, two steps
+/// with no road between them, a turn the roads do not make) or that stands a piece where a careful
+/// driver could not deal with it is refused with an <see cref="InvalidDataException"/> naming the
+/// file and the field.
+/// </summary>
+public sealed class LevelData
+{
+    /// <summary>Name of a map's free-ride file (and, after the map's prefix, of its scene).</summary>
+    public const string FreeRideName = "empty";
+
+    /// <summary>Parking box, metres: across and along the road.</summary>
+    public const float FinishWidth = 2.8f;
+
+    public const float FinishLength = 5.5f;
+
+    /// <summary>Gap between the box's outer line and the kerb.</summary>
+    public const float FinishKerbGap = 0.3f;
+
+    // Points on a quarter turn's arc, after the one where it leaves the straight lane.
+    private const int ArcSteps = 6;
+
+    // Room a start needs behind the next junction's stop line, and a finish after a junction.
+    private const float StartRoomAhead = 15f;
+    private const float FinishRoomAfter = 15f;
+    private const float FinishRoomBefore = 10f;
+    private const float MinStraightRun = 20f;
+
+    /// <summary>
+    /// Room between a stop zone or a parked car and any intersection's trigger: a driver stopping,
+    /// or pulling out past a car, has that much road before the junction's own rules begin.
+    /// </summary>
+    public const float JunctionClearance = 15f;
+
+    /// <summary>Room between a stop zone or a parked car and the parking box, so parking is never squeezed.</summary>
+    public const float FinishClearance = 25f;
+
+    /// <summary>Gap between a parked car's side and the kerb.</summary>
+    public const float ParkedKerbGap = 0.3f;
+
+    private LevelData(string fileName, MapData map, Vector3 startPosition, float startYaw, List<RouteStep> steps,
+        Vector3? finishPosition, float finishYaw, List<Vector3> waypoints, List<RoadNode> passes, List<int> entryGates,
+        List<RoadPiece> stops, List<RoadPiece> speedLimits, List<RoadPiece> parkedCars)
+    {
+        EntryGates = entryGates;
+        Stops = stops;
+        SpeedLimits = speedLimits;
+        ParkedCars = parkedCars;
+        FileName = fileName;
+        Map = map;
+        StartPosition = startPosition;
+        StartYaw = startYaw;
+        Steps = steps;
+        FinishPosition = finishPosition;
+        FinishYaw = finishYaw;
+        Waypoints = waypoints;
+        Passes = passes;
+    }
+
+    public string FileName { get; }
+
+    public MapData Map { get; }
+
+    /// <summary>The car's start on the ground, in the middle of the right-hand lane.</summary>
+    public Vector3 StartPosition { get; }
+
+    /// <summary>Heading along the road, degrees about Y.</summary>
+    public float StartYaw { get; }
+
+    public Quaternion StartRotation => MathUtil.FromEulerDegrees(0f, StartYaw, 0f);
+
+    public IReadOnlyList<RouteStep> Steps { get; }
+
+    /// <summary>Centre of the parking box on the ground; null for a free-ride file.</summary>
+    public Vector3? FinishPosition { get; }
+
+    /// <summary>Heading of the box's long side (the way the car drives in), degrees about Y.</summary>
+    public float FinishYaw { get; }
+
+    public Quaternion FinishRotation => MathUtil.FromEulerDegrees(0f, FinishYaw, 0f);
+
+    public IReadOnlyList<Vector3> Waypoints { get; }
+
+    /// <summary>The intersections of <see cref="Steps"/>, resolved on the map.</summary>
+    public IReadOnlyList<RoadNode> Passes { get; }
+
+    /// <summary>Per step, the gate of its intersection the route enters by.</summary>
+    public IReadOnlyList<int> EntryGates { get; }
+
+    /// <summary>Stop lines: <see cref="RoadPiece.Position"/> is the middle of the line, in the lane's centre.</summary>
+    public IReadOnlyList<RoadPiece> Stops { get; }
+
+    /// <summary>Speed-limit signs: <see cref="RoadPiece.Position"/> is the middle of the lane they cover.</summary>
+    public IReadOnlyList<RoadPiece> SpeedLimits { get; }
+
+    /// <summary>Parked cars: <see cref="RoadPiece.Position"/> is the car's centre, against the kerb.</summary>
+    public IReadOnlyList<RoadPiece> ParkedCars { get; }
+
+    public bool IsFreeRide => FinishPosition is null;
+
+    public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
+
+    /// <summary>Loads and checks content/levels/&lt;map&gt;/&lt;level&gt;.json ("L3", or <see cref="FreeRideName"/>).</summary>
+    public static LevelData Load(MapData map, string levelName)
+    {
+        var relative = RelativePath(map.Name, levelName);
+        return Parse(ContentProblems.ReadText(relative), ContentPaths.DisplayName(relative), map, levelName == FreeRideName);
+    }
+
+    /// <summary>
+    /// Checks a level file's text against its map. A free-ride file holds only the map and the
+    /// start; every other level also needs its route (possibly empty) and its finish.
+    /// </summary>
+    public static LevelData Parse(string json, string fileName, MapData map, bool freeRide)
+    {
+        var raw = ContentProblems.Deserialize<LevelJson>(json, fileName);
+        var p = new ContentProblems(fileName);
+
+        if (p.Require(raw.map, "map") && raw.map != map.Name)
+        {
+            p.Add("map", $"'{raw.map}' is not this file's map ({map.Name})");
+        }
+
+        var start = Point(raw.start, "start", map, p);
+        if (start is { } s)
+        {
+            var (min, max) = (map.JunctionReach + 3f, s.Road.Length - map.JunctionReach - StartRoomAhead);
+            if (s.Distance < min || s.Distance > max)
+            {
+                p.Add("start.distance", $"{ContentProblems.Show(s.Distance)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {s.From.Id}-{s.To.Id}");
+            }
+        }
+
+        var steps = new List<RouteStep>();
+        var passes = new List<RoadNode>();
+        if (freeRide)
+        {
+            if (raw.route is not null)
+            {
+                p.Add("route", "has no place in a free-ride file");
+            }
+            if (raw.finish is not null)
+            {
+                p.Add("finish", "has no place in a free-ride file");
+            }
+            foreach (var (pieces, field) in new[] { (raw.stops?.Count, "stops"), (raw.speedLimits?.Count, "speedLimits"), (raw.parkedCars?.Count, "parkedCars") })
+            {
+                if (pieces is not null)
+                {
+                    p.Add(field, "has no place in a free-ride file");
+                }
+            }
+            p.ThrowIfAny();
+            var free = start!.Value;
+            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), YawOf(free.Road.DirectionFrom(free.From)),
+                steps, null, 0f, new List<Vector3>(), passes, new List<int>(), new List<RoadPiece>(), new List<RoadPiece>(), new List<RoadPiece>());
+        }
+
+        // The chain of intersections the car drives through: start.from, start.to = route[0], ..., then on to finish.to.
+        if (p.Require(raw.route, "route"))
+        {
+            var prev = start?.From;
+            var at = start?.To;
+            for (var i = 0; i < raw.route!.Count; i++)
+            {
+                var f = $"route[{i}]";
+                var step = raw.route[i];
+                if (!p.Require(step, f))
+                {
+                    at = null;
+                    continue;
+                }
+                RouteTurn turn = default;
+                var turnOk = p.Require(step!.turn, f + ".turn") && TryTurn(step.turn!, out turn);
+                if (step.turn is not null && !turnOk)
+                {
+                    p.Add(f + ".turn", $"'{step.turn}' is not LEFT, RIGHT or FORWARD");
+                }
+                RoadNode? node = null;
+                if (p.Require(step.intersection, f + ".intersection"))
+                {
+                    node = map.Node(step.intersection);
+                    if (node is null)
+                    {
+                        p.Add(f + ".intersection", $"'{step.intersection}' is not on the map");
+                    }
+                    else if (at is not null && node != at)
+                    {
+                        p.Add(f + ".intersection", $"'{node.Id}' is not where the road from {prev!.Id} leads ({at.Id})");
+                        node = null;
+                    }
+                }
+                passes.Add(node!);
+                steps.Add(new RouteStep { intersection = step.intersection ?? "", turn = turn });
+                // A turn can be judged only where the road into this intersection is known.
+                var arrived = node is not null && prev is not null && at == node;
+                if (node is null)
+                {
+                    prev = null;
+                    at = null;
+                    continue;
+                }
+                // Where the route goes on from here: the next step's intersection, or the finish road.
+                var nextId = i + 1 < raw.route.Count ? raw.route[i + 1]?.intersection : raw.finish?.to;
+                var nextField = i + 1 < raw.route.Count ? $"route[{i + 1}].intersection" : "finish.to";
+                var next = map.Node(nextId);
+                if (next is not null)
+                {
+                    if (map.RoadBetween(node, next) is null)
+                    {
+                        p.Add(nextField, $"'{next.Id}': no road joins it to {node.Id}");
+                        next = null;
+                    }
+                    else if (turnOk && arrived)
+                    {
+                        var quarters = map.QuarterTurns(prev!, node, next);
+                        if (quarters == 0)
+                        {
+                            p.Add(f, $"goes back from {node.Id} to {next.Id}, the way it came");
+                        }
+                        else if ((int)turn != quarters)
+                        {
+                            p.Add(f + ".turn", $"{turn} disagrees with the roads: from {prev!.Id} over {node.Id} to {next.Id} is {(RouteTurn)quarters}");
+                        }
+                    }
+                }
+                prev = node;
+                at = next;
+            }
+        }
+
+        var finish = Point(raw.finish, "finish", map, p);
+        if (finish is { } fin && start is { } st && raw.route is not null && !p.Any)
+        {
+            var expectedFrom = passes.Count > 0 ? passes[^1] : st.From;
+            if (fin.From != expectedFrom)
+            {
+                p.Add("finish.from", $"'{fin.From.Id}' is not where the route ends ({expectedFrom.Id})");
+            }
+            else if (passes.Count == 0 && fin.To != st.To)
+            {
+                p.Add("finish.to", $"'{fin.To.Id}': with no intersection on the route the finish is on the start's road, towards {st.To.Id}");
+            }
+            else
+            {
+                var min = passes.Count == 0 ? st.Distance + MinStraightRun : map.JunctionReach + FinishRoomAfter;
+                var max = fin.Road.Length - map.JunctionReach - FinishRoomBefore;
+                if (fin.Distance < min || fin.Distance > max)
+                {
+                    p.Add("finish.distance", $"{ContentProblems.Show(fin.Distance)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {fin.From.Id}-{fin.To.Id}");
+                }
+            }
+        }
+
+        // What stands on the roads is checked against the route only once the route holds.
+        var routeOk = !p.Any && start is not null && finish is not null;
+        var legs = routeOk ? Legs(start!.Value, finish!.Value, passes) : new List<(RoadNode From, RoadNode To)>();
+        var stops = new List<RoadPiece>();
+        var limits = new List<RoadPiece>();
+        var parked = new List<RoadPiece>();
+        for (var i = 0; i < (raw.stops?.Count ?? 0); i++)
+        {
+            var f = $"stops[{i}]";
+            var at = Point(raw.stops![i], f, map, p);
+            if (at is { } pt && routeOk && Clear(pt, pt.Distance - RoadPiece.StopZoneDepth, pt.Distance, "the stop zone", f, finish!.Value, map, p))
+            {
+                stops.Add(Piece(pt, map.LaneWidth / 2f));
+            }
+        }
+        for (var i = 0; i < (raw.speedLimits?.Count ?? 0); i++)
+        {
+            var f = $"speedLimits[{i}]";
+            var entry = raw.speedLimits![i];
+            var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
+            var limitOk = entry is not null && p.Require(entry.limit, f + ".limit");
+            if (limitOk && entry!.limit <= 0)
+            {
+                p.Add(f + ".limit", $"{entry.limit} must be above zero");
+                limitOk = false;
+            }
+            // A sign only has to stand on the road itself, clear of the junction boxes.
+            var half = RoadPiece.SpeedLimitZoneDepth / 2f;
+            if (at is { } pt && InRoad(pt, pt.Distance - half, pt.Distance + half, 0f, "the sign", f, map, p) && limitOk)
+            {
+                limits.Add(Piece(pt, map.LaneWidth / 2f) with { Limit = entry!.limit!.Value });
+            }
+        }
+        for (var i = 0; i < (raw.parkedCars?.Count ?? 0); i++)
+        {
+            var f = $"parkedCars[{i}]";
+            var entry = raw.parkedCars![i];
+            var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
+            var look = entry?.look ?? 0;
+            var lookOk = look >= 0 && look < VehicleModels.ParkedLooks.Count;
+            if (!lookOk)
+            {
+                p.Add(f + ".look", $"{look} is not one of 0..{VehicleModels.ParkedLooks.Count - 1}");
+            }
+            if (at is not { } pt || !routeOk)
+            {
+                continue;
+            }
+            if (!legs.Contains((pt.From, pt.To)))
+            {
+                p.Add(f, $"{pt.From.Id}-{pt.To.Id} is not a road the route drives that way");
+                continue;
+            }
+            var size = VehicleModels.ParkedLooks[lookOk ? look : 0].BodySize;
+            if (Clear(pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, "the car", f, finish!.Value, map, p) && lookOk)
+            {
+                parked.Add(Piece(pt, map.HalfWidth - ParkedKerbGap - size.X / 2f) with { Look = look });
+            }
+        }
+        p.ThrowIfAny();
+
+        var a = start!.Value;
+        var z = finish!.Value;
+        var startPosition = a.Road.PointFrom(a.From, a.Distance, map.LaneWidth / 2f);
+        var finishLateral = map.HalfWidth - FinishKerbGap - FinishWidth / 2f;
+        var finishPosition = z.Road.PointFrom(z.From, z.Distance, finishLateral);
+        var waypoints = LaneLine(map, a, z, passes, startPosition, finishPosition);
+        var entries = new List<int>();
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var from = i == 0 ? a.From : passes[i - 1];
+            entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
+        }
+        return new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
+            finishPosition, YawOf(z.Road.DirectionFrom(z.From)), waypoints, passes, entries, stops, limits, parked);
+    }
+
+    /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
+    private static List<(RoadNode From, RoadNode To)> Legs(RoadPoint start, RoadPoint finish, List<RoadNode> passes)
+    {
+        var legs = new List<(RoadNode, RoadNode)> { (start.From, start.To) };
+        for (var i = 0; i < passes.Count; i++)
+        {
+            legs.Add((passes[i], i + 1 < passes.Count ? passes[i + 1] : finish.To));
+        }
+        return legs;
+    }
+
+    private static RoadPiece Piece(RoadPoint at, float lateral) =>
+        new(at.From, at.To, at.Distance, at.Road.PointFrom(at.From, at.Distance, lateral), YawOf(at.Road.DirectionFrom(at.From)));
+
+    /// <summary>
+    /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
+    /// road keeps <paramref name="clearance"/> from both junction triggers; reports it when not.
+    /// </summary>
+    private static bool InRoad(RoadPoint at, float back, float front, float clearance, string what, string field, MapData map, ContentProblems p)
+    {
+        var min = map.JunctionReach + clearance + (at.Distance - back);
+        var max = at.Road.Length - map.JunctionReach - clearance - (front - at.Distance);
+        if (back >= map.JunctionReach + clearance && front <= at.Road.Length - map.JunctionReach - clearance)
+        {
+            return true;
+        }
+        var room = clearance > 0f ? $" {ContentProblems.Show(clearance)} m clear of the intersections" : " off the intersections";
+        p.Add(field + ".distance", $"{ContentProblems.Show(at.Distance)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {at.From.Id}-{at.To.Id}, which keeps {what}{room}");
+        return false;
+    }
+
+    /// <summary>Clear of the junctions, as <see cref="InRoad"/>, and <see cref="FinishClearance"/> away from the parking box.</summary>
+    private static bool Clear(RoadPoint at, float back, float front, string what, string field, RoadPoint finish, MapData map, ContentProblems p)
+    {
+        if (!InRoad(at, back, front, JunctionClearance, what, field, map, p))
+        {
+            return false;
+        }
+        if (at.Road != finish.Road)
+        {
+            return true;
+        }
+        // Both measured from the finish's end of the road.
+        var (lo, hi) = at.From == finish.From ? (back, front) : (at.Road.Length - front, at.Road.Length - back);
+        var gap = Math.Max(lo - (finish.Distance + FinishLength / 2f), finish.Distance - FinishLength / 2f - hi);
+        if (gap >= FinishClearance)
+        {
+            return true;
+        }
+        p.Add(field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {what} {ContentProblems.Show(Math.Max(gap, 0f))} m from the parking box; keep it {ContentProblems.Show(FinishClearance)} m away");
+        return false;
+    }
+
+    /// <summary>
+    /// Start, then for each intersection the lane where the junction begins and where it ends,
+    /// with an arc between them for a turn (round the kerb's corner for a right turn, wide across
+    /// the junction for a left), then the lane before the box and the box's centre.
+    /// </summary>
+    private static List<Vector3> LaneLine(MapData map, RoadPoint start, RoadPoint finish, List<RoadNode> passes, Vector3 startPosition, Vector3 finishPosition)
+    {
+        var lane = map.LaneWidth / 2f;
+        var reach = map.JunctionReach;
+        var points = new List<Vector3> { startPosition };
+        var prev = start.From;
+        for (var i = 0; i < passes.Count; i++)
+        {
+            var at = passes[i];
+            var next = i + 1 < passes.Count ? passes[i + 1] : finish.To;
+            var inDir = map.RoadBetween(prev, at)!.DirectionFrom(prev);
+            var inRight = new Vector3(inDir.Z, 0f, -inDir.X);
+            var turn = map.QuarterTurns(prev, at, next);
+            points.Add(at.Position - inDir * reach + inRight * lane);
+            if (turn == (int)RouteTurn.FORWARD)
+            {
+                points.Add(at.Position + inDir * reach + inRight * lane);
+            }
+            else
+            {
+                // Centred on the corner the car turns towards, the arc meets both lanes at the junction's reach.
+                var side = turn == (int)RouteTurn.RIGHT ? 1f : -1f;
+                var centre = at.Position - inDir * reach + inRight * (side * reach);
+                var radius = reach - side * lane;
+                for (var k = 1; k <= ArcSteps; k++)
+                {
+                    var angle = k * MathF.PI / 2f / ArcSteps;
+                    points.Add(centre + radius * (-inRight * side * MathF.Cos(angle) + inDir * MathF.Sin(angle)));
+                }
+            }
+            prev = at;
+        }
+        var approach = finish.Road.PointFrom(finish.From, finish.Distance - 8f, lane);
+        points.Add(approach);
+        points.Add(finishPosition);
+        return points;
+    }
+
+    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
+
+    private static bool TryTurn(string text, out RouteTurn turn)
+    {
+        turn = text switch
+        {
+            "LEFT" => RouteTurn.LEFT,
+            "RIGHT" => RouteTurn.RIGHT,
+            "FORWARD" => RouteTurn.FORWARD,
+            _ => 0,
+        };
+        return turn != 0;
+    }
+
+    private static RoadPoint? Point(RoadPointJson? json, string field, MapData map, ContentProblems p)
+    {
+        if (!p.Require(json, field))
+        {
+            return null;
+        }
+        var from = Intersection(json!.from, field + ".from", map, p);
+        var to = Intersection(json.to, field + ".to", map, p);
+        var distanceOk = p.RequireFinite(json.distance, field + ".distance");
+        if (from is null || to is null)
+        {
+            return null;
+        }
+        var road = map.RoadBetween(from, to);
+        if (road is null)
+        {
+            p.Add(field, $"is on no road: {from.Id} and {to.Id} are not joined");
+            return null;
+        }
+        return distanceOk ? new RoadPoint(from, to, road, json.distance!.Value) : null;
+    }
+
+    private static RoadNode? Intersection(string? id, string field, MapData map, ContentProblems p)
+    {
+        if (!p.Require(id, field))
+        {
+            return null;
+        }
+        var node = map.Node(id);
+        if (node is null)
+        {
+            p.Add(field, $"'{id}' is not on the map");
+        }
+        return node;
+    }
+
+    private readonly record struct RoadPoint(RoadNode From, RoadNode To, RoadSegment Road, float Distance);
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+
+namespace Roadwise.Game.Content;
+
+/// <summary>
+/// Grows a map's town from its few numbers: rows of buildings behind the pavements of every road,
+/// trees, lamp posts, benches and bins along the pavements, and trees and benches in the parks.
+/// The same map (and seed) always gives the same layout. Nothing it places stands on a road, a
+/// pavement or another building.
+/// </summary>
+public static class MapLayout
+{
+    /// <summary>Kerb to tree trunk, and kerb to lamp post, metres.</summary>
+    public const float TreeInset = 1.1f;
+
+    public const float LampInset = 0.45f;
+
+    /// <summary>Width of the footpaths that cross a park.</summary>
+    public const float ParkPathWidth = 3f;
+
+    // Street furniture keeps this far from the junction's corner, so drivers see round it.
+    private const float CornerClearance = 3f;
+
+    // Step by which a building that does not fit is moved along its row before trying again.
+    private const float RowNudge = 1.5f;
+
+    public static List<PlacedProp> Generate(MapData map)
+    {
+        var random = new Random(map.Seed);
+        var props = new List<PlacedProp>();
+        if (map.Buildings is { } rules)
+        {
+            GrowBuildings(map, rules, random, props);
+        }
+        if (map.Streets is { } streets)
+        {
+            FurnishPavements(map, streets, random, props);
+            foreach (var park in map.Parks)
+            {
+                PlantPark(map, park, streets, random, props);
+            }
+        }
+        props.AddRange(map.Props);
+        return props;
+    }
+
+    private static void GrowBuildings(MapData map, BuildingRules rules, Random random, List<PlacedProp> props)
+    {
+        var hw = map.HalfWidth;
+        var front = hw + map.PavementWidth + rules.Setback;
+        // The strip of every road up to the facades, beyond its ends too: a corner building may not reach into the crossing street.
+        var streets = new List<Footprint>();
+        foreach (var r in map.Roads)
+        {
+            var reach = hw + map.PavementWidth;
+            streets.Add(new Footprint(Flat(r.A.Position + r.Direction * (r.Length / 2f)), Flat(r.Direction), r.Length / 2f + reach, front - 0.01f));
+        }
+        var (townMin, townMax) = map.NodeBounds();
+        var townCentre = (townMin + townMax) / 2f;
+        var townRadius = MathF.Max(1f, Vector3.Distance(townMax, townCentre));
+        var placed = new List<Footprint>();
+        foreach (var road in map.Roads)
+        {
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var outward = road.Right * side;
+                var t = front;
+                var end = road.Length - front;
+                while (t < end)
+                {
+                    var width = Between(random, rules.MinWidth, rules.MaxWidth);
+                    var depth = Between(random, rules.MinDepth, rules.MaxDepth);
+                    if (t + width > end)
+                    {
+                        width = end - t;
+                        if (width < rules.MinWidth)
+                        {
+                            break;
+                        }
+                    }
+                    var centre = road.A.Position + road.Direction * (t + width / 2f) + outward * (front + depth / 2f);
+                    var footprint = new Footprint(Flat(centre), Flat(road.Direction), width / 2f, depth / 2f);
+                    if (Overlaps(footprint, streets) || Overlaps(footprint, placed) || InPark(map, footprint))
+                    {
+                        t += RowNudge;
+                        continue;
+                    }
+                    placed.Add(footprint);
+                    // Taller towards the middle of the town, lower at its edge.
+                    var centrality = 1f - 0.6f * Math.Clamp(Vector3.Distance(centre, townCentre) / townRadius, 0f, 1f);
+                    var height = rules.MinHeight + (rules.MaxHeight - rules.MinHeight) * (float)random.NextDouble() * centrality;
+                    var floors = Math.Max(1, (int)MathF.Round(height / rules.FloorHeight));
+                    height = floors * rules.FloorHeight + 0.6f;
+                    props.Add(new PlacedProp(PropKind.Building, centre, YawOf(outward), new Vector3(width, height, depth), random.Next(rules.Colors.Count)));
+                    t += width + Between(random, rules.MinGap, rules.MaxGap);
+                }
+            }
+        }
+    }
+
+    private static void FurnishPavements(MapData map, StreetRules rules, Random random, List<PlacedProp> props)
+    {
+        var hw = map.HalfWidth;
+        var pw = map.PavementWidth;
+        foreach (var road in map.Roads)
+        {
+            var start = hw + pw + CornerClearance;
+            var end = road.Length - start;
+            for (var side = -1; side <= 1; side += 2)
+            {
+                var outward = road.Right * side;
+                var facing = YawOf(outward);
+                var treeAt = new List<float>();
+                for (var t = start + (float)random.NextDouble() * rules.TreeSpacing * 0.5f; t <= end; t += rules.TreeSpacing)
+                {
+                    treeAt.Add(t);
+                    props.Add(new PlacedProp(PropKind.Tree, road.A.Position + road.Direction * t + outward * (hw + TreeInset), (float)random.NextDouble() * 360f));
+                }
+                // Lamps alternate from one side of the road to the other, and step aside for a tree.
+                for (var t = start + (side > 0 ? 0f : rules.LampSpacing / 2f); t <= end; t += rules.LampSpacing)
+                {
+                    var at = t;
+                    foreach (var tree in treeAt)
+                    {
+                        if (MathF.Abs(tree - at) < 2f)
+                        {
+                            at = tree + 2.5f;
+                        }
+                    }
+                    if (at <= end)
+                    {
+                        props.Add(new PlacedProp(PropKind.Lamp, road.A.Position + road.Direction * at + outward * (hw + LampInset), facing + 180f));
+                    }
+                }
+                // Benches face the road from the back of the pavement; bins stand beside them or alone.
+                var back = hw + pw - 0.45f;
+                for (var gap = 0; gap + 1 < treeAt.Count; gap++)
+                {
+                    var middle = (treeAt[gap] + treeAt[gap + 1]) / 2f;
+                    var bench = gap % rules.BenchEvery == rules.BenchEvery - 1;
+                    if (bench)
+                    {
+                        props.Add(new PlacedProp(PropKind.Bench, road.A.Position + road.Direction * middle + outward * back, facing));
+                    }
+                    if (gap % rules.BinEvery == 0)
+                    {
+                        var binAt = bench ? middle + 1.4f : middle;
+                        props.Add(new PlacedProp(PropKind.Bin, road.A.Position + road.Direction * binAt + outward * back, facing));
+                    }
+                }
+            }
+        }
+    }
+
+    private static void PlantPark(MapData map, ParkArea park, StreetRules rules, Random random, List<PlacedProp> props)
+    {
+        const float inset = 5f;
+        var spacing = rules.TreeSpacing * 0.7f;
+        var halfW = park.Width / 2f - inset;
+        var halfD = park.Depth / 2f - inset;
+        for (var x = -halfW; x <= halfW; x += spacing)
+        {
+            for (var z = -halfD; z <= halfD; z += spacing)
+            {
+                var jitter = new Vector3(((float)random.NextDouble() - 0.5f) * spacing * 0.6f, 0f, ((float)random.NextDouble() - 0.5f) * spacing * 0.6f);
+                var at = park.Center + new Vector3(x, 0f, z) + jitter;
+                var offPath = MathF.Abs(at.X - park.Center.X) > ParkPathWidth && MathF.Abs(at.Z - park.Center.Z) > ParkPathWidth;
+                if (offPath && !NearHandPlaced(map, at, 6f) && !map.IsOnStreet(at, 1f))
+                {
+                    props.Add(new PlacedProp(PropKind.Tree, at, (float)random.NextDouble() * 360f));
+                }
+            }
+        }
+        // Benches along the paths, a little way out from the middle, facing the path.
+        var benchOut = ParkPathWidth / 2f + 0.6f;
+        foreach (var along in new[] { -12f, 12f })
+        {
+            props.Add(new PlacedProp(PropKind.Bench, park.Center + new Vector3(along, 0f, benchOut), 0f));
+            props.Add(new PlacedProp(PropKind.Bench, park.Center + new Vector3(benchOut, 0f, along), 90f));
+        }
+    }
+
+    private static bool NearHandPlaced(MapData map, Vector3 at, float distance)
+    {
+        foreach (var prop in map.Props)
+        {
+            if (Vector3.Distance(prop.Position, at) < distance)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool InPark(MapData map, Footprint f)
+    {
+        foreach (var park in map.Parks)
+        {
+            var box = new Footprint(Flat(park.Center), Vector2.UnitY, park.Depth / 2f, park.Width / 2f);
+            if (f.Overlaps(box))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Overlaps(Footprint f, List<Footprint> others)
+    {
+        foreach (var o in others)
+        {
+            if (f.Overlaps(o))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static float Between(Random random, float min, float max) => min + (max - min) * (float)random.NextDouble();
+
+    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>A rectangle on the ground: centre, unit axis U with half length HU along it, half width HV across.</summary>
+    internal readonly record struct Footprint(Vector2 Centre, Vector2 U, float HU, float HV)
+    {
+        private Vector2 V => new(-U.Y, U.X);
+
+        /// <summary>Separating-axis test; touching edges do not count.</summary>
+        public bool Overlaps(Footprint o)
+        {
+            var d = o.Centre - Centre;
+            return !Separated(d, U, o) && !Separated(d, V, o) && !Separated(d, o.U, o) && !Separated(d, o.V, o);
+        }
+
+        private bool Separated(Vector2 d, Vector2 axis, Footprint o)
+        {
+            var mine = HU * MathF.Abs(Vector2.Dot(U, axis)) + HV * MathF.Abs(Vector2.Dot(V, axis));
+            var theirs = o.HU * MathF.Abs(Vector2.Dot(o.U, axis)) + o.HV * MathF.Abs(Vector2.Dot(o.V, axis));
+            return MathF.Abs(Vector2.Dot(d, axis)) >= mine + theirs;
+        }
+    }
+}

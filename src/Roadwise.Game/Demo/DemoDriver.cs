@@ -1,0 +1,417 @@
+using System.Numerics;
+using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
+
+namespace Roadwise.Game.Demo;
+
+/// <summary>
+/// The instructor's demo drive: takes the wheel of the player's car and drives the level's route
+/// the way an examiner wants — belt first, a little under the limit, blinker well before each turn
+/// and off after it, slow in bends, a full stop at stop signs, waiting at red lights (and at yellow
+/// when it could not clear in time), overtaking parked cars with the left blinker, parked in the
+/// box. It works only through what a player touches: the car's pedals and steering, and the HUD's
+/// buttons and toggles.
+/// </summary>
+public sealed class DemoDriver : Behaviour
+{
+    /// <summary>Set by --autopilot: every run starts with the demo at the wheel.</summary>
+    public static bool AUTOPILOT;
+
+    /// <summary>Blinker on this far (metres along the route) before an intersection's centre.</summary>
+    public const float BlinkerLead = 30f;
+
+    /// <summary>How far under the speed limit the demo keeps, km/h.</summary>
+    public const float UnderLimit = 5f;
+
+    /// <summary>Seconds the demo stands at a stop line before moving off.</summary>
+    public const float StopPause = 1.5f;
+
+    /// <summary>Sideways shift onto the other lane when overtaking, metres.</summary>
+    public const float OvertakeOffset = 3.5f;
+
+    /// <summary>Where the demo waits behind a parked car (metres before its middle) and pulls out from.</summary>
+    public const float WaitBehind = 9.5f;
+
+    private const float PullOutFrom = 8.5f;
+
+    public GameController? game;
+
+    private readonly List<Turn> _turns = new();
+    private readonly List<Junction> _junctions = new();
+    private readonly List<float> _stops = new();
+    private readonly List<(float Along, float Limit)> _limits = new();
+    private readonly List<float> _overtakes = new();
+    private PathDriver? _driver;
+    private VehicleController? _car;
+    private UIController? _hud;
+    private SpeedLimitDetector? _limitDetector;
+    private int _nextTurn;
+    private int _nextStop;
+    private int _nextOvertake;
+    private float _stoppedFor;
+
+    public bool Driving { get; private set; }
+
+    /// <summary>The start panel's Demo button: hand the car over and set off.</summary>
+    public void OnDemoClicked()
+    {
+        Driving = true;
+        game?.OnResumeClicked();
+    }
+
+    protected override void OnEnable()
+    {
+        if (game is not null)
+        {
+            game.StartPanelShown += OnStartPanelShown;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (game is not null)
+        {
+            game.StartPanelShown -= OnStartPanelShown;
+        }
+    }
+
+    /// <summary>The run's start panel shows; with --autopilot the demo sets off.</summary>
+    public void OnStartPanelShown()
+    {
+        if (AUTOPILOT)
+        {
+            OnDemoClicked();
+        }
+    }
+
+    /// <summary>The speed the demo aims for under a limit.</summary>
+    public static float CruiseFor(float limitKmh) => Math.Max(10f, limitKmh - UnderLimit);
+
+    protected override void Update()
+    {
+        if (!Driving || game is null)
+        {
+            return;
+        }
+        var car = game.vehicle;
+        if (car is null || !car.controlEnabled)
+        {
+            if (car is not null)
+            {
+                car.ScriptedInput = null;
+            }
+            return;
+        }
+        if (_car != car && !Prepare(car))
+        {
+            Driving = false;
+            return;
+        }
+        var hud = _hud!;
+        var driver = _driver!;
+        if (!hud.seatbeltOK)
+        {
+            hud.OnSeatBeltClicked();
+        }
+        UpdateBlinkers(hud, driver.Progress);
+        driver.TargetKmh = CruiseFor(LimitAhead(driver.Progress));
+        driver.StopAt = NextHold(car, driver);
+        car.ScriptedInput = driver.Steer(car);
+    }
+
+    private bool Prepare(VehicleController car)
+    {
+        var route = World.FindObjectOfType<LevelRoute>();
+        _hud = World.FindObjectOfType<UIController>();
+        if (route is null || route.waypoints.Count < 2 || _hud is null)
+        {
+            EngineLog.Warning("", "demo drive: this level has no route to follow");
+            return false;
+        }
+        _car = car;
+        _limitDetector = car.GetComponent<SpeedLimitDetector>();
+        var plain = new PathDriver(route.waypoints);
+        CollectJunctions(route, plain);
+        CollectStops(plain);
+        CollectLimits(plain);
+        _driver = new PathDriver(OvertakingLine(plain));
+        _nextTurn = 0;
+        _nextStop = 0;
+        _nextOvertake = 0;
+        _stoppedFor = 0f;
+        return true;
+    }
+
+    private void CollectJunctions(LevelRoute route, PathDriver path)
+    {
+        _turns.Clear();
+        _junctions.Clear();
+        foreach (var step in route.steps)
+        {
+            var node = World.Find(MapData.IntersectionObjectName(step.intersection));
+            if (node is null)
+            {
+                continue;
+            }
+            var along = path.Project(node.Transform.Position);
+            if (step.turn != RouteTurn.FORWARD)
+            {
+                _turns.Add(new Turn(along, step.turn == RouteTurn.LEFT));
+            }
+            var trigger = node.GetComponent<BoxCollider>();
+            var intersection = node.GetComponent<Intersection>();
+            if (trigger is null || intersection is null)
+            {
+                continue;
+            }
+            // Where the route first enters the trigger, and through which gate.
+            var entry = along;
+            for (var s = along - 40f; s < along; s += 0.25f)
+            {
+                if (trigger.Bounds.Contains(path.PointAt(s) + new Vector3(0f, trigger.Bounds.Center.Y, 0f)))
+                {
+                    entry = s;
+                    break;
+                }
+            }
+            var gate = IntersectionDetector.CalculateGateIndex(node.Transform, path.PointAt(entry));
+            _junctions.Add(new Junction(entry, gate, intersection, node.GetComponent<SemaphoreController>()));
+        }
+    }
+
+    private void CollectStops(PathDriver path)
+    {
+        _stops.Clear();
+        foreach (var zone in World.FindGameObjectsWithTag(StopDetector.TAG_STOP))
+        {
+            var center = zone.Transform.Position;
+            var along = path.Project(center);
+            if (Vector3.Distance(Flat(path.PointAt(along)), Flat(center)) > 3f)
+            {
+                continue;
+            }
+            // Only zones that face the way the route comes in.
+            if (!StopDetector.IsFrontalEnter(zone.Transform, path.PointAt(along - 8f)))
+            {
+                continue;
+            }
+            _stops.Add(along);
+        }
+        _stops.Sort();
+    }
+
+    private void CollectLimits(PathDriver path)
+    {
+        _limits.Clear();
+        foreach (var sign in World.FindObjectsOfType<SpeedLimit>())
+        {
+            var along = path.Project(sign.Transform.Position);
+            if (Vector3.Distance(Flat(path.PointAt(along)), Flat(sign.Transform.Position)) < 8f)
+            {
+                _limits.Add((along, sign.speedLimit));
+            }
+        }
+        _limits.Sort((a, b) => a.Along.CompareTo(b.Along));
+    }
+
+    /// <summary>The route with a swing onto the other lane round every parked car standing on it.</summary>
+    private List<Vector3> OvertakingLine(PathDriver path)
+    {
+        _overtakes.Clear();
+        foreach (var parked in World.FindGameObjectsWithTag(ParkedCarBuilder.TAG))
+        {
+            var along = path.Project(parked.Transform.Position);
+            if (Vector3.Distance(Flat(path.PointAt(along)), Flat(parked.Transform.Position)) < 2.2f)
+            {
+                _overtakes.Add(along);
+            }
+        }
+        _overtakes.Sort();
+        var points = new List<Vector3>();
+        for (var s = 0f; s < path.Length; s += 1f)
+        {
+            points.Add(path.PointAt(s) + Left(path, s) * OvertakeShift(s));
+        }
+        points.Add(path.PointAt(path.Length));
+        return points;
+    }
+
+    /// <summary>
+    /// How far left of the lane the demo is at a point: it waits close behind a parked car (where
+    /// the car ahead is plainly seen), pulls out from there, and is back 16 m past it.
+    /// </summary>
+    private float OvertakeShift(float s)
+    {
+        var shift = 0f;
+        foreach (var at in _overtakes)
+        {
+            var t = s < at ? MathUtil.InverseLerp(at - PullOutFrom, at - 3f, s) : 1f - MathUtil.InverseLerp(at + 6f, at + 16f, s);
+            // Smooth in and out.
+            shift = Math.Max(shift, t * t * (3f - 2f * t) * OvertakeOffset);
+        }
+        return shift;
+    }
+
+    private static Vector3 Left(PathDriver path, float s)
+    {
+        var d = path.PointAt(s + 1f) - path.PointAt(s - 1f);
+        if (d.LengthSquared() < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        d = Vector3.Normalize(d);
+        // +X is right of +Z: left of a heading is (-z, 0, x) turned the other way.
+        return new Vector3(-d.Z, 0f, d.X);
+    }
+
+    private float LimitAhead(float progress)
+    {
+        var limit = _limitDetector?.speedLimit ?? 30f;
+        foreach (var (along, sign) in _limits)
+        {
+            // Slow down for a lower limit before reaching its sign.
+            if (along > progress && along < progress + 40f && sign < limit)
+            {
+                limit = sign;
+            }
+        }
+        return limit;
+    }
+
+    /// <summary>Where to hold next: a stop line not yet stopped at, or a red light ahead.</summary>
+    private float? NextHold(VehicleController car, PathDriver driver)
+    {
+        var progress = driver.Progress;
+        float? hold = null;
+        while (_nextStop < _stops.Count)
+        {
+            var at = _stops[_nextStop];
+            if (progress > at + 1f)
+            {
+                _nextStop++;
+                continue;
+            }
+            if (progress > at - 1.2f && car.speedKmh < 0.5f)
+            {
+                _stoppedFor += World.Time.DeltaTime;
+                if (_stoppedFor >= StopPause)
+                {
+                    _nextStop++;
+                    _stoppedFor = 0f;
+                    continue;
+                }
+            }
+            hold = at;
+            break;
+        }
+        // A parked car ahead: close up behind it and look before pulling out.
+        if (_nextOvertake < _overtakes.Count)
+        {
+            var waitAt = _overtakes[_nextOvertake] - WaitBehind;
+            if (progress > waitAt - 1f && car.speedKmh < 0.5f)
+            {
+                _nextOvertake++;
+            }
+            else if (progress < waitAt + 1f)
+            {
+                hold = hold is null ? waitAt : Math.Min(hold.Value, waitAt);
+            }
+        }
+        foreach (var j in _junctions)
+        {
+            if (j.Entry < progress - 0.5f || j.Entry > progress + 60f)
+            {
+                continue;
+            }
+            // The car's nose is about two metres ahead of its middle: stop short of the trigger.
+            var line = j.Entry - 3.5f;
+            if (!MayEnter(car, driver, j, line))
+            {
+                hold = hold is null ? line : Math.Min(hold.Value, line);
+            }
+            break;
+        }
+        return hold;
+    }
+
+    /// <summary>
+    /// Whether to drive on into a junction: its approach may cross now and will still when the car
+    /// gets there; or it still may and the car could not stop comfortably before the line anyway.
+    /// </summary>
+    private static bool MayEnter(VehicleController car, PathDriver driver, Junction j, float line)
+    {
+        var open = j.Intersection.MayCross(j.Gate);
+        if (j.Lights is null)
+        {
+            return open;
+        }
+        var distance = Math.Max(0f, j.Entry - driver.Progress);
+        var speed = Math.Max(MathF.Abs(car.ForwardSpeed), 1f);
+        // The flags flip when the cycle reaches its step 7, one step a second.
+        var secondsToFlip = (7 - j.Lights.step + j.Lights.stepsDuration) % j.Lights.stepsDuration;
+        var arrival = distance / speed;
+        if (open && arrival + 1f < secondsToFlip)
+        {
+            return true;
+        }
+        if (!open)
+        {
+            return false;
+        }
+        // Yellow: stop if there is room to, otherwise go through while it is still allowed.
+        var room = line - driver.Progress;
+        var stopping = speed * speed / (2f * driver.Deceleration);
+        return room < stopping;
+    }
+
+    private void UpdateBlinkers(UIController hud, float progress)
+    {
+        // Overtaking: left blinker from before pulling out until level with the parked car.
+        foreach (var at in _overtakes)
+        {
+            if (progress > at - 30f && progress < at && hud.leftBlinker is { IsOn: false } left)
+            {
+                left.IsOn = true;
+                return;
+            }
+            if (progress >= at && progress < at + 3f && hud.leftBlinker is { IsOn: true } on)
+            {
+                on.IsOn = false;
+            }
+        }
+        if (_nextTurn >= _turns.Count)
+        {
+            return;
+        }
+        var turn = _turns[_nextTurn];
+        if (progress > turn.Along + 12f)
+        {
+            // Through the junction and straightened up: blinker off, look for the next turn.
+            if (hud.leftBlinker is { IsOn: true } l)
+            {
+                l.IsOn = false;
+            }
+            if (hud.rightBlinker is { IsOn: true } r)
+            {
+                r.IsOn = false;
+            }
+            _nextTurn++;
+            return;
+        }
+        var toggle = turn.Left ? hud.leftBlinker : hud.rightBlinker;
+        if (progress > turn.Along - BlinkerLead && toggle is { IsOn: false })
+        {
+            // What a click on the HUD toggle does.
+            toggle.IsOn = true;
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private readonly record struct Turn(float Along, bool Left);
+
+    private readonly record struct Junction(float Entry, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights);
+}

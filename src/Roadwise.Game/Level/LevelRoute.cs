@@ -1,0 +1,17 @@
+using System.Numerics;
+using Roadwise.Engine;
+using Roadwise.Game.Content;
+
+namespace Roadwise.Game.Level;
+
+/// <summary>
+/// A level's way from the start to the finish: the turn at each intersection it passes, in order,
+/// and a line of points along the right-hand lane (start, into and out of every intersection,
+/// the parking box) that a driver can follow.
+/// </summary>
+public sealed class LevelRoute : Behaviour
+{
+    public List<RouteStep> steps = new();
+
+    public List<Vector3> waypoints = new();
+}

@@ -1,4 +1,0 @@
-namespace Roadwise.Game;
-
-/// <summary>The checked street-furniture parameters of a map.</summary>
-public sealed record StreetRules(float TreeSpacing, float LampSpacing, int BenchEvery, int BinEvery);

@@ -1,0 +1,190 @@
+using System.Text.Json.Nodes;
+using Roadwise.Game.Content;
+using Roadwise.Game.Scenes;
+
+namespace Roadwise.Game.Tests.Content;
+
+/// <summary>
+/// A bad map or level file is refused with a message that names the file and the field, one kind
+/// of fault per case, each made by breaking one thing in a file that is otherwise fine.
+/// </summary>
+public sealed class ContentErrorTests
+{
+    private const string LevelFile = "content/levels/city/L9.json";
+    private const string MapFile = "content/maps/test.json";
+
+    private static readonly Lazy<MapData> City = new(() => MapData.Load(CityScenes.MapName));
+
+    // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3; a limit
+    // sign before c2, a parked car and a stop sign after it.
+    private const string GoodLevel = """
+        {
+          "map": "city",
+          "start": { "from": "c1", "to": "c2", "distance": 20 },
+          "route": [ { "intersection": "c2", "turn": "FORWARD" }, { "intersection": "c3", "turn": "RIGHT" } ],
+          "finish": { "from": "c3", "to": "d3", "distance": 40 },
+          "stops": [ { "from": "c2", "to": "c3", "distance": 50 } ],
+          "speedLimits": [ { "from": "c1", "to": "c2", "distance": 40, "limit": 50 } ],
+          "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ]
+        }
+        """;
+
+    // a -- b along x, then b -- c along z.
+    private const string GoodMap = """
+        {
+          "name": "test",
+          "road": { "laneWidth": 3.5, "pavementWidth": 3, "kerbHeight": 0.15, "cornerRadius": 3 },
+          "materials": {
+            "grass": "#5b8c3e", "asphalt": "#3a3b3f", "paint": "#ecebe0", "pavement": "#aaa69d", "kerb": "#d2cec4",
+            "trunk": "#6b4a2c", "leaves": "#3f7d35", "metal": "#30343a", "wood": "#7d5735", "bin": "#2f5b3b",
+            "glass": "#2b3d52", "roof": "#4b4b50", "water": "#4d8fc4", "stone": "#beb7a7", "hedge": "#2e5f2b"
+          },
+          "buildings": { "colors": ["#c9b79c"], "width": [12, 20], "depth": [10, 14], "height": [7, 20], "gap": [0, 2], "setback": 1, "floorHeight": 3.2 },
+          "intersections": [ { "id": "a", "x": 0, "z": 0 }, { "id": "b", "x": 100, "z": 0 }, { "id": "c", "x": 100, "z": 100 } ],
+          "roads": [ { "a": "a", "b": "b" }, { "a": "b", "b": "c" } ]
+        }
+        """;
+
+    private static readonly Dictionary<string, (Action<JsonObject> Break, string Expected)> LevelFaults = new()
+    {
+        ["missing field"] = (j => Obj(j, "start").Remove("distance"), "start.distance is missing"),
+        ["missing finish"] = (j => j.Remove("finish"), "finish is missing"),
+        ["unknown intersection"] = (j => Step(j, 1)["intersection"] = "x9", "route[1].intersection 'x9' is not on the map"),
+        ["turn against the roads"] = (j => Step(j, 1)["turn"] = "LEFT", "route[1].turn LEFT disagrees with the roads: from c2 over c3 to d3 is RIGHT"),
+        ["turn that is no turn"] = (j => Step(j, 0)["turn"] = "LFT", "route[0].turn 'LFT' is not LEFT, RIGHT or FORWARD"),
+        ["steps not joined by a road"] = (j => Step(j, 1)["intersection"] = "d4", "route[1].intersection 'd4': no road joins it to c2"),
+        ["step off the start's road"] = (j => Step(j, 0)["intersection"] = "b2", "route[0].intersection 'b2' is not where the road from c1 leads (c2)"),
+        ["u-turn"] = (j => { j["route"] = new JsonArray(new JsonObject { ["intersection"] = "c2", ["turn"] = "FORWARD" }); j["finish"] = Road("c2", "c1", 40); }, "route[0] goes back from c2 to c1, the way it came"),
+        ["finish away from the route's end"] = (j => j["finish"] = Road("d4", "d3", 40), "finish.from 'd4' is not where the route ends (c3)"),
+        ["start on no road"] = (j => j["start"] = Road("c1", "d2", 20), "start is on no road: c1 and d2 are not joined"),
+        ["start inside a junction"] = (j => Obj(j, "start")["distance"] = 3, "start.distance 3 is outside"),
+        ["finish past the next junction"] = (j => Obj(j, "finish")["distance"] = 84, "finish.distance 84 is outside"),
+        ["another map"] = (j => j["map"] = "country", "map 'country' is not this file's map (city)"),
+        ["unknown field"] = (j => Step(j, 0)["turm"] = "LEFT", "route[0].turm cannot be read"),
+        ["wrong type"] = (j => Obj(j, "start")["distance"] = "ten", "start.distance cannot be read"),
+        ["stop on no road"] = (j => Piece(j, "stops")["to"] = "b3", "stops[0] is on no road: c2 and b3 are not joined"),
+        ["stop zone at a junction"] = (j => Piece(j, "stops")["distance"] = 70, "stops[0].distance 70 is outside 28.5..62.5 m along c2-c3, which keeps the stop zone 15 m clear of the intersections"),
+        ["stop entry left empty"] = (j => Arr(j, "stops")[0] = null, "stops[0] is missing"),
+        ["stop with a limit"] = (j => Piece(j, "stops")["limit"] = 30, "stops[0].limit cannot be read"),
+        ["limit missing"] = (j => Piece(j, "speedLimits").Remove("limit"), "speedLimits[0].limit is missing"),
+        ["limit of zero"] = (j => Piece(j, "speedLimits")["limit"] = 0, "speedLimits[0].limit 0 must be above zero"),
+        ["limit sign in a junction"] = (j => Piece(j, "speedLimits")["distance"] = 5, "speedLimits[0].distance 5 is outside 8.5..76.5 m along c1-c2, which keeps the sign off the intersections"),
+        ["limit sign at an unknown intersection"] = (j => Piece(j, "speedLimits")["from"] = "x9", "speedLimits[0].from 'x9' is not on the map"),
+        ["parked car against the route"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "c2"; }, "parkedCars[0] c3-c2 is not a road the route drives that way"),
+        ["parked car off the route"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "c4"; }, "parkedCars[0] c3-c4 is not a road the route drives that way"),
+        ["parked car at a junction"] = (j => Piece(j, "parkedCars")["distance"] = 20, "parkedCars[0].distance 20 is outside 24.75..60.25 m along c2-c3"),
+        ["parked car by the box"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "d3"; }, "parkedCars[0].distance 30 puts the car 5 m from the parking box; keep it 25 m away"),
+        ["parked car of no look"] = (j => Piece(j, "parkedCars")["look"] = 3, "parkedCars[0].look 3 is not one of 0..2"),
+    };
+
+    private static readonly Dictionary<string, (Action<JsonObject> Break, string Expected)> MapFaults = new()
+    {
+        ["missing road style"] = (j => j.Remove("road"), "road is missing"),
+        ["missing material"] = (j => Obj(j, "materials").Remove("kerb"), "materials.kerb is missing"),
+        ["bad colour"] = (j => Obj(j, "materials")["grass"] = "green", "materials.grass 'green' is not a colour"),
+        ["missing id"] = (j => Node(j, 0).Remove("id"), "intersections[0].id is missing"),
+        ["id used twice"] = (j => Node(j, 2)["id"] = "a", "intersections[2].id 'a' is used twice (also intersections[0])"),
+        ["road to nowhere"] = (j => Arr(j, "roads")[1]!["b"] = "q", "roads[1].b 'q' is not an intersection of the map"),
+        ["road off the axes"] = (j => Node(j, 2)["x"] = 60, "roads[1] (b-c) does not leave b along one of its axes (rotation 0)"),
+        ["turned junction"] = (j => Node(j, 1)["rotation"] = 30, "roads[0] (a-b) does not leave b along one of its axes (rotation 30)"),
+        ["same side twice"] = (j => { Arr(j, "intersections").Add(new JsonObject { ["id"] = "d", ["x"] = 200, ["z"] = 0 }); Arr(j, "roads").Add(new JsonObject { ["a"] = "a", ["b"] = "d" }); }, "roads[2] (a-d) leaves a through the side of gate 3, which roads[0] already uses"),
+        ["road too short"] = (j => Node(j, 2)["z"] = 20, "roads[1] (b-c) is 20 m long"),
+        ["roads crossing"] = (j => { Arr(j, "intersections").Add(new JsonObject { ["id"] = "d", ["x"] = 50, ["z"] = -60 }); Arr(j, "intersections").Add(new JsonObject { ["id"] = "e", ["x"] = 50, ["z"] = 60 }); Arr(j, "roads").Add(new JsonObject { ["a"] = "d", ["b"] = "e" }); }, "roads[2] (d-e) runs into roads[0] (a-b) away from an intersection"),
+        ["range upside down"] = (j => Obj(j, "buildings")["height"] = new JsonArray(30, 7), "buildings.height [30, 7]: min is above max"),
+        ["prop on the road"] = (j => j["props"] = new JsonArray(new JsonObject { ["kind"] = "fountain", ["x"] = 50, ["z"] = 0 }), "props[0] (fountain at 50, 0) stands on a road"),
+        ["unknown prop"] = (j => j["props"] = new JsonArray(new JsonObject { ["kind"] = "statue", ["x"] = 50, ["z"] = 30 }), "props[0].kind 'statue' is not one of tree, lamp, bench, bin, fountain"),
+        ["corner rounder than the pavement"] = (j => Obj(j, "road")["cornerRadius"] = 5, "road.cornerRadius 5 is wider than the pavement (3 m)"),
+        ["kerb a car cannot climb"] = (j => Obj(j, "road")["kerbHeight"] = 0.4, "road.kerbHeight 0.4 is above 0.25 m"),
+    };
+
+    public static TheoryData<string> LevelFaultNames() => new(LevelFaults.Keys);
+
+    public static TheoryData<string> MapFaultNames() => new(MapFaults.Keys);
+
+    [Fact]
+    public void TheUnbrokenFixturesLoad()
+    {
+        var level = LevelData.Parse(GoodLevel, LevelFile, City.Value, freeRide: false);
+        Assert.Equal(2, level.Steps.Count);
+        Assert.Equal(50, Assert.Single(level.SpeedLimits).Limit);
+        Assert.Equal(2, Assert.Single(level.ParkedCars).Look);
+        Assert.Equal(50f, Assert.Single(level.Stops).Distance);
+        Assert.Equal(3, MapData.Parse(GoodMap, MapFile).Nodes.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFaultNames))]
+    public void BadLevelNamesFileAndField(string fault)
+    {
+        var (breakIt, expected) = LevelFaults[fault];
+        var json = JsonNode.Parse(GoodLevel)!.AsObject();
+        breakIt(json);
+        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
+        Assert.Contains($"{LevelFile}: {expected}", error.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(MapFaultNames))]
+    public void BadMapNamesFileAndField(string fault)
+    {
+        var (breakIt, expected) = MapFaults[fault];
+        var json = JsonNode.Parse(GoodMap)!.AsObject();
+        breakIt(json);
+        var error = Assert.Throws<InvalidDataException>(() => MapData.Parse(json.ToJsonString(), MapFile));
+        Assert.Contains($"{MapFile}: {expected}", error.Message);
+    }
+
+    [Theory]
+    [InlineData("{ \"map\": ", "map cannot be read (line 1)")]
+    [InlineData("null", "holds null instead of an object")]
+    [InlineData("[1, 2]", "cannot be read")]
+    public void TextThatIsNoLevelIsRefusedByName(string text, string expected)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(text, LevelFile, City.Value, freeRide: false));
+        Assert.StartsWith($"{LevelFile}: ", error.Message);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void EveryFaultOfAFileIsReportedAtOnce()
+    {
+        var json = JsonNode.Parse(GoodLevel)!.AsObject();
+        Step(json, 0)["turn"] = "LFT";
+        Obj(json, "finish").Remove("to");
+        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
+        var lines = error.Message.Split('\n');
+        Assert.Contains(lines, l => l.StartsWith($"{LevelFile}: route[0].turn", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith($"{LevelFile}: finish.to is missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FreeRideFileTakesNoRouteOrFinish()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(GoodLevel, "content/levels/city/empty.json", City.Value, freeRide: true));
+        Assert.Contains("content/levels/city/empty.json: route has no place in a free-ride file", error.Message);
+        Assert.Contains("content/levels/city/empty.json: finish has no place in a free-ride file", error.Message);
+        foreach (var field in new[] { "stops", "speedLimits", "parkedCars" })
+        {
+            Assert.Contains($"content/levels/city/empty.json: {field} has no place in a free-ride file", error.Message);
+        }
+    }
+
+    [Fact]
+    public void MissingFileIsNamedWhereTheGameLooked()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => LevelData.Load(City.Value, "L99"));
+        Assert.StartsWith("content/levels/city/L99.json: cannot be read", error.Message);
+    }
+
+    private static JsonObject Obj(JsonObject j, string name) => j[name]!.AsObject();
+
+    private static JsonArray Arr(JsonObject j, string name) => j[name]!.AsArray();
+
+    private static JsonObject Step(JsonObject j, int index) => Arr(j, "route")[index]!.AsObject();
+
+    private static JsonObject Piece(JsonObject j, string list) => Arr(j, list)[0]!.AsObject();
+
+    private static JsonObject Node(JsonObject j, int index) => Arr(j, "intersections")[index]!.AsObject();
+
+    private static JsonObject Road(string from, string to, float distance) => new() { ["from"] = from, ["to"] = to, ["distance"] = distance };
+}

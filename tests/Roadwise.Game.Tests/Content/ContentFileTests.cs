@@ -1,0 +1,180 @@
+using System.Numerics;
+using Roadwise.Game.Content;
+using Roadwise.Game.Scenes;
+
+namespace Roadwise.Game.Tests.Content;
+
+/// <summary>
+/// Every map and level file in content/ loads, and what it describes can be driven: the network
+/// hangs together, and each route keeps to the right-hand lane of real roads from the start to the
+/// parking box, turning at each listed intersection the way the file says.
+/// </summary>
+public sealed class ContentFileTests
+{
+    [Theory]
+    [MemberData(nameof(ContentFiles.Maps), MemberType = typeof(ContentFiles))]
+    public void MapNetworkIsConnectedWithoutDeadEnds(string mapName)
+    {
+        var map = MapData.Load(mapName);
+        foreach (var node in map.Nodes)
+        {
+            Assert.True(node.Roads.Count >= 2, $"{node.Id} is a dead end");
+        }
+        var reached = new HashSet<RoadNode> { map.Nodes[0] };
+        var queue = new Queue<RoadNode>(reached);
+        while (queue.TryDequeue(out var n))
+        {
+            foreach (var road in n.Roads)
+            {
+                if (reached.Add(road.Other(n)))
+                {
+                    queue.Enqueue(road.Other(n));
+                }
+            }
+        }
+        Assert.Equal(map.Nodes.Count, reached.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentFiles.Levels), MemberType = typeof(ContentFiles))]
+    public void LevelStartsInTheRightLaneFacingAlongTheRoad(string mapName, string levelName)
+    {
+        var map = MapData.Load(mapName);
+        var level = LevelData.Load(map, levelName);
+        var heading = Vector3.Transform(Vector3.UnitZ, level.StartRotation);
+        Assert.True(map.IsOnRoad(level.StartPosition), $"start {level.StartPosition} is off the road");
+        AssertInRightLane(map, level.StartPosition, heading, "start");
+        // A car there fits on the road, nose and tail.
+        Assert.True(map.IsOnRoad(level.StartPosition + heading * 2.5f) && map.IsOnRoad(level.StartPosition - heading * 2.5f));
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentFiles.Levels), MemberType = typeof(ContentFiles))]
+    public void RouteKeepsToTheRightLaneAndTurnsAsTheFileSays(string mapName, string levelName)
+    {
+        var map = MapData.Load(mapName);
+        var level = LevelData.Load(map, levelName);
+        if (level.IsFreeRide)
+        {
+            Assert.Empty(level.Waypoints);
+            return;
+        }
+        var points = level.Waypoints;
+        Assert.Equal(level.StartPosition, points[0]);
+        Assert.Equal(level.FinishPosition, points[^1]);
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            var direction = Vector3.Normalize(points[i + 1] - points[i]);
+            foreach (var p in Samples(points[i], points[i + 1], 1f))
+            {
+                Assert.True(map.IsOnRoad(p), $"waypoint segment {i} leaves the road at {p}");
+                AssertInRightLane(map, p, direction, $"segment {i}");
+            }
+        }
+        // Consecutive intersections are joined by a road, and the turn is the one the line makes there.
+        for (var i = 0; i + 1 < level.Passes.Count; i++)
+        {
+            Assert.NotNull(map.RoadBetween(level.Passes[i], level.Passes[i + 1]));
+        }
+        for (var i = 0; i < level.Passes.Count; i++)
+        {
+            var node = level.Passes[i];
+            var (before, after) = AroundNode(points, node.Position, map.JunctionReach + 1f);
+            Assert.Equal(level.Steps[i].turn, TurnOf(before, after));
+            Assert.Equal(node.Id, level.Steps[i].intersection);
+        }
+    }
+
+    [Fact]
+    public void CityLevelsGrowFromAShortStraightToALongTour()
+    {
+        var map = MapData.Load(CityScenes.MapName);
+        var levels = Enumerable.Range(0, CityScenes.LevelCount).Select(i => LevelData.Load(map, "L" + i)).ToList();
+        var turns = levels.Select(l => l.Steps.Select(s => s.turn).ToArray()).ToList();
+        var lengths = levels.Select(l => Length(l.Waypoints)).ToList();
+
+        Assert.Empty(turns[0]);
+        Assert.InRange(lengths[0], 130f, 170f);
+        Assert.Equal([RouteTurn.FORWARD], turns[1]);
+        Assert.Equal([RouteTurn.RIGHT], turns[2]);
+        foreach (var i in new[] { 3, 4 })
+        {
+            Assert.InRange(turns[i].Length, 2, 3);
+            Assert.Contains(turns[i], t => t != RouteTurn.FORWARD);
+        }
+        Assert.True(turns[5].Count(t => t != RouteTurn.FORWARD) >= 3, "the last level turns several times");
+        Assert.Equal(lengths.Max(), lengths[5]);
+    }
+
+    internal static IEnumerable<Vector3> Samples(Vector3 a, Vector3 b, float spacing)
+    {
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / spacing));
+        for (var s = 0; s <= steps; s++)
+        {
+            yield return Vector3.Lerp(a, b, s / (float)steps);
+        }
+    }
+
+    private static float Length(IReadOnlyList<Vector3> points)
+    {
+        var total = 0f;
+        for (var i = 0; i + 1 < points.Count; i++)
+        {
+            total += Vector3.Distance(points[i], points[i + 1]);
+        }
+        return total;
+    }
+
+    /// <summary>Outside junction boxes, a point moving along <paramref name="heading"/> is right of its road's centre line and inside the kerb.</summary>
+    private static void AssertInRightLane(MapData map, Vector3 p, Vector3 heading, string what)
+    {
+        foreach (var node in map.Nodes)
+        {
+            if (Vector3.Distance(node.Position, p) < map.JunctionReach * 1.45f)
+            {
+                return;
+            }
+        }
+        foreach (var road in map.Roads)
+        {
+            var d = p - road.A.Position;
+            var along = Vector3.Dot(d, road.Direction);
+            if (along < 0f || along > road.Length || MathF.Abs(Vector3.Dot(d, road.Right)) > map.HalfWidth)
+            {
+                continue;
+            }
+            var facing = Vector3.Dot(heading, road.Direction);
+            Assert.True(MathF.Abs(facing) > 0.999f, $"{what} at {p} is not heading along {road}");
+            var lateral = Vector3.Dot(d, road.Right) * MathF.Sign(facing);
+            Assert.True(lateral > 0.2f && lateral < map.HalfWidth - 0.2f, $"{what} at {p} is {lateral:F2} m right of {road}'s centre line");
+            return;
+        }
+    }
+
+    /// <summary>Directions of the waypoint line as it enters and leaves the circle round a junction.</summary>
+    private static (Vector3 Before, Vector3 After) AroundNode(IReadOnlyList<Vector3> points, Vector3 centre, float radius)
+    {
+        var first = -1;
+        var last = -1;
+        for (var i = 0; i < points.Count; i++)
+        {
+            if (Vector3.Distance(points[i], centre) < radius)
+            {
+                first = first < 0 ? i : first;
+                last = i;
+            }
+        }
+        Assert.True(first > 0 && last + 1 < points.Count, $"the route does not pass {centre}");
+        return (Vector3.Normalize(points[first] - points[first - 1]), Vector3.Normalize(points[last + 1] - points[last]));
+    }
+
+    private static RouteTurn TurnOf(Vector3 before, Vector3 after)
+    {
+        var right = new Vector3(before.Z, 0f, -before.X);
+        if (Vector3.Dot(before, after) > 0.9f)
+        {
+            return RouteTurn.FORWARD;
+        }
+        return Vector3.Dot(right, after) > 0.9f ? RouteTurn.RIGHT : Vector3.Dot(right, after) < -0.9f ? RouteTurn.LEFT : (RouteTurn)0;
+    }
+}

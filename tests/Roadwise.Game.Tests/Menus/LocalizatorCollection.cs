@@ -1,8 +1,0 @@
-namespace Roadwise.Game.Tests.Menus;
-
-/// <summary>Tests that touch the process-wide localizer and its store connection run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class LocalizatorCollection
-{
-    public const string Name = "Localizator";
-}
