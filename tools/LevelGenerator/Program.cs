@@ -1,4 +1,4 @@
-using Roadwise.Game;
+using Roadwise.Game.Content;
 
 namespace Roadwise.Tools;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Roadwise.Game;
+using Roadwise.Game.Content;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Tools;
 

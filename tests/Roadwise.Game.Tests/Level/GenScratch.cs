@@ -1,4 +1,9 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Content;
+using Roadwise.Game.Demo;
+using Roadwise.Game.Level;
+using Roadwise.Game.Scenes;
 using Roadwise.Tools;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Roadwise.Game.Scenes;
+namespace Roadwise.Game.Content;
 
 /// <summary>
 /// A line on the ground made of straights and circular arcs that meet without a kink, measured

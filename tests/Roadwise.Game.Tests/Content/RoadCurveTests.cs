@@ -1,7 +1,7 @@
 using System.Numerics;
-using Roadwise.Game.Scenes;
+using Roadwise.Game.Content;
 
-namespace Roadwise.Game.Tests.Scenes;
+namespace Roadwise.Game.Tests.Content;
 
 /// <summary>Lines of straights and arcs: their length, their smoothness, projection onto them and the layouts they refuse.</summary>
 public sealed class RoadCurveTests
