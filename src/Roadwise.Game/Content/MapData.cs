@@ -23,8 +23,18 @@ public sealed class MapData
     /// <summary>Shortest road allowed between two intersection centres, so each end has room for its stop line and a car.</summary>
     public const float MinRoadLength = 40f;
 
-    // How far a road's direction may stray from the intersection's axis (cos 1°).
+    // How far a road's direction may stray from the intersection's axis and still count as on it (cos 1°).
     private const float AxisTolerance = 0.99985f;
+
+    /// <summary>How far off a junction's axis a road without pavements may meet it, degrees.</summary>
+    public const float MaxSkewDegrees = 30f;
+
+    /// <summary>Straight road a bend must leave after each junction's reach, metres.</summary>
+    public const float EndStraight = 20f;
+
+    /// <summary>Grass beside a country road that other roads keep clear of, metres.</summary>
+    public const float Verge = 2f;
+
 
     private readonly Dictionary<string, RoadNode> _byId;
 
@@ -151,9 +161,8 @@ public sealed class MapData
         var hw = HalfWidth;
         foreach (var r in Roads)
         {
-            var d = p - r.A.Position;
-            var along = Vector3.Dot(d, r.Direction);
-            if (along >= 0f && along <= r.Length && MathF.Abs(Vector3.Dot(d, r.Right)) <= hw)
+            var (along, lateral) = r.ProjectBeyondEnds(p);
+            if (along >= 0f && along <= r.Length && MathF.Abs(lateral) <= hw)
             {
                 return true;
             }
@@ -186,7 +195,7 @@ public sealed class MapData
     public float PavementStart(RoadSegment road, RoadNode end, int side)
     {
         // The corner lies along the road and to that side; both are along the junction's axes.
-        var towards = road.DirectionFrom(end) + road.Right * side;
+        var towards = road.DirectionFrom(end) + road.Line.RightAt(end == road.A ? 0f : road.Length) * side;
         var rightSign = MathF.Sign(Vector3.Dot(towards, end.Right));
         var forwardSign = MathF.Sign(Vector3.Dot(towards, end.Forward));
         return end.IsRounded(rightSign, forwardSign) ? JunctionReach : HalfWidth;
@@ -195,12 +204,11 @@ public sealed class MapData
     /// <summary>On a road, a junction or their pavements (inside the kerb-to-wall strip of any road).</summary>
     public bool IsOnStreet(Vector3 p, float margin = 0f)
     {
-        var reach = HalfWidth + PavementWidth + margin;
         foreach (var r in Roads)
         {
-            var d = p - r.A.Position;
-            var along = Vector3.Dot(d, r.Direction);
-            if (along >= -reach && along <= r.Length + reach && MathF.Abs(Vector3.Dot(d, r.Right)) <= reach)
+            var reach = HalfWidth + (r.Pavements ? PavementWidth : Verge) + margin;
+            var (along, lateral) = r.ProjectBeyondEnds(p);
+            if (along >= -reach && along <= r.Length + reach && MathF.Abs(lateral) <= reach)
             {
                 return true;
             }
@@ -303,7 +311,7 @@ public sealed class MapData
         {
             byId[n.Id] = n;
         }
-        var roads = ReadRoads(raw.roads, byId, lane, pavement, p);
+        var roads = ReadRoads(raw.roads, byId, lane, pavement, corner, p);
         for (var i = 0; i < nodes.Count; i++)
         {
             if (nodes[i].Roads.Count == 0 && raw.roads is not null)
@@ -459,7 +467,7 @@ public sealed class MapData
         return nodes;
     }
 
-    private static List<RoadSegment> ReadRoads(List<RoadJson?>? list, Dictionary<string, RoadNode> byId, float lane, float pavement, ContentProblems p)
+    private static List<RoadSegment> ReadRoads(List<RoadJson?>? list, Dictionary<string, RoadNode> byId, float lane, float pavement, float corner, ContentProblems p)
     {
         var roads = new List<RoadSegment>();
         if (!p.Require(list, "roads"))
@@ -486,25 +494,53 @@ public sealed class MapData
                 p.Add(f, $"joins {a.Id} to itself");
                 continue;
             }
-            var road = new RoadSegment(i, a, b);
-            var name = $"{f} ({road.Name})";
-            if (road.Length < MinRoadLength)
+            var pavements = r.pavements ?? true;
+            var bends = ReadBends(r.bends, f + ".bends", p);
+            if (bends is null)
             {
-                p.Add(name, $"is {ContentProblems.Show(road.Length)} m long; roads need {ContentProblems.Show(MinRoadLength)} m between intersection centres");
                 continue;
             }
-            var gateA = AxisGate(a, road.Direction);
-            var gateB = AxisGate(b, -road.Direction);
-            if (gateA < 0)
+            // Where each end leaves its junction, before the first bend: that decides its gate.
+            var leaveA = Vector3.Normalize((bends.Count > 0 ? bends[0].Corner : b.Position) - a.Position);
+            var leaveB = Vector3.Normalize((bends.Count > 0 ? bends[^1].Corner : a.Position) - b.Position);
+            var gateA = ArmGate(a, leaveA, pavements, out var skewA);
+            var gateB = ArmGate(b, leaveB, pavements, out var skewB);
+            var name = $"{f} ({a.Id}-{b.Id})";
+            foreach (var (node, gate, skew) in new[] { (a, gateA, skewA), (b, gateB, skewB) })
             {
-                p.Add(name, $"does not leave {a.Id} along one of its axes (rotation {ContentProblems.Show(a.Rotation)})");
-            }
-            if (gateB < 0)
-            {
-                p.Add(name, $"does not leave {b.Id} along one of its axes (rotation {ContentProblems.Show(b.Rotation)})");
+                if (gate >= 0)
+                {
+                    continue;
+                }
+                p.Add(name, skew <= MaxSkewDegrees
+                    ? $"leaves {node.Id} {ContentProblems.Show(skew)}° off its axes (rotation {ContentProblems.Show(node.Rotation)}); only a road without pavements may meet a junction askew"
+                    : $"does not leave {node.Id} along one of its axes (rotation {ContentProblems.Show(node.Rotation)}): {ContentProblems.Show(skew)}° off, {ContentProblems.Show(MaxSkewDegrees)}° at most");
             }
             if (gateA < 0 || gateB < 0)
             {
+                continue;
+            }
+            // The road runs straight out of each junction far enough for its stop line, a stop zone and an instruction arrow.
+            var runA = ArmTrim(lane, corner, skewA) + EndStraight;
+            var runB = ArmTrim(lane, corner, skewB) + EndStraight;
+            RoadCurve? line;
+            if (bends.Count == 0)
+            {
+                line = RoadCurve.Straight(a.Position, b.Position);
+            }
+            else
+            {
+                line = RoadCurve.Through(a.Position, bends, b.Position, out var why, runA, runB);
+                if (line is null)
+                {
+                    p.Add(f + ".bends", $"({a.Id}-{b.Id}) {why}; a road runs straight for {ContentProblems.Show(runA)} m out of each junction");
+                    continue;
+                }
+            }
+            var road = new RoadSegment(i, a, b, line, pavements);
+            if (road.Length < MinRoadLength)
+            {
+                p.Add(name, $"is {ContentProblems.Show(road.Length)} m long; roads need {ContentProblems.Show(MinRoadLength)} m between intersection centres");
                 continue;
             }
             if (sideTaken.TryGetValue((a, gateA), out var otherA))
@@ -519,7 +555,7 @@ public sealed class MapData
             }
             foreach (var other in roads)
             {
-                if (Crosses(road, other, lane + pavement))
+                if (Crosses(road, other, lane + (road.Pavements || other.Pavements ? pavement : Verge)))
                 {
                     p.Add(name, $"runs into roads[{other.Index}] ({other.Name}) away from an intersection");
                 }
@@ -547,28 +583,43 @@ public sealed class MapData
         return node;
     }
 
-    /// <summary>The gate whose side a direction leaves through, or -1 when it is off the node's axes.</summary>
-    private static int AxisGate(RoadNode node, Vector3 direction)
+    /// <summary>
+    /// The gate whose side a road leaving in <paramref name="direction"/> goes through, and how many
+    /// degrees it is off that gate's axis; -1 when it is too far off, or off at all with pavements.
+    /// </summary>
+    private static int ArmGate(RoadNode node, Vector3 direction, bool pavements, out float skew)
     {
         var f = Vector3.Dot(direction, node.Forward);
         var r = Vector3.Dot(direction, node.Right);
-        if (f >= AxisTolerance)
+        var gate = MathF.Abs(f) >= MathF.Abs(r) ? (f > 0f ? 2 : 0) : (r > 0f ? 3 : 1);
+        var along = MathF.Max(MathF.Abs(f), MathF.Abs(r));
+        skew = MathF.Round(MathF.Acos(Math.Clamp(along, -1f, 1f)) * (180f / MathF.PI), 1);
+        if (along >= AxisTolerance)
         {
-            return 2;
+            skew = 0f;
+            return gate;
         }
-        if (f <= -AxisTolerance)
-        {
-            return 0;
-        }
-        if (r >= AxisTolerance)
-        {
-            return 3;
-        }
-        if (r <= -AxisTolerance)
-        {
-            return 1;
-        }
-        return -1;
+        return !pavements && skew <= MaxSkewDegrees ? gate : -1;
+    }
+
+    /// <summary>
+    /// How far along an arm its own road begins: the junction's edge, further out where the arm
+    /// meets it askew (the square's corner is then nearer the arm's edge).
+    /// </summary>
+    public float ArmStart(RoadSegment road, RoadNode end)
+    {
+        var gate = GateOfRoad(end, road);
+        var axis = end.GateDirection(gate);
+        var cos = Vector3.Dot(road.DirectionFrom(end), axis);
+        return cos >= AxisTolerance ? JunctionReach : ArmTrim(LaneWidth, CornerRadius, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * (180f / MathF.PI));
+    }
+
+    // The arm's centre line crosses the junction square's side at reach / cos; its near edge meets
+    // the square's corner further out, by the half width times tan.
+    private static float ArmTrim(float lane, float corner, float skewDegrees)
+    {
+        var skew = skewDegrees * MathF.PI / 180f;
+        return (lane + corner) / MathF.Cos(skew) + lane * MathF.Tan(skew);
     }
 
     /// <summary>Whether two roads' strips (centre line ± reach) meet anywhere but at an intersection they share.</summary>
@@ -579,19 +630,45 @@ public sealed class MapData
         var steps = (int)MathF.Ceiling(x.Length / 2f);
         for (var s = 0; s <= steps; s++)
         {
-            var point = x.A.Position + x.Direction * (x.Length * s / steps);
-            if (shared is not null && Vector3.Distance(point, shared.Position) < reach * 2f)
+            var point = x.Line.PointAt(x.Length * s / steps);
+            if (shared is not null && Vector3.Distance(point, shared.Position) < reach * 3f)
             {
                 continue;
             }
-            var d = point - y.A.Position;
-            var along = Vector3.Dot(d, y.Direction);
-            if (along > -reach && along < y.Length + reach && MathF.Abs(Vector3.Dot(d, y.Right)) < reach)
+            var (along, lateral) = y.ProjectBeyondEnds(point);
+            if (along > -reach && along < y.Length + reach && MathF.Abs(lateral) < reach)
             {
                 return true;
             }
         }
         return false;
+    }
+
+    private static List<Bend>? ReadBends(List<BendJson?>? list, string field, ContentProblems p)
+    {
+        var bends = new List<Bend>();
+        if (list is null)
+        {
+            return bends;
+        }
+        var ok = true;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var f = $"{field}[{i}]";
+            var bend = list[i];
+            if (!p.Require(bend, f))
+            {
+                ok = false;
+                continue;
+            }
+            var fine = p.RequireFinite(bend!.x, f + ".x") & p.RequireFinite(bend.z, f + ".z") & p.RequirePositive(bend.radius, f + ".radius");
+            if (fine)
+            {
+                bends.Add(new Bend(new Vector3(bend.x!.Value, 0f, bend.z!.Value), bend.radius!.Value));
+            }
+            ok &= fine;
+        }
+        return ok ? bends : null;
     }
 
     private static void ReadProps(List<PropJson?> list, MapData map, List<PlacedProp> props, ContentProblems p)
