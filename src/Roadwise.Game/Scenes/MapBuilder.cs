@@ -12,7 +12,7 @@ namespace Roadwise.Game.Scenes;
 /// map asks for them, and the town grown by <see cref="MapLayout"/>. All static geometry is
 /// merged per material once built.
 /// </summary>
-public static class MapBuilder
+public static partial class MapBuilder
 {
     public const string RootName = "Map";
 
@@ -132,151 +132,6 @@ public static class MapBuilder
             Render(side, hedge, palette["hedge"]);
         }
     }
-
-    private static void BuildRoad(SceneBuilder b, GameObject parent, MapData map, RoadSegment road, Palette palette)
-    {
-        var hw = map.HalfWidth;
-        var pw = map.PavementWidth;
-        var kerb = map.KerbHeight;
-        var length = road.Length - 2f * hw;
-        var go = b.Create("Road " + road.Name, parent);
-        go.Transform.Position = road.A.Position + road.Direction * (road.Length / 2f);
-        go.Transform.EulerAngles = new Vector3(0f, road.Yaw, 0f);
-
-        var asphalt = b.Create("Asphalt", go);
-        asphalt.Transform.LocalPosition = new Vector3(0f, AsphaltY, 0f);
-        Render(asphalt, MeshFactory.Plane(2f * hw, length), palette["asphalt"]);
-
-        var paint = b.Create("Markings", go);
-        paint.Transform.LocalPosition = new Vector3(0f, PaintY, 0f);
-        Render(paint, Markings(map, road), palette["paint"]);
-
-        for (var side = -1; side <= 1; side += 2)
-        {
-            // Along the road from A; the pavement gives way to a rounded corner at either end.
-            var from = map.PavementStart(road, road.A, side);
-            var to = road.Length - map.PavementStart(road, road.B, side);
-            var middle = (from + to) / 2f - road.Length / 2f;
-            Slab(b, go, "Pavement", new Vector3(side * (hw + pw / 2f), 0f, middle), new Vector3(pw, kerb, to - from), palette);
-            KerbStones(b, go, new Vector3(side * (hw + KerbStoneWidth / 2f), 0f, middle), new Vector3(KerbStoneWidth, kerb, to - from), kerb, palette);
-        }
-    }
-
-    /// <summary>Dashed centre line, the two edge lines and a stop line across each incoming lane, in the road's frame.</summary>
-    private static Mesh Markings(MapData map, RoadSegment road)
-    {
-        var hw = map.HalfWidth;
-        var parts = new List<(Mesh, Vector3)>();
-        // Stop lines stand a metre before each junction's reach; the dashes run between them.
-        var stopAt = road.Length / 2f - map.JunctionReach - StopLineBack;
-        var dashRun = 2f * (stopAt - 2f);
-        var dashes = Math.Max(0, (int)((dashRun + DashGap) / (DashLength + DashGap)));
-        var dash = MeshFactory.Plane(LineWidth, DashLength);
-        var first = -((dashes * (DashLength + DashGap)) - DashGap) / 2f + DashLength / 2f;
-        for (var i = 0; i < dashes; i++)
-        {
-            parts.Add((dash, new Vector3(0f, 0f, first + i * (DashLength + DashGap))));
-        }
-        var edgeRun = road.Length - 2f * map.JunctionReach;
-        var edge = MeshFactory.Plane(LineWidth, edgeRun);
-        parts.Add((edge, new Vector3(hw - EdgeLineInset, 0f, 0f)));
-        parts.Add((edge, new Vector3(-(hw - EdgeLineInset), 0f, 0f)));
-        // Traffic towards B drives on the right (+x) and stops before B; towards A on the left half, before A.
-        var stopWidth = map.LaneWidth - EdgeLineInset;
-        var stop = MeshFactory.Plane(stopWidth, StopLineWidth);
-        parts.Add((stop, new Vector3(stopWidth / 2f, 0f, stopAt)));
-        parts.Add((stop, new Vector3(-stopWidth / 2f, 0f, -stopAt)));
-        return MeshFactory.Combine("markings", parts.ToArray());
-    }
-
-    private static void BuildJunction(SceneBuilder b, GameObject parent, MapData map, RoadNode node, Palette palette)
-    {
-        var hw = map.HalfWidth;
-        var pw = map.PavementWidth;
-        var kerb = map.KerbHeight;
-        var go = b.Create("Junction " + node.Id, parent);
-        go.Transform.Position = node.Position;
-        go.Transform.LocalRotation = node.Orientation;
-
-        var asphalt = b.Create("Asphalt", go);
-        asphalt.Transform.LocalPosition = new Vector3(0f, AsphaltY, 0f);
-        Render(asphalt, MeshFactory.Plane(2f * hw, 2f * hw), palette["asphalt"]);
-
-        // Where two roads meet on a corner the kerb curves round it: asphalt under the whole
-        // corner square, the quarter disc of pavement on top. Where neither side has a road the
-        // corner is a plain square of pavement; with one road its pavement covers the corner.
-        var rc = map.CornerRadius;
-        var reach = map.JunctionReach;
-        var cornerSquare = hw + pw / 2f;
-        foreach (var (x, z) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
-        {
-            if (node.IsRounded(x, z))
-            {
-                var fillet = b.Create("Asphalt", go);
-                fillet.Transform.LocalPosition = new Vector3(x * (hw + rc / 2f), AsphaltY, z * (hw + rc / 2f));
-                Render(fillet, MeshFactory.Plane(rc, rc), palette["asphalt"]);
-                RoundCorner(b, go, new Vector3(x * reach, 0f, z * reach), CornerYaw(x, z), map, palette);
-            }
-            else if (node.RoadAtGate(x > 0 ? 3 : 1) is null && node.RoadAtGate(z > 0 ? 2 : 0) is null)
-            {
-                Slab(b, go, "Corner", new Vector3(x * cornerSquare, 0f, z * cornerSquare), new Vector3(pw, kerb, pw), palette);
-            }
-        }
-        // A side without a road is closed by pavement, with kerb stones and an edge line along the junction.
-        var lines = new List<(Mesh, Vector3)>();
-        for (var gate = 0; gate < 4; gate++)
-        {
-            if (node.RoadAtGate(gate) is not null)
-            {
-                continue;
-            }
-            var across = gate is 0 or 2;
-            var sign = gate is 2 or 3 ? 1f : -1f;
-            var slabSize = across ? new Vector3(2f * hw, kerb, pw) : new Vector3(pw, kerb, 2f * hw);
-            var slabAt = across ? new Vector3(0f, 0f, sign * cornerSquare) : new Vector3(sign * cornerSquare, 0f, 0f);
-            Slab(b, go, "Closed", slabAt, slabSize, palette);
-            var stoneSize = across ? new Vector3(2f * hw, kerb, KerbStoneWidth) : new Vector3(KerbStoneWidth, kerb, 2f * hw);
-            var stoneAt = across ? new Vector3(0f, 0f, sign * (hw + KerbStoneWidth / 2f)) : new Vector3(sign * (hw + KerbStoneWidth / 2f), 0f, 0f);
-            KerbStones(b, go, stoneAt, stoneSize, kerb, palette);
-            var inset = hw - EdgeLineInset;
-            lines.Add(across
-                ? (MeshFactory.Plane(2f * inset, LineWidth), new Vector3(0f, 0f, sign * inset))
-                : (MeshFactory.Plane(LineWidth, 2f * inset), new Vector3(sign * inset, 0f, 0f)));
-        }
-        if (lines.Count > 0)
-        {
-            var paint = b.Create("Markings", go);
-            paint.Transform.LocalPosition = new Vector3(0f, PaintY, 0f);
-            Render(paint, MeshFactory.Combine("markings", lines.ToArray()), palette["paint"]);
-        }
-    }
-
-    /// <summary>The quarter disc of a rounded corner, centred on <paramref name="centre"/> and turned to face the junction.</summary>
-    private static void RoundCorner(SceneBuilder b, GameObject parent, Vector3 centre, float yaw, MapData map, Palette palette)
-    {
-        var kerb = map.KerbHeight;
-        var go = b.Create("Corner", parent);
-        go.Transform.LocalPosition = centre;
-        go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        Part(b, go, KerbCorner.Slab(map.CornerRadius, kerb), palette["pavement"], Vector3.Zero);
-        Part(b, go, KerbCorner.Stones(map.CornerRadius, KerbStoneWidth, kerb + 0.01f), palette["kerb"], Vector3.Zero);
-        foreach (var (at, boxYaw, size) in KerbCorner.ColliderBoxes(map.CornerRadius, kerb))
-        {
-            var piece = b.Create("CornerCollider", go);
-            piece.Transform.LocalPosition = at;
-            piece.Transform.LocalEulerAngles = new Vector3(0f, boxYaw, 0f);
-            piece.AddComponent<BoxCollider>().Size = size;
-        }
-    }
-
-    /// <summary>The turn that points a corner's quarter disc (built towards -X and -Z) at the junction from quadrant (x, z).</summary>
-    private static float CornerYaw(int x, int z) => (x, z) switch
-    {
-        (1, 1) => 0f,
-        (1, -1) => 90f,
-        (-1, -1) => 180f,
-        _ => 270f,
-    };
 
     /// <summary>
     /// The junction box as a trigger tagged "gate", turned like the intersection, with its four
@@ -405,24 +260,6 @@ public static class MapBuilder
             bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
         }
         Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
-    }
-
-    /// <summary>A pavement slab: solid and low, so wheels climb it and a car's body clears it.</summary>
-    private static void Slab(SceneBuilder b, GameObject parent, string name, Vector3 at, Vector3 size, Palette palette)
-    {
-        var go = b.Create(name, parent);
-        go.Transform.LocalPosition = at + new Vector3(0f, size.Y / 2f, 0f);
-        go.AddComponent<BoxCollider>().Size = size;
-        Render(go, MeshFactory.Box(size, "pavement"), palette["pavement"]);
-    }
-
-    /// <summary>The lighter line of kerb stones along a pavement's road edge; a hair higher so it shows on top.</summary>
-    private static void KerbStones(SceneBuilder b, GameObject parent, Vector3 at, Vector3 size, float kerb, Palette palette)
-    {
-        var go = b.Create("Kerb", parent);
-        var raised = size with { Y = kerb + 0.01f };
-        go.Transform.LocalPosition = at + new Vector3(0f, raised.Y / 2f, 0f);
-        Render(go, MeshFactory.Box(raised, "kerb"), palette["kerb"]);
     }
 
     private static void Solid(GameObject go, Vector3 size)
