@@ -8,10 +8,10 @@ using Roadwise.Game.Scenes;
 namespace Roadwise.Tools;
 
 /// <summary>
-/// Builds the city map and all its levels headless, as the game would load them, and draws them
-/// from above: everything the map renders, each intersection's trigger box with its gates
-/// (0 red, 1 green, 2 blue, 3 yellow), and every level's route, start arrow and parking box.
-/// Arguments: [out.png] [metres per pixel] [centre x,z and half size in metres to crop, e.g. 0,0,60].
+/// Builds a map and all its levels headless, as the game would load them, and draws them from
+/// above: everything the map renders, each intersection's trigger box with its gates (0 red,
+/// 1 green, 2 blue, 3 yellow), and every level's route, start arrow and parking box.
+/// Arguments: [--map city|country] [--no-routes] [out.png] [metres per pixel] [centre x,z and half size in metres to crop, e.g. 0,0,60].
 /// </summary>
 internal static class Program
 {
@@ -22,17 +22,30 @@ internal static class Program
         new(1f, 1f, 1f), new(0f, 0.95f, 1f), new(1f, 0.45f, 0.9f), new(1f, 0.6f, 0.1f), new(0.6f, 1f, 0.2f), new(1f, 0.25f, 0.25f),
     ];
 
-    public static int Main(string[] args)
+    public static int Main(string[] arguments)
     {
-        var output = args.Length > 0 ? args[0] : "map-overview.png";
-        var scale = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;
+        var args = arguments.ToList();
+        var mapName = "city";
+        var at = args.IndexOf("--map");
+        if (at >= 0 && at + 1 < args.Count)
+        {
+            mapName = args[at + 1];
+            args.RemoveRange(at, 2);
+        }
+        var drawRoutes = !args.Remove("--no-routes");
+        var output = args.Count > 0 ? args[0] : "map-overview.png";
+        var scale = args.Count > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;
         using var world = new World();
         world.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(world.Scenes.Catalog);
-        var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive) };
-        for (var i = 0; i < CityScenes.LevelCount; i++)
+        world.Scenes.Catalog.Add(mapName, MapBuilder.Scene(mapName));
+        var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync(mapName, SceneLoadMode.Additive) };
+        var levels = 0;
+        while (drawRoutes && File.Exists(Path.Combine(ContentPaths.Root, LevelData.RelativePath(mapName, "L" + levels))))
         {
-            loads.Add(world.Scenes.LoadAsync(CityScenes.LevelSceneName(i), SceneLoadMode.Additive));
+            var name = "L" + levels;
+            world.Scenes.Catalog.Add(name, LevelBuilder.Scene(mapName, name));
+            loads.Add(world.Scenes.LoadAsync(name, SceneLoadMode.Additive));
+            levels++;
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 0; frame < 3; frame++)
@@ -49,11 +62,11 @@ internal static class Program
             }
         }
 
-        var map = MapData.Load(CityScenes.MapName);
+        var map = MapData.Load(mapName);
         var (min, max) = map.NodeBounds();
         min -= new Vector3(40f, 0f, 40f);
         max += new Vector3(40f, 0f, 40f);
-        if (args.Length > 2)
+        if (args.Count > 2)
         {
             var crop = args[2].Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
             min = new Vector3(crop[0] - crop[2], 0f, crop[1] - crop[2]);
@@ -121,7 +134,7 @@ internal static class Program
         var drawn = world.FindObjectsOfType<MeshRenderer>().Count(r => r.Enabled);
         var vertices = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).Sum(r => r.Mesh?.Vertices.Length ?? 0);
         Console.WriteLine($"{output}: {view.Width}x{view.Height} px, {scale} m per pixel");
-        Console.WriteLine($"loaded the map and {CityScenes.LevelCount} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
+        Console.WriteLine($"loaded the map and {levels} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
         return 0;
     }
 

@@ -167,8 +167,24 @@ public static partial class MapBuilder
         square.Transform.Position = node.Position + new Vector3(0f, AsphaltY, 0f);
         square.Transform.LocalRotation = node.Orientation;
         Render(square, MeshFactory.Plane(2f * hw, 2f * hw), palette["asphalt"]);
+        var local = b.Create("Corners", go);
+        local.Transform.Position = node.Position;
+        local.Transform.LocalRotation = node.Orientation;
         foreach (var corner in OpenCorners(map, node))
         {
+            // Between two streets squarely met the corner is kerbed, as in town.
+            var d = Vector3.Transform(corner.Tip - node.Position, Quaternion.Inverse(node.Orientation));
+            var rightAngled = MathF.Abs(MathF.Abs(d.X) - hw) < 0.01f && MathF.Abs(MathF.Abs(d.Z) - hw) < 0.01f;
+            if (rightAngled && corner.First.Pavements && corner.Second.Pavements && IsSquare(map, corner.First, node) && IsSquare(map, corner.Second, node))
+            {
+                var (x, z) = (MathF.Sign(d.X), MathF.Sign(d.Z));
+                var rc = map.CornerRadius;
+                var fillet = b.Create("Asphalt", local);
+                fillet.Transform.LocalPosition = new Vector3(x * (hw + rc / 2f), AsphaltY, z * (hw + rc / 2f));
+                Render(fillet, MeshFactory.Plane(rc, rc), palette["asphalt"]);
+                RoundCorner(b, local, new Vector3(x * map.JunctionReach, 0f, z * map.JunctionReach), CornerYaw((int)x, (int)z), map, palette);
+                continue;
+            }
             Part(b, go, Fan(corner.Tip, corner.Arc, AsphaltY, "corner"), palette["asphalt"], Vector3.Zero);
         }
         var marks = b.Create("Markings", go);
