@@ -113,9 +113,10 @@ public sealed class DesktopHost
                 Raylib.BeginDrawing();
                 _renderer.Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 painter.Draw(world);
-                if (last && _options.ScreenshotPath is { } path)
+                if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
                 {
-                    Screenshot.Save(path);
+                    // Asked for a picture and got none: whoever asked must not take the run for a success.
+                    exitCode = 1;
                 }
                 Raylib.EndDrawing();
                 FrameCount++;

@@ -90,6 +90,14 @@ public sealed class AppCommandLine
 
     public AppCommandLine()
     {
+        _dataDir.Validators.Add(result =>
+        {
+            // An empty one would quietly mean the default folder. (A second --data-dir the parser refuses.)
+            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+            {
+                result.AddError("--data-dir needs a folder; leave the option out to use the default one");
+            }
+        });
         _frames.Validators.Add(result =>
         {
             // An unparsable number is already reported by the parser.

@@ -45,27 +45,50 @@ public static class Program
             return refused;
         }
 
-        var dataDir = DataDirectory.Prepare(options.DataDirectory);
-        DataDirectory.AttachLog(dataDir);
+        string dataDir;
+        DataDirectoryLock? hold;
         try
         {
-            using var world = new World(new WorldOptions { DataDirectory = dataDir });
-            GameStores.Install();
-            WritePrefs(world, options.Prefs);
-            world.Scenes.Catalog = catalog;
-            DemoDriver.AUTOPILOT = options.Autopilot;
-            if (options.ExitAfterResult)
-            {
-                ResultReporter.Attach(world, output);
-            }
-            world.SceneLoaded += (scene, _) => EngineLog.Info("app", $"scene '{scene.Name}' loaded");
-            world.Scenes.LoadAsync(firstScene);
-            EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
-            return options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
+            dataDir = DataDirectory.Prepare(options.DataDirectory);
+            hold = DataDirectory.TryLock(dataDir);
         }
-        finally
+        catch (DataDirectoryException ex)
         {
-            EngineLog.DetachFile();
+            error.WriteLine($"cannot use the data folder: {ex.Message}");
+            return 2;
+        }
+        using (hold)
+        {
+            DataDirectory.AttachLog(dataDir, rotate: hold is not null);
+            try
+            {
+                // A second game on the folder plays on with what the first has saved, and saves nothing:
+                // each would otherwise overwrite what the other earned.
+                var savingOff = hold is null ? "another Roadwise is using this data folder" : null;
+                using var world = new World(new WorldOptions { DataDirectory = dataDir, PrefsSavingOff = savingOff });
+                GameStores.Install();
+                WritePrefs(world, options.Prefs);
+                world.Scenes.Catalog = catalog;
+                DemoDriver.AUTOPILOT = options.Autopilot;
+                if (options.ExitAfterResult)
+                {
+                    ResultReporter.Attach(world, output);
+                }
+                world.SceneLoaded += (scene, _) => EngineLog.Info("app", $"scene '{scene.Name}' loaded");
+                world.Scenes.LoadAsync(firstScene);
+                EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
+                var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
+                if (code == 0 && world.Prefs.HasUnsavedChanges)
+                {
+                    error.WriteLine($"progress was not saved to {world.Prefs.FilePath}: {world.Prefs.LastSaveError}");
+                    code = 1;
+                }
+                return code;
+            }
+            finally
+            {
+                EngineLog.DetachFile();
+            }
         }
     }
 

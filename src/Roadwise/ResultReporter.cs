@@ -8,8 +8,9 @@ namespace Roadwise;
 
 /// <summary>
 /// --exit-after-result: when a level run ends, one JSON line on standard output (the result, the
-/// map and level, stars, XP, violations, the failure reason and every consumed score event with
-/// the game time since the run's screen opened), then the game quits.
+/// map and level, stars, XP, violations, the failure reason, whether the result reached the
+/// progress file, and every consumed score event with the game time since the run's screen
+/// opened), then the game quits.
 /// </summary>
 public sealed class ResultReporter
 {
@@ -32,8 +33,8 @@ public sealed class ResultReporter
         return reporter;
     }
 
-    /// <summary>The line for a result and the events consumed before it.</summary>
-    public static string Format(LevelResult result, IReadOnlyList<(double Time, int Xp, string Message)> events)
+    /// <summary>The line for a result, whether it was saved, and the events consumed before it.</summary>
+    public static string Format(LevelResult result, bool saved, IReadOnlyList<(double Time, int Xp, string Message)> events)
     {
         using var buffer = new MemoryStream();
         // Relaxed escaping keeps the Chinese texts readable on the line instead of \u escapes.
@@ -47,6 +48,7 @@ public sealed class ResultReporter
             json.WriteNumber("xp", result.Xp);
             json.WriteNumber("violations", result.Violations);
             json.WriteString("reason", result.Reason);
+            json.WriteBoolean("saved", saved);
             json.WriteStartArray("events");
             foreach (var (time, xp, message) in events)
             {
@@ -88,7 +90,8 @@ public sealed class ResultReporter
             return;
         }
         reported = true;
-        output.WriteLine(Format(result, events));
+        // The run has stored its result by now: whatever memory holds beyond the file did not reach it.
+        output.WriteLine(Format(result, !world.Prefs.HasUnsavedChanges, events));
         output.Flush();
         world.Quit();
     }

@@ -4,6 +4,7 @@ using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
+using Roadwise.Tests;
 
 namespace Roadwise.Desktop.Tests;
 
@@ -106,78 +107,107 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("completed", root.GetProperty("result").GetString());
         Assert.Equal(3, root.GetProperty("stars").GetInt32());
         Assert.Equal(0, root.GetProperty("violations").GetInt32());
+        Assert.True(root.GetProperty("saved").GetBoolean());
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_result_line_holds_the_run_and_every_consumed_event_with_its_game_time(bool crash)
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--data-dir", "{dir}", "--data-dir", "{dir}-2" }, "'--data-dir' expects a single argument but 2 were provided")]
+    [InlineData(new[] { "--data-dir", "/dev/null" }, "cannot use the data folder: /dev/null is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{dir}/a-file" }, "/a-file is a file, not a folder")]
+    [InlineData(new[] { "--data-dir", "{dir}/a-file/Roadwise" }, "cannot create the folder")]
+    [InlineData(new[] { "--data-dir", "/proc/self/roadwise" }, "cannot use the data folder: cannot create the folder /proc/self/roadwise")]
+    public void A_data_folder_that_cannot_be_used_exits_2_and_says_why(string[] args, string expected)
     {
-        using var world = new World(new WorldOptions { DataDirectory = _dataDir });
-        GameStores.Install();
-        MainMenuController.GAME_MODE = MainMenuController.GameMode.CAREER;
-        MapSelector.SELECTED_MAP = 0;
-        LevelSelector.SELECTED_LEVEL_INDEX = 2;
-        VehicleSelection.SELECTED_VEHICLE_INDEX = 0;
-        world.Scenes.Catalog = new SceneCatalog()
-            .Add(GameScene.Name, GameScene.Build)
-            .Add("city", b => b.Create("Floor").AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(200f, 0.1f, 200f))
-            .Add("L2", b =>
-            {
-                b.Create("LevelController").AddComponent<LevelController>();
-                b.Create("Start");
-            });
-        var output = new StringWriter();
-        ResultReporter.Attach(world, output);
-        world.Scenes.LoadAsync(GameScene.Name);
-        var host = new HeadlessHost(world);
-        Assert.True(host.RunUntil(() => world.FindObjectOfType<GameController>()?.vehicle is not null, 60));
-        host.Run(1);
-        var game = world.FindObjectOfType<GameController>()!;
-        var score = game.vehicle!.GetComponent<PlayerController>()!.score!;
-        game.GetComponent<UIEventMessage>()!.animationSpeed = 20f;
-        var consumedAt = new List<double>();
-        var opened = world.Time.TimeAsDouble;
-        foreach (var (xp, message) in new[] { (-10, "-10 XP 安全带!"), (40, "+40 XP 正确使用闪光灯!") })
-        {
-            score.events.Push(ScoreController.Event.Create(xp, message));
-            Assert.True(host.RunUntil(() => score.events.Count == 0, 600));
-            consumedAt.Add(world.Time.TimeAsDouble);
-            host.Run(60);
-        }
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(Path.Combine(_dataDir, "a-file"), "");
+        var error = new StringWriter();
 
-        if (crash)
-        {
-            game.LevelFailed("车辆撞击!", -100);
-        }
-        else
-        {
-            game.LevelCompleted();
-        }
-        host.Run(2);
+        var code = Program.Run([.. args.Select(a => a.Replace("{dir}", _dataDir))], new StringWriter(), error);
 
-        var line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        using var json = System.Text.Json.JsonDocument.Parse(line);
-        var root = json.RootElement;
-        Assert.Equal(crash ? "failed" : "completed", root.GetProperty("result").GetString());
-        Assert.Equal(0, root.GetProperty("map").GetInt32());
-        Assert.Equal(2, root.GetProperty("level").GetInt32());
-        Assert.Equal(crash ? 0 : 2, root.GetProperty("stars").GetInt32());
-        Assert.Equal(crash ? -100 : 30, root.GetProperty("xp").GetInt32());
-        Assert.Equal(1, root.GetProperty("violations").GetInt32());
-        Assert.Equal(crash ? "车辆撞击!" : "", root.GetProperty("reason").GetString());
-        Assert.Contains("\"message\":\"-10 XP 安全带!\"", line);
-        var events = root.GetProperty("events").EnumerateArray().ToList();
-        Assert.Equal([-10, 40], events.Select(e => e.GetProperty("xp").GetInt32()));
-        Assert.Equal(["-10 XP 安全带!", "+40 XP 正确使用闪光灯!"], events.Select(e => e.GetProperty("message").GetString()));
-        for (var i = 0; i < events.Count; i++)
-        {
-            // Game seconds since the run's screen opened, which was a frame or two before the test looked.
-            var t = events[i].GetProperty("t").GetDouble();
-            Assert.InRange(t, consumedAt[i] - opened - 0.01, consumedAt[i] - opened + 0.1);
-        }
-        Assert.True(world.QuitRequested);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, error.ToString());
+        Assert.DoesNotContain("   at ", error.ToString());
+        Assert.Equal(args[1] is "" || args.Length > 2, error.ToString().Contains("Usage:"));
     }
+
+    [ImmutableFact]
+    public void A_data_folder_that_cannot_be_written_exits_2_and_says_why()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, "logs"));
+        var error = new StringWriter();
+        int code;
+        using (FileTricks.Immutable(_dataDir))
+        {
+            code = Program.Run(["--headless", "--frames", "1", "--data-dir", _dataDir], new StringWriter(), error);
+        }
+
+        Assert.Equal(2, code);
+        Assert.Contains($"cannot use the data folder: cannot write in {_dataDir}: access is denied", error.ToString());
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_saves_nothing_until_the_first_has_gone()
+    {
+        var prefs = Path.Combine(_dataDir, "prefs.json");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(prefs, "{\"xp_level\": 77}");
+
+        using (var first = DataDirectory.TryLock(_dataDir))
+        {
+            Assert.NotNull(first);
+            var (code, _, err) = Run("--headless", "--frames", "3", "--pref", "xp_level=5");
+
+            Assert.Equal(1, code);
+            Assert.Contains($"progress was not saved to {prefs}: another Roadwise is using this data folder", err);
+            Assert.Contains("notice: Progress is not saved this run: another Roadwise is using this data folder.", Log());
+            Assert.Equal("{\"xp_level\": 77}", File.ReadAllText(prefs));
+        }
+
+        var (again, _, _) = Run("--headless", "--frames", "3", "--pref", "xp_level=5");
+        Assert.Equal(0, again);
+        Assert.Equal(5, new PrefsStore(prefs).GetInt("xp_level"));
+    }
+
+    [Fact]
+    public void A_progress_file_that_is_a_folder_turns_saving_off_and_the_result_says_saved_false()
+    {
+        Directory.CreateDirectory(Path.Combine(_dataDir, "prefs.json"));
+
+        RunsToAnUnsavedResult("Progress is not saved this run: prefs.json is a folder, not a file.");
+    }
+
+    [ImmutableFact]
+    public void A_result_whose_save_fails_says_saved_false_on_screen_once_and_in_the_exit_code()
+    {
+        var prefs = Path.Combine(_dataDir, "prefs.json");
+        Directory.CreateDirectory(_dataDir);
+        File.WriteAllText(prefs, "{\"xp_level\": 77}");
+        using (FileTricks.Immutable(prefs))
+        {
+            RunsToAnUnsavedResult("Progress could not be saved: access is denied.");
+        }
+        Assert.Equal("{\"xp_level\": 77}", File.ReadAllText(prefs));
+    }
+
+    /// <summary>Drives a level to its end with the demo driver and checks every place that must say the result was not saved.</summary>
+    private void RunsToAnUnsavedResult(string notice)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = Program.Run(["--headless", "--map", "city", "--level", "2", "--autopilot", "--exit-after-result", "--data-dir", _dataDir], output, error);
+
+        Assert.Equal(1, code);
+        using var line = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]);
+        Assert.Equal("completed", line.RootElement.GetProperty("result").GetString());
+        Assert.False(line.RootElement.GetProperty("saved").GetBoolean());
+        Assert.Contains("progress was not saved to", error.ToString());
+        Assert.Single(Log().Split('\n'), l => l.Contains("notice: Progress", StringComparison.Ordinal));
+        Assert.Contains("notice: " + notice, Log());
+    }
+
+    private string Log() => File.ReadAllText(Path.Combine(_dataDir, "logs", "roadwise.log"));
 
     public void Dispose()
     {

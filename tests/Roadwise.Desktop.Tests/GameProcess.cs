@@ -27,12 +27,23 @@ public sealed class GameProcess : IDisposable
 
     public int Id => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>SIGKILL on Linux: no handler, no flush, nothing the game can do about it.</summary>
+    public void Kill() => _process.Kill();
+
     /// <summary>Starts the game on that X display; with null it gets no display at all.</summary>
-    public static GameProcess Start(string? display, params string[] args)
+    public static GameProcess Start(string? display, params string[] args) => Start(display, [], args);
+
+    /// <summary>
+    /// Starts the game behind a wrapper command (setpriv to run it as another user, say); the
+    /// wrapper's own arguments come first.
+    /// </summary>
+    public static GameProcess Start(string? display, IReadOnlyList<string> wrapper, params string[] args)
     {
         // dotnet test says which host runs it; the same one runs the game.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
-        var start = new ProcessStartInfo(host)
+        var start = new ProcessStartInfo(wrapper.Count > 0 ? wrapper[0] : host)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -40,6 +51,14 @@ public sealed class GameProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (wrapper.Count > 0)
+        {
+            foreach (var w in wrapper.Skip(1))
+            {
+                start.ArgumentList.Add(w);
+            }
+            start.ArgumentList.Add(host);
+        }
         start.ArgumentList.Add(ExecutablePath);
         foreach (var a in args)
         {

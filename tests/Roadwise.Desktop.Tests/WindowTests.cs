@@ -36,6 +36,22 @@ public sealed class WindowTests : IDisposable
         Assert.True(centre > 80 * 80 * 0.9, $"only {centre} of the centre's pixels are not sky");
     }
 
+    [WindowTheory]
+    [InlineData("{dir}/a-file/shot.png")]
+    [InlineData("/proc/roadwise-shot.png")]
+    public void A_screenshot_that_cannot_be_written_fails_the_run(string place)
+    {
+        Assert.True(_display.Name is not null, "Xvfb did not start");
+        File.WriteAllText(Path.Combine(_dir, "a-file"), "");
+        var path = place.Replace("{dir}", _dir);
+
+        var (code, output) = GameProcess.Run(_display.Name, Timeout, "--data-dir", _dir, "--scene", "sandbox", "--frames", "3", "--screenshot", path);
+
+        Assert.True(code == 1, output);
+        Assert.Contains("could not write the screenshot", output);
+        Assert.DoesNotContain("   at ", output);
+    }
+
     [WindowFact]
     public void Red_box_at_plus_x_shows_on_the_right_of_a_camera_looking_along_z()
     {

@@ -28,7 +28,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem();
         Render = new RenderSettings();
         DataDirectory = Options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "roadwise-world-" + Guid.NewGuid().ToString("N"));
-        Prefs = new PrefsStore(Roadwise.Engine.DataDirectory.PrefsPath(DataDirectory));
+        Prefs = new PrefsStore(Roadwise.Engine.DataDirectory.PrefsPath(DataDirectory), Options.PrefsSavingOff);
         Files = new Files(DataDirectory);
         Device = Options.Device ?? new Device();
         Http = new Http(MainThread);

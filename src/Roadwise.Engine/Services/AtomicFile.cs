@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Roadwise.Engine;
 
 /// <summary>
@@ -8,7 +10,7 @@ internal static class AtomicFile
 {
     /// <summary>
     /// One fixed name per target, next to it (a rename across folders or volumes would not be atomic).
-    /// A temp left behind by a crash is simply overwritten by the next save, so they never pile up.
+    /// A temp left behind by a crash is overwritten by the next save, so they never pile up.
     /// </summary>
     internal static string TempPathFor(string path) => path + ".tmp";
 
@@ -41,6 +43,38 @@ internal static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        // The rename lives in the folder: until the folder is on the disk too, a power cut can bring
+        // back the old file (or none) even though the save returned.
+        FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
+
+    /// <summary>
+    /// fsync of the folder on Linux and macOS. Windows journals the rename itself and gives no plain
+    /// way to flush a folder. A failure here is logged, not thrown: the file is already in place.
+    /// </summary>
+    internal static void FlushFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+        var fd = Native.open(folder, 0 /* O_RDONLY, which a folder allows */);
+        if (fd < 0)
+        {
+            EngineLog.Warning("files", $"could not open {folder} to flush it: errno {Marshal.GetLastPInvokeError()}");
+            return;
+        }
+        try
+        {
+            if (Native.fsync(fd) != 0)
+            {
+                EngineLog.Warning("files", $"could not flush {folder}: errno {Marshal.GetLastPInvokeError()}");
+            }
+        }
+        finally
+        {
+            _ = Native.close(fd);
+        }
     }
 
     private static void TryDelete(string path)
@@ -54,4 +88,16 @@ internal static class AtomicFile
             EngineLog.Warning("files", $"could not remove temporary file {path}: {ex.Message}");
         }
     }
+}
+
+internal static partial class Native
+{
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial int open(string path, int flags);
+
+    [LibraryImport("libc", SetLastError = true)]
+    internal static partial int fsync(int fd);
+
+    [LibraryImport("libc", SetLastError = true)]
+    internal static partial int close(int fd);
 }

@@ -32,6 +32,9 @@ public static class PrefsHelper
 
     public static int GetMoney() => GetInt(PrefsKeys.PLAYER_MONEY, 0);
 
-    /// <summary>Subtracts without a floor: the callers check the price before they buy.</summary>
-    public static void DeductMoney(int amount) => SetInt(PrefsKeys.PLAYER_MONEY, GetMoney() - amount);
+    /// <summary>Subtracts without a floor of its own (the callers check the price before they buy), stopping at the stored integer's ends.</summary>
+    public static void DeductMoney(int amount) => SetInt(PrefsKeys.PLAYER_MONEY, Saturated((long)GetMoney() - amount));
+
+    /// <summary>A sum worked out in 64 bits, clamped to what the store holds.</summary>
+    public static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

@@ -106,8 +106,11 @@ public sealed class GameController : Behaviour
     /// <summary>The stored XP total.</summary>
     public static int GetXP() => PrefsHelper.GetInt(PrefsKeys.XP_LEVEL, 0);
 
-    /// <summary>The only way the XP total changes; no lower bound, saved at once.</summary>
-    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, GetXP() + xp);
+    /// <summary>
+    /// The only way the XP total changes; no lower bound, saved at once. It stops at the ends of the
+    /// stored integer instead of wrapping round to the other sign.
+    /// </summary>
+    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, PrefsHelper.Saturated((long)GetXP() + xp));
 
     protected override void Awake()
     {
@@ -135,8 +138,8 @@ public sealed class GameController : Behaviour
         MapSelector.SELECTED_MAP = testMapIndex >= 0 ? testMapIndex : MapSelector.SELECTED_MAP;
         LevelSelector.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelector.SELECTED_LEVEL_INDEX;
 
-        ApplySteering(Settings.GetSteeringType());
-        ApplyTransmission(Settings.GetTransmissionType());
+        RunControls.ApplySteering(Settings.GetSteeringType(), panelSteeringArrows, panelSteeringJoystick);
+        RunControls.ApplyTransmission(Settings.GetTransmissionType(), panelManualTransmission, panelAutoTransmission);
 
         var mapScene = MapSelector.GetSelectedMapName();
         var prefix = MapSelector.GetSelectedMapPreffix();
@@ -243,7 +246,7 @@ public sealed class GameController : Behaviour
             World.Destroy(carEnterExit);
             return;
         }
-        SetUpFreeRide(car, carEnterExit);
+        character = FreeRideSetup.SetUp(this, car, carEnterExit);
     }
 
     public void OnGameEnterCallback()
@@ -306,11 +309,15 @@ public sealed class GameController : Behaviour
         levelCompleted = true;
         var map = MapSelector.SELECTED_MAP;
         var level = LevelSelector.SELECTED_LEVEL_INDEX;
-        AddXP(xp);
-        LevelPrefsHelper.SetLevelStars(map, level, stars);
-        LevelPrefsHelper.SetLevelPassed(map, level);
-        LevelPrefsHelper.UnlockLevel(map, level + 1);
-        LevelPrefsHelper.Save();
+        // One write for the whole result: a crash between the XP and the unlock would keep one without the other.
+        using (GameStores.Prefs.Batch())
+        {
+            AddXP(xp);
+            LevelPrefsHelper.SetLevelStars(map, level, stars);
+            LevelPrefsHelper.SetLevelPassed(map, level);
+            LevelPrefsHelper.UnlockLevel(map, level + 1);
+            LevelPrefsHelper.Save();
+        }
         Log.i("Unlocking: " + (level + 1));
 
         if (level < LevelsCount(map) - 1)
@@ -418,81 +425,6 @@ public sealed class GameController : Behaviour
     /// <summary>Levels of a map; a number that is no map counts as the city, like its scene name.</summary>
     public static int LevelsCount(int map) =>
         (uint)map < (uint)MapSelector.LEVELS_COUNT.Length ? MapSelector.LEVELS_COUNT[map] : MapSelector.LEVELS_COUNT[MapSelector.MAP_CITY];
-
-    private void ApplySteering(int steering)
-    {
-        var settings = VehicleSettings.Instance;
-        switch ((Settings.Steering)steering)
-        {
-            case Settings.Steering.TILTING:
-                SetSteering(settings, tilt: true, wheel: false, joystick: false, arrows: false);
-                break;
-            case Settings.Steering.STEERING_WHEEL:
-                SetSteering(settings, tilt: false, wheel: true, joystick: false, arrows: false);
-                break;
-            case Settings.Steering.ARROWS:
-                SetSteering(settings, tilt: false, wheel: false, joystick: false, arrows: true);
-                break;
-            case Settings.Steering.JOYSTICK:
-                SetSteering(settings, tilt: false, wheel: false, joystick: true, arrows: false);
-                break;
-        }
-    }
-
-    private void SetSteering(VehicleSettings settings, bool tilt, bool wheel, bool joystick, bool arrows)
-    {
-        settings.useTilt = tilt;
-        settings.useWheel = wheel;
-        settings.useJoystick = joystick;
-        panelSteeringArrows?.SetActive(arrows);
-        panelSteeringJoystick?.SetActive(joystick);
-    }
-
-    private void ApplyTransmission(int transmission)
-    {
-        switch ((Settings.Transmission)transmission)
-        {
-            case Settings.Transmission.MANUAL:
-                Show(panelManualTransmission);
-                Hide(panelAutoTransmission);
-                VehicleSettings.Instance.automaticGear = false;
-                break;
-            case Settings.Transmission.AUTOMATIC:
-                Hide(panelManualTransmission);
-                Show(panelAutoTransmission);
-                VehicleSettings.Instance.automaticGear = true;
-                break;
-        }
-    }
-
-    private void SetUpFreeRide(GameObject car, VehicleEnterExit? carEnterExit)
-    {
-        if (carEnterExit is not null)
-        {
-            carEnterExit.btnExitVehicle = btnExitVehicle?.GameObject;
-            carEnterExit.vehicleCamera = vehicleCamera?.GameObject;
-        }
-        if (characterTemplate is null)
-        {
-            Log.e("free ride without a character template: the player stays in the car");
-            return;
-        }
-        var getOut = carEnterExit?.GetOutPosition ?? car.Transform.Position;
-        var heading = carEnterExit?.GetOutHeading ?? car.Transform.EulerAngles.Y;
-        character = World.Instantiate(characterTemplate, getOut, MathUtil.FromEulerDegrees(0f, heading, 0f));
-        tpsCamera?.SetTarget(character.Transform);
-        if (character.GetComponent<CharacterEnterExit>() is { } walker)
-        {
-            walker.tpsCamera = tpsCamera?.GameObject;
-            walker.canvasTPS = canvasTPS;
-            walker.btnEnterVehicle = btnEnterVehicle;
-            walker.joystickPanel = panelSteeringJoystick;
-            walker.vehicleCamera = vehicleCamera?.GameObject;
-        }
-        Hide(panelSteeringJoystick);
-        Show(btnExitVehicle?.GameObject);
-        Hide(vehicleCamera?.GameObject);
-    }
 
     private void StopCar()
     {

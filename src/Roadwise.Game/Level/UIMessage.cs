@@ -13,13 +13,19 @@ public sealed class UIMessage : Behaviour
 
     protected override void Awake() => messageController = messageObject?.GetComponent<UIMessageController>();
 
+    // Every screen with a notice is where the player first hears about a problem with the progress file.
+    protected override void Start() => SaveNotices.For(World.Prefs).OnScreenOpened();
+
+    /// <summary>The current screen has a notice to show things in.</summary>
+    public static bool CanShow => messageController is { IsDestroyed: false } controller && controller.World == World.Current;
+
     public static void Show(string message)
     {
-        if (messageController is not { IsDestroyed: false } controller || controller.World != World.Current)
+        if (!CanShow)
         {
             Log.w("notice not shown, this screen has none: " + message);
             return;
         }
-        controller.Show(message);
+        messageController!.Show(message);
     }
 }

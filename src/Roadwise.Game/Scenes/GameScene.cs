@@ -97,9 +97,11 @@ public static class GameScene
     /// <summary>The transient notice of <see cref="UIMessage.Show"/>, hidden until a notice comes.</summary>
     public static void Notice(Canvas canvas, SceneBuilder b)
     {
-        var notice = UiBuilder.CreateObject(canvas, "Message", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 210f), new Vector2(900f, 56f)));
+        // Two lines' room: a notice about the progress file names the file it kept.
+        var notice = UiBuilder.CreateObject(canvas, "Message", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 210f), new Vector2(1000f, 92f)));
         UiBuilder.CreatePanel(notice, "Backdrop", UiLayout.Fill, new Color(0f, 0f, 0f, 0.55f), 12f).RaycastTarget = false;
         var text = UiBuilder.CreateLabel(notice, "Text", UiLayout.Stretch(10f), "", 28f, Color.White);
+        text.Wrap = true;
         notice.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         notice.GameObject.AddComponent(new UIMessageController { text = text });
         notice.GameObject.SetActive(false);

@@ -35,10 +35,14 @@ public sealed class LevelResultTests : IDisposable
         run.Prefs.SetInt("xp_level", 1000);
         run.Start(level: 4).Go();
         Consume(events);
+        var writes = 0;
+        run.Prefs.Saved += () => writes++;
 
         run.Game.LevelCompleted();
-        run.Frames(1);
 
+        // All of the result in one write: the XP without the unlock is never on disk.
+        Assert.Equal(1, writes);
+        run.Frames(1);
         Assert.True(run.Shown(run.Game.panelLevelCompleted));
         Assert.True(run.Shown(run.Game.panelLevelCompletedButtons));
         Assert.False(run.Shown(run.Game.panelLevelFailed));

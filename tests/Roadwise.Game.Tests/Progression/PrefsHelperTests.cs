@@ -1,5 +1,6 @@
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Level;
 using Roadwise.Game.Progression;
 
 namespace Roadwise.Game.Tests.Progression;
@@ -94,6 +95,28 @@ public sealed class PrefsHelperTests : IDisposable
         Assert.True(File.Exists(fresh.Prefs.FilePath), name);
         Assert.Equal(expected, fresh.OnDisk(key));
         Assert.Equal(expected, fresh.Reopen().GetInt(key, 12345));
+    }
+
+    [Theory]
+    [InlineData("xp_level", 2147483640, 30, int.MaxValue)]
+    [InlineData("xp_level", -2147483640, -250, int.MinValue)]
+    [InlineData("xp_level", int.MaxValue, -100, int.MaxValue - 100)]
+    [InlineData("player_money", -2147483640, 30, int.MinValue)]
+    public void The_XP_total_and_the_money_stop_at_the_ends_of_the_stored_integer(string key, int stored, int change, int expected)
+    {
+        GameStores.Install();
+        fresh.Prefs.SetInt(key, stored);
+
+        if (key == PrefsKeys.XP_LEVEL)
+        {
+            GameController.AddXP(change);
+        }
+        else
+        {
+            PrefsHelper.DeductMoney(change);
+        }
+
+        Assert.Equal(expected, fresh.OnDisk(key));
     }
 
     [Fact]
