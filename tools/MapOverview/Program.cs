@@ -63,7 +63,7 @@ internal static class Program
         }
 
         var map = MapData.Load(mapName);
-        var (min, max) = map.NodeBounds();
+        var (min, max) = map.GroundBounds();
         min -= new Vector3(40f, 0f, 40f);
         max += new Vector3(40f, 0f, 40f);
         if (args.Count > 2)

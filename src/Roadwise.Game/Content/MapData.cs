@@ -101,6 +101,9 @@ public sealed class MapData
 
     public IReadOnlyList<ParkArea> Parks { get; }
 
+    /// <summary>Fields, woods, farms, railways and rivers between the roads; <see cref="Countryside.None"/> in town.</summary>
+    public Countryside Countryside { get; private set; } = Countryside.None;
+
     /// <summary>The hand-placed props of the file.</summary>
     public IReadOnlyList<PlacedProp> Props { get; }
 
@@ -214,6 +217,39 @@ public sealed class MapData
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The world box (on the ground plane) around everything the map lays out: intersections, the
+    /// roads' bends, the countryside's areas and sites (not its railways and rivers, which run on
+    /// to the map's edge).
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) GroundBounds()
+    {
+        var (min, max) = NodeBounds();
+        foreach (var r in Roads)
+        {
+            if (r.IsStraight)
+            {
+                continue;
+            }
+            foreach (var p in r.Line.Sample(20f, 10f))
+            {
+                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+            }
+        }
+        var c = Countryside;
+        foreach (var area in c.Fields.Concat(c.Woods).Concat(c.Ponds).Concat(c.Squares))
+        {
+            var reach = area.IsDisc ? area.Radius : new Vector2(area.Width, area.Depth).Length() / 2f;
+            (min, max) = (Vector3.Min(min, area.Centre - new Vector3(reach, 0f, reach)), Vector3.Max(max, area.Centre + new Vector3(reach, 0f, reach)));
+        }
+        foreach (var site in c.Farms.Concat(c.Churches))
+        {
+            var reach = new Vector3(30f, 0f, 30f);
+            (min, max) = (Vector3.Min(min, site.Position - reach), Vector3.Max(max, site.Position + reach));
+        }
+        return (min with { Y = 0f }, max with { Y = 0f });
     }
 
     /// <summary>The world box (on the ground plane) around every intersection.</summary>
@@ -345,6 +381,10 @@ public sealed class MapData
         {
             ReadProps(raw.props, map, (List<PlacedProp>)map.Props, p);
         }
+        if (!p.Any)
+        {
+            map.Countryside = CountrysideReader.Read(raw.countryside, map, p);
+        }
         p.ThrowIfAny();
         return map;
     }
@@ -391,7 +431,7 @@ public sealed class MapData
         {
             p.Add("buildings.setback", "must not be below zero");
         }
-        return ok ? new BuildingRules(colors, width.Min, width.Max, depth.Min, depth.Max, height.Min, height.Max, gap.Min, gap.Max, b.setback!.Value, b.floorHeight!.Value) : null;
+        return ok ? new BuildingRules(colors, width.Min, width.Max, depth.Min, depth.Max, height.Min, height.Max, gap.Min, gap.Max, b.setback!.Value, b.floorHeight!.Value) { PitchedRoofs = b.pitchedRoofs ?? false } : null;
     }
 
     private static StreetRules? ReadStreets(StreetsJson s, ContentProblems p)
@@ -537,7 +577,7 @@ public sealed class MapData
                     continue;
                 }
             }
-            var road = new RoadSegment(i, a, b, line, pavements);
+            var road = new RoadSegment(i, a, b, line, pavements, r.hedges);
             if (road.Length < MinRoadLength)
             {
                 p.Add(name, $"is {ContentProblems.Show(road.Length)} m long; roads need {ContentProblems.Show(MinRoadLength)} m between intersection centres");

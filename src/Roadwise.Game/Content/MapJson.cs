@@ -30,4 +30,7 @@ public sealed class MapJson
     public List<ParkJson?>? parks;
 
     public List<PropJson?>? props;
+
+    /// <summary>Fields, woods, farms, railways and rivers out of town; none in the city.</summary>
+    public CountrysideJson? countryside;
 }

@@ -50,6 +50,7 @@ public static class MapLayout
         var front = hw + map.PavementWidth + rules.Setback;
         // The strip of every road up to the facades, beyond its ends too: a corner building may not reach into the crossing street.
         var streets = StreetStrips(map, front);
+        var kept = KeptClear(map);
         var (townMin, townMax) = map.NodeBounds();
         var townCentre = (townMin + townMax) / 2f;
         var townRadius = MathF.Max(1f, Vector3.Distance(townMax, townCentre));
@@ -80,7 +81,7 @@ public static class MapLayout
                     var along = road.HeadingFrom(road.A, t + width / 2f);
                     var outward = RoadCurve.RightOf(along) * side;
                     var footprint = new Footprint(Flat(centre), Flat(along), width / 2f, depth / 2f);
-                    if (Overlaps(footprint, streets) || Overlaps(footprint, placed) || InPark(map, footprint))
+                    if (Overlaps(footprint, streets) || Overlaps(footprint, placed) || InPark(map, footprint) || Overlaps(footprint, kept))
                     {
                         t += RowNudge;
                         continue;
@@ -96,6 +97,25 @@ public static class MapLayout
                 }
             }
         }
+    }
+
+    /// <summary>What the countryside keeps for itself: squares, ponds, woods, fields, and the grounds of farms and churches.</summary>
+    private static List<Footprint> KeptClear(MapData map)
+    {
+        var c = map.Countryside;
+        var kept = new List<Footprint>();
+        foreach (var area in c.Squares.Concat(c.Ponds).Concat(c.Woods).Concat(c.Fields))
+        {
+            var yaw = area.Yaw * MathF.PI / 180f;
+            var (hu, hv) = area.IsDisc ? (area.Radius, area.Radius) : (area.Depth / 2f, area.Width / 2f);
+            kept.Add(new Footprint(Flat(area.Centre), new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), hu, hv));
+        }
+        foreach (var (site, half) in c.Farms.Select(f => (f, CountrysideReader.FarmHalfSize)).Concat(c.Churches.Select(f => (f, CountrysideReader.ChurchHalfSize))))
+        {
+            var yaw = site.Yaw * MathF.PI / 180f;
+            kept.Add(new Footprint(Flat(site.Position), new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), half.Y, half.X));
+        }
+        return kept;
     }
 
     /// <summary>

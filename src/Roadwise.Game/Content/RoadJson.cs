@@ -18,4 +18,7 @@ public sealed class RoadJson
 
     /// <summary>Pavements on kerbs each side (the default), or false for a country road with grass verges.</summary>
     public bool? pavements;
+
+    /// <summary>For a road without pavements: whether hedges line it, as the countryside's hedgerows say unless given.</summary>
+    public bool? hedges;
 }

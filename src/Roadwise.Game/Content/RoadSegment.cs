@@ -9,8 +9,9 @@ namespace Roadwise.Game.Content;
 /// </summary>
 public sealed class RoadSegment
 {
-    internal RoadSegment(int index, RoadNode a, RoadNode b, RoadCurve? line = null, bool pavements = true)
+    internal RoadSegment(int index, RoadNode a, RoadNode b, RoadCurve? line = null, bool pavements = true, bool? hedges = null)
     {
+        Hedges = hedges;
         Index = index;
         A = a;
         B = b;
@@ -36,6 +37,9 @@ public sealed class RoadSegment
 
     /// <summary>A street with a pavement on low kerbs each side; otherwise a country road with grass verges.</summary>
     public bool Pavements { get; }
+
+    /// <summary>Whether hedges line a country road; null leaves it to the map's countryside.</summary>
+    public bool? Hedges { get; }
 
     /// <summary>Centre to centre along the road, metres.</summary>
     public float Length { get; }

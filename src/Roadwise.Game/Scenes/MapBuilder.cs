@@ -94,15 +94,14 @@ public static partial class MapBuilder
         {
             BuildProp(b, town, prop, map, palette, shapes);
         }
+        BuildCountryside(b, root, map, palette, shapes);
         StaticBatcher.Batch(root);
         return root;
     }
 
     private static void BuildGround(SceneBuilder b, GameObject root, MapData map, Palette palette)
     {
-        var (min, max) = map.NodeBounds();
-        var centre = (min + max) / 2f;
-        var size = max - min + new Vector3(2f * GroundMargin);
+        var (centre, size) = GroundArea(map);
         var ground = b.Create("Ground", root);
         ground.Tag = GroundTag;
         ground.Transform.Position = new Vector3(centre.X, -0.5f, centre.Z);
@@ -231,6 +230,16 @@ public static partial class MapBuilder
                 Solid(go, new Vector3(0.5f, 0.9f, 0.5f));
                 Part(b, go, shapes.Bin, palette["bin"], new Vector3(0f, 0.45f, 0f));
                 break;
+            case PropKind.Conifer:
+                Solid(go, new Vector3(0.5f, 3f, 0.5f));
+                Part(b, go, shapes.Trunk, palette["trunk"], new Vector3(0f, 1.5f, 0f));
+                Part(b, go, shapes.Cone(prop.Variant), palette["hedge"], new Vector3(0f, 1.6f, 0f));
+                break;
+            case PropKind.Post:
+                Solid(go, new Vector3(0.14f, 1f, 0.14f));
+                Part(b, go, shapes.Post, palette["paint"], new Vector3(0f, 0.5f, 0f));
+                Part(b, go, shapes.PostBand, palette["metal"], new Vector3(0f, 0.8f, 0f));
+                break;
             case PropKind.Fountain:
                 Solid(go, new Vector3(6f, 0.7f, 6f));
                 Part(b, go, shapes.Basin, palette["stone"], new Vector3(0f, 0.35f, 0f));
@@ -240,11 +249,16 @@ public static partial class MapBuilder
         }
     }
 
-    /// <summary>A box building with a roof slab and a band of windows round every floor.</summary>
+    /// <summary>A box building with a roof slab and a band of windows round every floor (or a village house, <see cref="House"/>).</summary>
     private static void Building(SceneBuilder b, GameObject go, PlacedProp prop, MapData map, Palette palette)
     {
         var size = prop.Size;
         Solid(go, size);
+        if (map.Buildings!.PitchedRoofs)
+        {
+            House(b, go, size, map.Buildings.FloorHeight, palette.Building(prop.Variant), palette);
+            return;
+        }
         Part(b, go, MeshFactory.Box(size, "building"), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
         Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof"), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
         var floorHeight = map.Buildings!.FloorHeight;
@@ -306,6 +320,22 @@ public static partial class MapBuilder
 
         public Material this[string name] => _byName[name];
 
+        /// <summary>The red of warning signs.</summary>
+        public Material Red { get; } = new("sign red", new Color(0.78f, 0.1f, 0.1f));
+
+        /// <summary>A material darker (factor below 1) or lighter than a named one, made once per shade.</summary>
+        public Material Shade(string name, float factor)
+        {
+            var key = $"{name} x{factor:0.00}";
+            if (!_byName.TryGetValue(key, out var shade))
+            {
+                var c = _byName[name].Color;
+                shade = new Material(key, new Color(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), c.A));
+                _byName[key] = shade;
+            }
+            return shade;
+        }
+
         public Material Building(int variant) => _buildings[variant % _buildings.Length];
     }
 
@@ -318,6 +348,11 @@ public static partial class MapBuilder
         public readonly Mesh Basin = MeshFactory.Cylinder(3f, 0.7f, 20, name: "basin");
         public readonly Mesh Water = MeshFactory.Cylinder(2.7f, 0.1f, 20, name: "water");
         public readonly Mesh Column = MeshFactory.Cylinder(0.35f, 2.4f, 10, name: "column");
+        public readonly Mesh Post = MeshFactory.Box(0.12f, 1f, 0.12f, "post");
+        public readonly Mesh PostBand = MeshFactory.Box(0.13f, 0.14f, 0.13f, "post band");
+        private readonly Mesh[] _cones = [Shapes.Cone(1.5f, 5.5f, 8, "cone"), Shapes.Cone(1.8f, 7f, 8, "cone"), Shapes.Cone(1.3f, 4.5f, 8, "cone")];
+
+        public Mesh Cone(int variant) => _cones[variant % _cones.Length];
 
         public readonly Mesh Lamp = MeshFactory.Combine("lamp",
             (MeshFactory.Cylinder(0.09f, 5.5f, 8), Matrix4x4.CreateTranslation(0f, 2.75f, 0f)),
