@@ -65,6 +65,11 @@ public sealed class DesktopHost
         }
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        world.Device.Clipboard = static text =>
+        {
+            Raylib.SetClipboardText(text);
+            return true;
+        };
         var pace = _options.TargetFps;
         if (pace <= 0 && _options.VSync)
         {

@@ -88,6 +88,13 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<string?> _webServer = new("--web-server")
+    {
+        Description = "The game's web server (configuration and house ads), e.g. http://127.0.0.1:5080/; overrides "
+            + GameSettings.WebServerVariable + " and settings.json",
+        HelpName = "URL",
+    };
+
     public AppCommandLine()
     {
         _dataDir.Validators.Add(result =>
@@ -98,14 +105,9 @@ public sealed class AppCommandLine
                 result.AddError("--data-dir needs a folder; leave the option out to use the default one");
             }
         });
-        _frames.Validators.Add(result =>
-        {
-            // An unparsable number is already reported by the parser.
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var frames) && frames < 1)
-            {
-                result.AddError("--frames needs a number of 1 or more");
-            }
-        });
+        _frames.CustomParser = WholeNumber("--frames", 1, "--frames needs a number of 1 or more");
+        _level.CustomParser = WholeNumber("--level", 0, "--level needs a level number of 0 or more");
+        _vehicle.CustomParser = WholeNumber("--vehicle", 0, "--vehicle needs a vehicle number of 0 or more");
         _window.Validators.Add(result =>
         {
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
@@ -118,20 +120,6 @@ public sealed class AppCommandLine
             if (result.Tokens.Count == 1 && ParseMap(result.Tokens[0].Value) is null)
             {
                 result.AddError($"--map '{result.Tokens[0].Value}' is not city, country, highway, 0, 1 or 2");
-            }
-        });
-        _level.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var level) && level < 0)
-            {
-                result.AddError("--level needs a level number of 0 or more");
-            }
-        });
-        _vehicle.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var vehicle) && vehicle < 0)
-            {
-                result.AddError("--vehicle needs a vehicle number of 0 or more");
             }
         });
         _mode.Validators.Add(result =>
@@ -148,6 +136,13 @@ public sealed class AppCommandLine
             else if (ParseMode(mode) is null)
             {
                 result.AddError($"--mode '{mode}' is not career, free or race");
+            }
+        });
+        _webServer.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && !Roadwise.Game.WebConfig.AppSettings.TryParseWebServer(result.Tokens[0].Value, out _, out var reason))
+            {
+                result.AddError("--web-server " + reason);
             }
         });
         _pref.Validators.Add(result =>
@@ -189,6 +184,31 @@ public sealed class AppCommandLine
         exitCode = 0;
         return Read(result);
     }
+
+    /// <summary>
+    /// A whole-number option's parser: its own words for a value that is no whole number (the
+    /// parser's would name a .NET type) or one below <paramref name="min"/>.
+    /// </summary>
+    private static Func<ArgumentResult, int?> WholeNumber(string option, int min, string tooSmall) => result =>
+    {
+        if (result.Tokens.Count != 1)
+        {
+            result.AddError($"{option} needs one whole number");
+            return null;
+        }
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} '{text}' is not a whole number");
+            return null;
+        }
+        if (value < min)
+        {
+            result.AddError(tooSmall);
+            return null;
+        }
+        return value;
+    };
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {
@@ -242,6 +262,7 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _autopilot,
+            _webServer,
         };
         root.SetAction(_ => 0);
         return root;
@@ -271,6 +292,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            WebServer = result.GetValue(_webServer),
         };
     }
 

@@ -1,6 +1,7 @@
 using Roadwise.Desktop;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
+using Roadwise.Game.Content;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
@@ -15,6 +16,9 @@ namespace Roadwise;
 /// </summary>
 public static class Program
 {
+    /// <summary>Exit code of a run that content ended: a file the game cannot use, a scene that cannot be built.</summary>
+    public const int ContentFault = 3;
+
     /// <summary>Frames a --screenshot run draws when no --frames is given (enough for a scene load and a settled picture).</summary>
     public const int ScreenshotFrames = 30;
 
@@ -22,6 +26,8 @@ public static class Program
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // A run starts from nothing a run before it (in this process) left behind.
+        GameState.ResetAll();
         var options = new AppCommandLine().Parse(args, output, error, out var exitCode);
         if (options is null)
         {
@@ -33,14 +39,23 @@ public static class Program
             return 2;
         }
 
-        var catalog = BuildCatalog();
+        SceneCatalog catalog;
+        try
+        {
+            catalog = BuildCatalog();
+        }
+        catch (InvalidDataException ex)
+        {
+            error.WriteLine(ex.Message);
+            return ContentFault;
+        }
         var firstScene = options.Scene ?? (options.StartsDrive ? GameScene.Name : catalog.Count > 0 ? catalog.NameAt(0) : null);
         if (firstScene is null || !catalog.Contains(firstScene))
         {
             error.WriteLine($"unknown scene '{firstScene}'; the scenes are: {string.Join(", ", catalog.Names)}");
             return 2;
         }
-        if ((options.StartsDrive || firstScene == GameScene.Name) && SelectDrive(options, catalog, error) is { } refused)
+        if ((options.StartsDrive || firstScene == GameScene.Name) && SelectDrive(options, error) is { } refused)
         {
             return refused;
         }
@@ -55,6 +70,11 @@ public static class Program
         catch (DataDirectoryException ex)
         {
             error.WriteLine($"cannot use the data folder: {ex.Message}");
+            return 2;
+        }
+        if (!GameSettings.Apply(dataDir, options.WebServer, Environment.GetEnvironmentVariable, error))
+        {
+            hold?.Dispose();
             return 2;
         }
         using (hold)
@@ -75,9 +95,25 @@ public static class Program
                     ResultReporter.Attach(world, output);
                 }
                 world.SceneLoaded += (scene, _) => EngineLog.Info("app", $"scene '{scene.Name}' loaded");
+                var failed = false;
+                world.SceneLoadFailed += operation =>
+                {
+                    error.WriteLine(operation.Error);
+                    // In the window the game takes the player back to the menu and says why; a run
+                    // nobody watches (or one that waits for a result) ends here instead.
+                    if (options.Headless || options.ExitAfterResult)
+                    {
+                        failed = true;
+                        world.Quit();
+                    }
+                };
                 world.Scenes.LoadAsync(firstScene);
                 EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
                 var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
+                if (failed)
+                {
+                    code = ContentFault;
+                }
                 if (code == 0 && world.Prefs.HasUnsavedChanges)
                 {
                     error.WriteLine($"progress was not saved to {world.Prefs.FilePath}: {world.Prefs.LastSaveError}");
@@ -100,7 +136,7 @@ public static class Program
         catalog.Add(GameScene.Name, GameScene.Build);
         DevScenes.Register(catalog);
         catalog.Add(DriveSandboxScene.Name, DriveSandboxScene.Build);
-        CityScenes.Register(catalog);
+        ContentScenes.Register(catalog, ContentCatalog.Current);
         return catalog;
     }
 
@@ -109,37 +145,32 @@ public static class Program
     /// when the drive cannot be had: a vehicle or level that does not exist, a map or level this
     /// build has no scene for.
     /// </summary>
-    private static int? SelectDrive(AppOptions options, SceneCatalog catalog, TextWriter error)
+    private static int? SelectDrive(AppOptions options, TextWriter error)
     {
         var map = options.Map ?? MapSelector.MAP_CITY;
         var level = options.Level ?? 0;
         var vehicle = options.Vehicle ?? 0;
         var mode = options.Mode ?? MainMenuController.GameMode.CAREER;
         var mapName = MapSelector.GetMapName(map);
+        var content = ContentCatalog.Current;
         if (vehicle >= VehicleTemplates.All.Count)
         {
             error.WriteLine($"--vehicle {vehicle}: there is no such vehicle; the vehicles are 0 to {VehicleTemplates.All.Count - 1}");
             return 2;
         }
-        if (!catalog.Contains(mapName))
+        if (!content.HasMap(mapName))
         {
-            error.WriteLine($"--map {mapName}: this build has no scene '{mapName}' for that map");
+            error.WriteLine($"--map {mapName}: this build has no {mapName} map; the maps are {string.Join(", ", content.Maps)}");
             return 2;
         }
-        var levels = MapSelector.LEVELS_COUNT[map];
-        var scene = mode == MainMenuController.GameMode.CAREER
-            ? GameController.LevelSceneName(MapSelector.GetMapPreffix(map), level)
-            : MapSelector.GetMapPreffix(map) + "empty";
-        if (mode == MainMenuController.GameMode.CAREER && level >= levels)
+        if (mode == MainMenuController.GameMode.CAREER && !content.HasLevel(mapName, level))
         {
-            error.WriteLine($"--level {level}: there is no level {scene} on the {mapName} map; its levels are 0 to {levels - 1}");
+            error.WriteLine($"--level {level}: there is no level {MapSelector.GetLevelSceneName(map, level)} on the {mapName} map; its levels are {content.DescribeLevels(mapName)}");
             return 2;
         }
-        if (!catalog.Contains(scene))
+        if (mode != MainMenuController.GameMode.CAREER && !content.HasFreeRide(mapName))
         {
-            error.WriteLine(mode == MainMenuController.GameMode.CAREER
-                ? $"--level {level}: there is no level {scene} on the {mapName} map in this build"
-                : $"--mode free: this build has no scene '{scene}' to ride the {mapName} map in");
+            error.WriteLine($"--mode free: this build has no scene '{MapSelector.GetFreeRideSceneName(map)}' to ride the {mapName} map in");
             return 2;
         }
         MainMenuController.GAME_MODE = mode;

@@ -1,5 +1,6 @@
 using Roadwise.Engine;
 using Roadwise.Game.Common;
+using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
@@ -21,17 +22,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: main, game, sandbox, orientation, glyphs, drive-sandbox")]
+    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: main, game, sandbox, orientation, glyphs, traffic, drive-sandbox")]
     [InlineData(new[] { "--no-such-option" }, "Usage:")]
-    [InlineData(new[] { "--frames", "many" }, "Usage:")]
+    [InlineData(new[] { "--frames", "many" }, "--frames 'many' is not a whole number")]
+    [InlineData(new[] { "--level", "2.5" }, "--level '2.5' is not a whole number")]
+    [InlineData(new[] { "--vehicle", "first" }, "--vehicle 'first' is not a whole number")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a number of 1 or more")]
     [InlineData(new[] { "--window", "1280by720" }, "--window '1280by720' is not WIDTHxHEIGHT")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
-    [InlineData(new[] { "--map", "country" }, "--map country: this build has no scene 'country' for that map")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
-    [InlineData(new[] { "--level", "24" }, "--level 24: there is no level L24 on the city map; its levels are 0 to 23")]
-    [InlineData(new[] { "--map", "0", "--level", "17" }, "--level 17: there is no level L17 on the city map in this build")]
     [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 2")]
     [InlineData(new[] { "--mode", "race" }, "--mode race: the two-player race is not available yet")]
     [InlineData(new[] { "--mode", "walk" }, "--mode 'walk' is not career, free or race")]
@@ -42,6 +42,63 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(expected, err);
+    }
+
+    [Fact]
+    public void Maps_and_levels_that_are_not_built_are_refused_naming_the_ones_that_are()
+    {
+        var content = ContentCatalog.Current;
+        var cityLevels = content.Levels("city");
+        var unbuilt = Enumerable.Range(0, MapSelector.LEVELS_COUNT[0]).Where(l => !content.HasLevel("city", l)).Take(1);
+        foreach (var level in unbuilt.Append(999))
+        {
+            var (code, _, err) = Run("--map", "0", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(2, code);
+            Assert.Contains($"--level {level}: there is no level L{level} on the city map; its levels are {content.DescribeLevels("city")}", err);
+        }
+        Assert.Equal(0, cityLevels[0]);
+        foreach (var map in new[] { "country", "highway" }.Where(m => !content.HasMap(m)))
+        {
+            var (code, _, err) = Run("--map", map);
+            Assert.Equal(2, code);
+            Assert.Contains($"--map {map}: this build has no {map} map; the maps are {string.Join(", ", content.Maps)}", err);
+        }
+    }
+
+    [Fact]
+    public void A_copy_of_the_last_level_saved_as_the_next_plays_as_that_level()
+    {
+        using var clone = new ContentClone();
+        var last = ContentCatalog.Current.Levels("city")[^1];
+        Assert.True(last + 1 < MapSelector.LEVELS_COUNT[0], "the city has all its levels; nothing to add");
+        clone.Copy($"levels/city/L{last}.json", $"levels/city/L{last + 1}.json");
+
+        var (code, output, err) = Run("--headless", "--level", $"{last + 1}", "--autopilot", "--exit-after-result");
+
+        Assert.True(code == 0, err);
+        using var result = System.Text.Json.JsonDocument.Parse(output.Trim().Split('\n')[^1]);
+        Assert.Equal("completed", result.RootElement.GetProperty("result").GetString());
+        Assert.Equal(last + 1, result.RootElement.GetProperty("level").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--frames 600")]
+    [InlineData("--exit-after-result --autopilot")]
+    public void A_level_file_that_cannot_be_built_ends_a_headless_run_at_once_with_its_file_and_field(string more)
+    {
+        using var clone = new ContentClone();
+        clone.Write("levels/city/L1.json", File.ReadAllText(clone.PathOf("levels/city/L1.json")).Replace("\"intersection\": \"c2\"", "\"intersection\": \"zz\""));
+
+        var (code, output, err) = Run(["--headless", "--level", "1", .. more.Split(' ', StringSplitOptions.RemoveEmptyEntries)]);
+
+        Assert.Equal(Program.ContentFault, code);
+        Assert.Contains("content/levels/city/L1.json: route[0].intersection 'zz' is not on the map", err);
+        Assert.DoesNotContain("\"result\"", output);
+        // The frame the level's load fails in, and the next: not a run that goes on.
+        var log = File.ReadAllText(Path.Combine(_dataDir, "logs", "roadwise.log"));
+        var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(log, @"closing after (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 1, 5);
     }
 
     [Fact]
@@ -214,6 +271,42 @@ public sealed class CommandLineTests : IDisposable
         if (Directory.Exists(_dataDir))
         {
             Directory.Delete(_dataDir, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A copy of the content folder the game then runs on, as a player's clone with a file added or
+    /// changed; the game's own folder comes back when it is disposed.
+    /// </summary>
+    private sealed class ContentClone : IDisposable
+    {
+        private readonly string _original = ContentPaths.Root;
+        private readonly string _root = Path.Combine(Path.GetTempPath(), $"roadwise-content-{Guid.NewGuid():N}");
+
+        public ContentClone()
+        {
+            foreach (var folder in new[] { "maps", "levels" })
+            {
+                foreach (var file in Directory.GetFiles(Path.Combine(_original, folder), "*", SearchOption.AllDirectories))
+                {
+                    var target = Path.Combine(_root, Path.GetRelativePath(_original, file));
+                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                    File.Copy(file, target);
+                }
+            }
+            ContentPaths.Root = _root;
+        }
+
+        public string PathOf(string relative) => Path.Combine(_root, relative);
+
+        public void Copy(string from, string to) => File.Copy(PathOf(from), PathOf(to));
+
+        public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
+
+        public void Dispose()
+        {
+            ContentPaths.Root = _original;
+            Directory.Delete(_root, recursive: true);
         }
     }
 }

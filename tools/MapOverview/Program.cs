@@ -3,6 +3,7 @@ using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
 using Roadwise.Game.Level;
+using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
 
 namespace Roadwise.Tools;
@@ -37,15 +38,13 @@ internal static class Program
         var scale = args.Count > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;
         using var world = new World();
         world.Scenes.Catalog = new SceneCatalog();
-        world.Scenes.Catalog.Add(mapName, MapBuilder.Scene(mapName));
+        ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
         var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync(mapName, SceneLoadMode.Additive) };
-        var levels = 0;
-        while (drawRoutes && File.Exists(Path.Combine(ContentPaths.Root, LevelData.RelativePath(mapName, "L" + levels))))
+        var levels = drawRoutes ? ContentCatalog.Current.Levels(mapName) : [];
+        var mapNumber = MapSelector.GetMapNumber(mapName);
+        foreach (var level in levels)
         {
-            var name = "L" + levels;
-            world.Scenes.Catalog.Add(name, LevelBuilder.Scene(mapName, name));
-            loads.Add(world.Scenes.LoadAsync(name, SceneLoadMode.Additive));
-            levels++;
+            loads.Add(world.Scenes.LoadAsync(MapSelector.GetLevelSceneName(mapNumber, level), SceneLoadMode.Additive));
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 0; frame < 3; frame++)
@@ -134,7 +133,7 @@ internal static class Program
         var drawn = world.FindObjectsOfType<MeshRenderer>().Count(r => r.Enabled);
         var vertices = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).Sum(r => r.Mesh?.Vertices.Length ?? 0);
         Console.WriteLine($"{output}: {view.Width}x{view.Height} px, {scale} m per pixel");
-        Console.WriteLine($"loaded the map and {levels} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
+        Console.WriteLine($"loaded the map and {levels.Count} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
         return 0;
     }
 

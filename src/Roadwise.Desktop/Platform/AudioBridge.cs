@@ -20,6 +20,17 @@ internal sealed unsafe class AudioBridge : IDisposable
     private bool _paused;
     private int _frame;
 
+    /// <summary>The made-as-it-plays sounds (engines, tyres) reach the device as one stream, mixed by the world.</summary>
+    private const int StreamRate = 44100;
+
+    /// <summary>Frames per half of the stream's buffer: about 46 ms, so a slow frame does not starve it.</summary>
+    private const int StreamBlock = 2048;
+
+    private readonly float[] _mix = new float[StreamBlock];
+    private AudioStream _stream;
+    private bool _hasStream;
+    private bool _disposed;
+
     private AudioBridge(World world, bool ready)
     {
         _world = world;
@@ -27,6 +38,15 @@ internal sealed unsafe class AudioBridge : IDisposable
         if (ready)
         {
             world.Audio.OneShot += PlayOneShot;
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBlock);
+            _stream = Raylib.LoadAudioStream(StreamRate, 32, 1);
+            // Later streams (the looping clips) keep raylib's own size.
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            _hasStream = Raylib.IsAudioStreamValid(_stream);
+            if (_hasStream)
+            {
+                Raylib.PlayAudioStream(_stream);
+            }
         }
     }
 
@@ -39,19 +59,37 @@ internal sealed unsafe class AudioBridge : IDisposable
         {
             return new AudioBridge(world, false);
         }
-        try
+        string[] said;
+        // Without a sound card the sound library writes some thirty lines while it looks for one,
+        // and raylib adds its own: catch them and say it once.
+        using (var capture = StderrCapture.Start())
         {
-            Raylib.InitAudioDevice();
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            EngineLog.Warning("audio", $"no audio library: {ex.Message}; playing silently");
-            return new AudioBridge(world, false);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
+            {
+                Raylib.InitAudioDevice();
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                capture.Finish();
+                EngineLog.Warning("audio", $"no audio library: {ex.Message}; playing silently");
+                return new AudioBridge(world, false);
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+            said = capture.Finish();
         }
         var ready = Raylib.IsAudioDeviceReady();
         if (!ready)
         {
-            EngineLog.Warning("audio", "no audio device opened; the game runs silently");
+            var first = said.Length > 0 ? $" (first of {said.Length} lines from the sound library: {said[0]})" : "";
+            EngineLog.Warning("audio", $"no sound device{first}; the game runs silently");
+        }
+        else if (said.Length > 0)
+        {
+            EngineLog.Debug("audio", "the sound library said: " + string.Join(" | ", said));
         }
         return new AudioBridge(world, ready);
     }
@@ -112,14 +150,29 @@ internal sealed unsafe class AudioBridge : IDisposable
             _voices.Remove(source);
         }
         _gone.Clear();
+        if (_hasStream)
+        {
+            // The world mixes the next block whenever the device has played one; the stream has
+            // two, so two at most.
+            for (var block = 0; block < 2 && Raylib.IsAudioStreamProcessed(_stream); block++)
+            {
+                audio.Mix(_mix, StreamRate);
+                fixed (float* samples = _mix)
+                {
+                    Raylib.UpdateAudioStream(_stream, samples, StreamBlock);
+                }
+            }
+        }
     }
 
     public void Dispose()
     {
-        if (!IsReady)
+        // The host disposes it on every way out; the device closes once.
+        if (!IsReady || _disposed)
         {
             return;
         }
+        _disposed = true;
         _world.Audio.OneShot -= PlayOneShot;
         foreach (var voice in _voices.Values)
         {
@@ -131,6 +184,12 @@ internal sealed unsafe class AudioBridge : IDisposable
             clip.Unload();
         }
         _clips.Clear();
+        if (_hasStream)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+            _hasStream = false;
+        }
         Raylib.CloseAudioDevice();
     }
 

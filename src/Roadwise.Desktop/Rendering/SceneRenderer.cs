@@ -15,6 +15,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GpuTexture> _textures = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly ParticleBatch _particles = new();
     // A cached delegate: Array.Sort with an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<DrawItem> ByMaterialThenOrder = CompareItems;
     private DrawItem[] _opaque = new DrawItem[256];
@@ -75,6 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _cameras.Clear();
         _renderers.Clear();
+        _particles.Clear();
         _light = null;
         var scenes = world.Scenes;
         for (var s = 0; s < scenes.SceneCount; s++)
@@ -118,6 +120,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
                 case Light l when l.IsActiveAndEnabled && _light is null:
                     _light = l;
+                    break;
+                case ParticleSprites p:
+                    _particles.Collect(p);
                     break;
             }
         }
@@ -186,6 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawItems(_transparent, transparent, viewProjection);
         Rlgl.EnableDepthMask();
         SceneShader.End();
+        _particles.Draw(camera, view, projection, _textures, Stats);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableDepthTest();

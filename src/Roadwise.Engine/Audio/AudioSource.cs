@@ -11,6 +11,21 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
 
+    /// <summary>Sound made while the source plays, instead of a clip; the world's mixer renders it.</summary>
+    public IAudioGenerator? Generator { get; set; }
+
+    /// <summary>Quieter with distance from the world's listener (see <see cref="AudioSystem.DistanceGain"/>).</summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Full volume up to this distance; beyond it the volume falls as one over the distance.</summary>
+    public float MinDistance { get; set; } = 5f;
+
+    /// <summary>Silent from this distance on.</summary>
+    public float MaxDistance { get; set; } = 150f;
+
+    /// <summary>The gain the mixer used at the end of its last block, so the next block ramps from it.</summary>
+    internal float MixGain = -1f;
+
     public bool Loop { get; set; }
 
     public bool PlayOnAwake { get; set; }
@@ -41,7 +56,7 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (Clip is null)
+        if (Clip is null && Generator is null)
         {
             return;
         }
@@ -60,7 +75,8 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        OneShots.Add(new OneShot(clip, Math.Clamp(volumeScale, 0f, 1f)));
+        volumeScale = Math.Clamp(volumeScale, 0f, 1f) * World.Audio.DistanceGain(this);
+        OneShots.Add(new OneShot(clip, volumeScale));
         World.Audio.OneShotStarted(this, clip, volumeScale);
     }
 

@@ -67,6 +67,7 @@ public sealed class SceneManager
             var message = $"no scene named '{name}' in the catalog";
             EngineLog.Error("scenes", message);
             op.Complete(message);
+            _world.OnSceneLoadFailed(op);
             return op;
         }
         return Queue(index, mode);
@@ -80,6 +81,7 @@ public sealed class SceneManager
             var message = $"no scene with build index {buildIndex} (the catalog has {Catalog.Count})";
             EngineLog.Error("scenes", message);
             op.Complete(message);
+            _world.OnSceneLoadFailed(op);
             return op;
         }
         return Queue(buildIndex, mode);
@@ -223,8 +225,20 @@ public sealed class SceneManager
             _building = previous;
             _world.Lifecycle.EndDefer();
         }
+        if (error is not null)
+        {
+            // Half a scene is no scene: nothing of it stays to run on.
+            UnloadNow(scene);
+            if (ActiveScene == scene)
+            {
+                ActiveScene = _loaded.Count > 0 ? _loaded[^1] : CreateEmpty();
+            }
+            op.Complete(error);
+            _world.OnSceneLoadFailed(op);
+            return;
+        }
         op.Scene = scene;
-        op.Complete(error);
+        op.Complete(null);
         _world.OnSceneLoaded(scene, op.Mode);
     }
 

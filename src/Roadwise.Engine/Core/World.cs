@@ -80,6 +80,12 @@ public sealed class World : IDisposable
     /// <summary>Raised at the end of the frame a scene finished loading.</summary>
     public event Action<Scene, SceneLoadMode>? SceneLoaded;
 
+    /// <summary>
+    /// Raised when a load ends in an error: no scene of that name, or its builder failed (the
+    /// half-built scene is gone again). The operation carries the name and the reason.
+    /// </summary>
+    public event Action<SceneLoadOperation>? SceneLoadFailed;
+
     /// <summary>One frame: input, Start, fixed steps, Update, timers and coroutines, LateUpdate, end of frame.</summary>
     public void Step(float deltaTime)
     {
@@ -276,6 +282,8 @@ public sealed class World : IDisposable
     private bool _quit;
 
     internal void OnSceneLoaded(Scene scene, SceneLoadMode mode) => SceneLoaded?.Invoke(scene, mode);
+
+    internal void OnSceneLoadFailed(SceneLoadOperation operation) => SceneLoadFailed?.Invoke(operation);
 
     /// <summary>Walks every active object of every loaded scene, parents before children.</summary>
     public void VisitActive(Action<GameObject> visit)

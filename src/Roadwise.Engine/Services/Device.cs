@@ -59,6 +59,16 @@ public sealed class Device
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Puts text on the system clipboard and says whether it did; set by a host that has one.</summary>
+    public Func<string, bool>? Clipboard { get; set; }
+
+    /// <summary>False when the host has no clipboard (headless runs) or it refused the text.</summary>
+    public bool CopyToClipboard(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return Clipboard?.Invoke(text) ?? false;
+    }
+
     /// <summary>Raised once, by the first <see cref="Quit"/>; the host closes the window after the frame.</summary>
     public event Action? Quitting;
 

@@ -71,31 +71,48 @@ public sealed class Http : IDisposable
     public int InFlight => Volatile.Read(ref _inFlight);
 
     public void GetText(string url, Action<HttpResult<string>> done) =>
-        Start(done, () => GetTextCoreAsync(url, CancellationToken.None));
+        Start(done, () => GetTextCoreAsync(url, Limits.Default, CancellationToken.None));
 
     public void GetBytes(string url, Action<HttpResult<byte[]>> done) =>
-        Start(done, () => GetBytesCoreAsync(url, CancellationToken.None));
+        Start(done, () => GetBytesCoreAsync(url, Limits.Default, CancellationToken.None));
+
+    /// <summary>
+    /// Like <see cref="GetText(string, Action{HttpResult{string}})"/> with limits of its own: a caller that knows
+    /// how big its answer can be (a small document) asks for less than the service-wide cap and time-out.
+    /// </summary>
+    public void GetText(string url, long maxBodyBytes, TimeSpan timeout, Action<HttpResult<string>> done)
+    {
+        var limits = Limit(maxBodyBytes, timeout);
+        Start(done, () => GetTextCoreAsync(url, limits, CancellationToken.None));
+    }
+
+    /// <inheritdoc cref="GetText(string, long, TimeSpan, Action{HttpResult{string}})"/>
+    public void GetBytes(string url, long maxBodyBytes, TimeSpan timeout, Action<HttpResult<byte[]>> done)
+    {
+        var limits = Limit(maxBodyBytes, timeout);
+        Start(done, () => GetBytesCoreAsync(url, limits, CancellationToken.None));
+    }
 
     public void PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<HttpResult<string>> done)
     {
         ArgumentNullException.ThrowIfNull(fields);
-        Start(done, () => PostFormCoreAsync(url, fields, CancellationToken.None));
+        Start(done, () => PostFormCoreAsync(url, fields, Limits.Default, CancellationToken.None));
     }
 
     /// <summary>Awaitable form for tools and tests; completes on a worker thread and never throws.</summary>
     public Task<HttpResult<string>> GetTextAsync(string url, CancellationToken cancel = default) =>
-        Track(GetTextCoreAsync(url, cancel));
+        Track(GetTextCoreAsync(url, Limits.Default, cancel));
 
     /// <inheritdoc cref="GetTextAsync"/>
     public Task<HttpResult<byte[]>> GetBytesAsync(string url, CancellationToken cancel = default) =>
-        Track(GetBytesCoreAsync(url, cancel));
+        Track(GetBytesCoreAsync(url, Limits.Default, cancel));
 
     /// <inheritdoc cref="GetTextAsync"/>
     public Task<HttpResult<string>> PostFormAsync(
         string url, IReadOnlyList<KeyValuePair<string, string>> fields, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(fields);
-        return Track(PostFormCoreAsync(url, fields, cancel));
+        return Track(PostFormCoreAsync(url, fields, Limits.Default, cancel));
     }
 
     /// <summary>Cancels what is in flight (their callbacks still arrive, with an error) and refuses new requests.</summary>
@@ -148,23 +165,39 @@ public sealed class Http : IDisposable
         }
     }
 
-    private async Task<HttpResult<string>> GetTextCoreAsync(string url, CancellationToken cancel)
+    private async Task<HttpResult<string>> GetTextCoreAsync(string url, Limits limits, CancellationToken cancel)
     {
-        var (result, charset) = await SendAsync(HttpMethod.Get, url, null, cancel).ConfigureAwait(false);
+        var (result, charset) = await SendAsync(HttpMethod.Get, url, null, limits, cancel).ConfigureAwait(false);
         return AsText(result, charset);
     }
 
-    private async Task<HttpResult<byte[]>> GetBytesCoreAsync(string url, CancellationToken cancel)
+    private async Task<HttpResult<byte[]>> GetBytesCoreAsync(string url, Limits limits, CancellationToken cancel)
     {
-        var (result, _) = await SendAsync(HttpMethod.Get, url, null, cancel).ConfigureAwait(false);
+        var (result, _) = await SendAsync(HttpMethod.Get, url, null, limits, cancel).ConfigureAwait(false);
         return result;
     }
 
     private async Task<HttpResult<string>> PostFormCoreAsync(
-        string url, IReadOnlyList<KeyValuePair<string, string>> fields, CancellationToken cancel)
+        string url, IReadOnlyList<KeyValuePair<string, string>> fields, Limits limits, CancellationToken cancel)
     {
-        var (result, charset) = await SendAsync(HttpMethod.Post, url, fields, cancel).ConfigureAwait(false);
+        var (result, charset) = await SendAsync(HttpMethod.Post, url, fields, limits, cancel).ConfigureAwait(false);
         return AsText(result, charset);
+    }
+
+    /// <summary>A request's own cap and time-out; <see cref="Default"/> reads the service's when the request starts.</summary>
+    private readonly record struct Limits(long MaxBodyBytes, TimeSpan Timeout)
+    {
+        public static Limits Default => default;
+    }
+
+    private static Limits Limit(long maxBodyBytes, TimeSpan timeout)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
+        if (timeout <= TimeSpan.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "the time-out must be positive");
+        }
+        return new Limits(maxBodyBytes, timeout);
     }
 
     private static HttpResult<string> AsText(HttpResult<byte[]> result, string? charset) =>
@@ -173,8 +206,10 @@ public sealed class Http : IDisposable
             : HttpResult<string>.Failure(result.StatusCode, result.Error!);
 
     private async Task<(HttpResult<byte[]> Result, string? CharSet)> SendAsync(
-        HttpMethod method, string url, IReadOnlyList<KeyValuePair<string, string>>? form, CancellationToken cancel)
+        HttpMethod method, string url, IReadOnlyList<KeyValuePair<string, string>>? form, Limits limits, CancellationToken cancel)
     {
+        var maxBytes = limits.MaxBodyBytes > 0 ? limits.MaxBodyBytes : MaxBodyBytes;
+        var timeout = limits.Timeout > TimeSpan.Zero ? limits.Timeout : Timeout;
         if (!TryParseAddress(url, out var uri, out var refusal))
         {
             EngineLog.Warning(Tag, refusal);
@@ -186,7 +221,7 @@ public sealed class Http : IDisposable
         }
 
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel, _shutdown.Token);
-        limit.CancelAfter(Timeout);
+        limit.CancelAfter(timeout);
         try
         {
             using var request = new HttpRequestMessage(method, uri);
@@ -204,15 +239,15 @@ public sealed class Http : IDisposable
                 var reason = string.IsNullOrWhiteSpace(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase;
                 return (Fail(status, uri, $"HTTP {status}{reason}"), null);
             }
-            if (response.Content.Headers.ContentLength is long declared && declared > MaxBodyBytes)
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
             {
-                return (Fail(status, uri, TooLarge()), null);
+                return (Fail(status, uri, TooLarge(maxBytes)), null);
             }
 
-            var body = await ReadCappedAsync(response.Content, limit.Token).ConfigureAwait(false);
+            var body = await ReadCappedAsync(response.Content, maxBytes, limit.Token).ConfigureAwait(false);
             if (body is null)
             {
-                return (Fail(status, uri, TooLarge()), null);
+                return (Fail(status, uri, TooLarge(maxBytes)), null);
             }
             return (HttpResult<byte[]>.Success(status, body), response.Content.Headers.ContentType?.CharSet);
         }
@@ -223,7 +258,7 @@ public sealed class Http : IDisposable
         catch (OperationCanceledException)
         {
             // Our own limit fired, or the time-out of a client the host passed in.
-            return (Fail(0, uri, $"timed out after {Timeout.TotalSeconds:0.###} s"), null);
+            return (Fail(0, uri, $"timed out after {timeout.TotalSeconds:0.###} s"), null);
         }
         catch (HttpRequestException ex)
         {
@@ -235,7 +270,7 @@ public sealed class Http : IDisposable
         }
     }
 
-    private string TooLarge() => $"response body larger than {MaxBodyBytes} bytes";
+    private static string TooLarge(long maxBytes) => $"response body larger than {maxBytes} bytes";
 
     private static HttpResult<byte[]> Fail(int status, Uri uri, string error)
     {
@@ -244,7 +279,7 @@ public sealed class Http : IDisposable
     }
 
     /// <summary>Counts while reading as well: Content-Length may be absent (chunked) or the server may lie.</summary>
-    private async Task<byte[]?> ReadCappedAsync(HttpContent content, CancellationToken cancel)
+    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, long maxBytes, CancellationToken cancel)
     {
         var declared = content.Headers.ContentLength;
         var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
@@ -257,7 +292,7 @@ public sealed class Http : IDisposable
                 int read;
                 while ((read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
                 {
-                    if (collected.Length + read > MaxBodyBytes)
+                    if (collected.Length + read > maxBytes)
                     {
                         return null;
                     }

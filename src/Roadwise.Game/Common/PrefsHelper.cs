@@ -35,6 +35,16 @@ public static class PrefsHelper
     /// <summary>Subtracts without a floor of its own (the callers check the price before they buy), stopping at the stored integer's ends.</summary>
     public static void DeductMoney(int amount) => SetInt(PrefsKeys.PLAYER_MONEY, Saturated((long)GetMoney() - amount));
 
+    /// <summary>The stored XP total (<c>GameController.GetXP</c> is the run's name for it).</summary>
+    public static int GetXP() => GetInt(PrefsKeys.XP_LEVEL, 0);
+
+    /// <summary>
+    /// The only way the XP total changes, for the run (<c>GameController.AddXP</c>) and for the rewards
+    /// below it alike; no lower bound, saved at once. It stops at the ends of the stored integer
+    /// instead of wrapping round to the other sign.
+    /// </summary>
+    public static void AddXP(int xp) => SetInt(PrefsKeys.XP_LEVEL, Saturated((long)GetXP() + xp));
+
     /// <summary>A sum worked out in 64 bits, clamped to what the store holds.</summary>
     public static int Saturated(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

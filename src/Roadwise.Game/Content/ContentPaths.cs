@@ -15,7 +15,11 @@ public static class ContentPaths
     public static string Root
     {
         get => _root ??= Locate();
-        set => _root = Path.GetFullPath(value);
+        set
+        {
+            _root = Path.GetFullPath(value);
+            ContentCatalog.Reset();
+        }
     }
 
     /// <summary>The full path of a file under content/, from its path relative to content/ ("maps/city.json").</summary>

@@ -13,9 +13,6 @@ namespace Roadwise.Game.Content;
 /// </summary>
 public sealed class LevelData
 {
-    /// <summary>Name of a map's free-ride file (and, after the map's prefix, of its scene).</summary>
-    public const string FreeRideName = "empty";
-
     /// <summary>Parking box, metres: across and along the road.</summary>
     public const float FinishWidth = 2.8f;
 
@@ -107,11 +104,11 @@ public sealed class LevelData
 
     public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
 
-    /// <summary>Loads and checks content/levels/&lt;map&gt;/&lt;level&gt;.json ("L3", or <see cref="FreeRideName"/>).</summary>
+    /// <summary>Loads and checks content/levels/&lt;map&gt;/&lt;level&gt;.json ("L3", or <see cref="ContentCatalog.FreeRideName"/>).</summary>
     public static LevelData Load(MapData map, string levelName)
     {
         var relative = RelativePath(map.Name, levelName);
-        return Parse(ContentProblems.ReadText(relative), ContentPaths.DisplayName(relative), map, levelName == FreeRideName);
+        return Parse(ContentProblems.ReadText(relative), ContentPaths.DisplayName(relative), map, levelName == ContentCatalog.FreeRideName);
     }
 
     /// <summary>

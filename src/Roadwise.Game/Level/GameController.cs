@@ -3,6 +3,7 @@ using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Content;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
@@ -80,6 +81,9 @@ public sealed class GameController : Behaviour
 
     private bool levelFailed;
 
+    // A map or level that could not be built ends the run before it starts.
+    private bool loadFailed;
+
     // A parked car that is hit afterwards, or a crashed car that rolls into the finish, must not
     // end the run a second time: the first ending stands.
     private bool levelCompleted;
@@ -104,13 +108,10 @@ public sealed class GameController : Behaviour
     public bool IsLevelCompleted => levelCompleted;
 
     /// <summary>The stored XP total.</summary>
-    public static int GetXP() => PrefsHelper.GetInt(PrefsKeys.XP_LEVEL, 0);
+    public static int GetXP() => PrefsHelper.GetXP();
 
-    /// <summary>
-    /// The only way the XP total changes; no lower bound, saved at once. It stops at the ends of the
-    /// stored integer instead of wrapping round to the other sign.
-    /// </summary>
-    public static void AddXP(int xp) => PrefsHelper.SetInt(PrefsKeys.XP_LEVEL, PrefsHelper.Saturated((long)GetXP() + xp));
+    /// <summary>See <see cref="PrefsHelper.AddXP"/>: the same total, saturating, saved at once.</summary>
+    public static void AddXP(int xp) => PrefsHelper.AddXP(xp);
 
     protected override void Awake()
     {
@@ -141,29 +142,24 @@ public sealed class GameController : Behaviour
         RunControls.ApplySteering(Settings.GetSteeringType(), panelSteeringArrows, panelSteeringJoystick);
         RunControls.ApplyTransmission(Settings.GetTransmissionType(), panelManualTransmission, panelAutoTransmission);
 
-        var mapScene = MapSelector.GetSelectedMapName();
-        var prefix = MapSelector.GetSelectedMapPreffix();
-        var loaded = true;
+        var map = MapSelector.SELECTED_MAP;
+        Load(MapSelector.GetSelectedMapName());
         switch (MainMenuState.GAME_MODE)
         {
             case MainMenuState.GameMode.CAREER:
-                loaded = Load(mapScene) & Load(LevelSceneName(prefix, LevelSelector.SELECTED_LEVEL_INDEX));
+                Load(MapSelector.GetLevelSceneName(map, LevelSelector.SELECTED_LEVEL_INDEX));
                 break;
             case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
-                loaded = Load(mapScene) & Load(prefix + "empty");
+                Load(MapSelector.GetFreeRideSceneName(map));
                 break;
             default:
                 Hide(speedLimit?.Transform.Parent?.GameObject);
-                loaded = Load(mapScene) & Load(prefix + "empty");
+                Load(MapSelector.GetFreeRideSceneName(map));
                 break;
         }
-        if (!loaded)
+        if (loadFailed)
         {
-            // Without its level the run would wait behind the loading overlay for ever (Next past
-            // the last level built, say); the menu is a way on.
-            Log.e("level run: a scene it needs is missing, back to the menu");
-            OnGameExitCallback();
             return;
         }
 
@@ -320,7 +316,7 @@ public sealed class GameController : Behaviour
         }
         Log.i("Unlocking: " + (level + 1));
 
-        if (level < LevelsCount(map) - 1)
+        if (HasNextLevel(map, level))
         {
             Show(panelLevelCompleted);
             Hide(panelLevelCompletedButtons);
@@ -413,18 +409,41 @@ public sealed class GameController : Behaviour
 
     public void OnNextLevelClicked()
     {
+        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX))
+        {
+            // Past the last level there is: the map's end, as after its final exam.
+            Hide(panelLevelCompleted);
+            Show(panelGameCompleted);
+            return;
+        }
         World.Time.TimeScale = 1f;
         LevelSelector.SELECTED_LEVEL_INDEX += 1;
         UILoading.Show();
         World.Scenes.ReloadActive();
     }
 
-    /// <summary>The level scene's name: map prefix, "L", the level index in decimal.</summary>
-    public static string LevelSceneName(string prefix, int level) => prefix + "L" + Number(level);
+    /// <summary>
+    /// Whether a level follows this one: the map has more levels, and the next one is built. After
+    /// the last level there is, the map's end shows, as after its final exam.
+    /// </summary>
+    public static bool HasNextLevel(int map, int level) =>
+        level < MapSelector.GetLevelsCount(map) - 1 && ContentCatalog.Current.HasLevel(MapSelector.GetMapName(map), level + 1);
 
-    /// <summary>Levels of a map; a number that is no map counts as the city, like its scene name.</summary>
-    public static int LevelsCount(int map) =>
-        (uint)map < (uint)MapSelector.LEVELS_COUNT.Length ? MapSelector.LEVELS_COUNT[map] : MapSelector.LEVELS_COUNT[MapSelector.MAP_CITY];
+    /// <summary>
+    /// A scene the run needs cannot be had (its file is broken, or it is not built): the run ends
+    /// at once, the problem goes with the player to the menu and is shown there.
+    /// </summary>
+    public void LevelLoadFailed(string problem)
+    {
+        if (loadFailed)
+        {
+            return;
+        }
+        loadFailed = true;
+        Log.e("level run: " + problem);
+        NextScreenNotice.Set(problem);
+        OnGameExitCallback();
+    }
 
     private void StopCar()
     {
@@ -435,11 +454,19 @@ public sealed class GameController : Behaviour
         }
     }
 
-    /// <summary>False when the catalog has no such scene (the engine has logged it).</summary>
-    private bool Load(string sceneName)
+    private void Load(string sceneName)
     {
-        var operation = World.Scenes.LoadAsync(sceneName, SceneLoadMode.Additive);
-        return !(operation.IsDone && operation.Error is not null);
+        if (loadFailed)
+        {
+            return;
+        }
+        World.Scenes.LoadAsync(sceneName, SceneLoadMode.Additive).Completed += operation =>
+        {
+            if (operation.Error is not null && !IsDestroyed)
+            {
+                LevelLoadFailed(operation.Error);
+            }
+        };
     }
 
     // Invariant digits: a culture with its own minus sign would print another "-100 XP".

@@ -15,11 +15,26 @@ public sealed class MainMenuController : MainMenuState
     /// <summary>The XP total on the menu.</summary>
     public Label? lblXP;
 
+    /// <summary>Why the last screen ended early (a level that could not be built), until closed.</summary>
+    public GameObject? panelProblem;
+
+    public Label? lblProblem;
+
     protected override void Start()
     {
         SoundSettings.ApplySoundSetting();
         UpdateUI();
+        if (NextScreenNotice.Take() is { } problem && panelProblem is not null)
+        {
+            if (lblProblem is not null)
+            {
+                lblProblem.Text = problem;
+            }
+            panelProblem.SetActive(true);
+        }
     }
+
+    public void OnProblemCloseClicked() => panelProblem?.SetActive(false);
 
     /// <summary>
     /// Until the vehicle, map and level screens exist the menu has one way in: career mode, the

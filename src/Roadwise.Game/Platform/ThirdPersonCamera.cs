@@ -27,6 +27,8 @@ public sealed class ThirdPersonCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        // The camera in use is where the player hears from.
+        World.Audio.Listener = Transform;
         if (target is null || target.IsDestroyed)
         {
             return;

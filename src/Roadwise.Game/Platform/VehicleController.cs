@@ -113,6 +113,14 @@ public sealed partial class VehicleController : Behaviour
 
     public Rigidbody Body => _body;
 
+    /// <summary>How fast wheel <paramref name="wheel"/> (front left, front right, rear left, rear right) slides, m/s, and where it touches the ground.</summary>
+    public float WheelSkid(int wheel, out Vector3 contact)
+    {
+        ref var w = ref _wheels[wheel];
+        contact = w.ContactPoint;
+        return w.Grounded ? w.Skid : 0f;
+    }
+
     public bool BlinkLampOn => _blinkOn;
 
     protected override void Awake()

@@ -46,6 +46,8 @@ public sealed class VehicleFollowCamera : Behaviour
 
     protected override void LateUpdate()
     {
+        // The camera in use is where the player hears from.
+        World.Audio.Listener = Transform;
         if (World.Input.GetKeyDown(Key.C))
         {
             CycleView();

@@ -1,4 +1,5 @@
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 
 namespace Roadwise.Game.Progression;
 
@@ -40,6 +41,24 @@ public sealed class MapSelector : Behaviour
         MAP_HIGHWAY => "H",
         _ => "",
     };
+
+    /// <summary>The map of a name ("city"), or -1 for a name that is no map.</summary>
+    public static int GetMapNumber(string name) => name switch
+    {
+        "city" => MAP_CITY,
+        "country" => MAP_COUNTRY,
+        "highway" => MAP_HIGHWAY,
+        _ => -1,
+    };
+
+    /// <summary>Levels of a map; a number that is no map counts as the city, like its names.</summary>
+    public static int GetLevelsCount(int map) => (uint)map < (uint)LEVELS_COUNT.Length ? LEVELS_COUNT[map] : LEVELS_COUNT[MAP_CITY];
+
+    /// <summary>A career level's scene: the map's prefix, "L", the level index ("L3", "CL5", "HL11").</summary>
+    public static string GetLevelSceneName(int map, int level) => GetMapPreffix(map) + ContentCatalog.LevelName(level);
+
+    /// <summary>The free-ride (and race) scene of a map: its prefix and "empty".</summary>
+    public static string GetFreeRideSceneName(int map) => GetMapPreffix(map) + ContentCatalog.FreeRideName;
 
     /// <summary>Back to the state at process start.</summary>
     internal static void Reset() => SELECTED_MAP = MAP_CITY;

@@ -5,6 +5,7 @@ using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
+using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
 
@@ -71,6 +72,7 @@ public static class GameScene
 
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
         LoadingOverlay(loading);
+        AdServices.Place(b);
 
         var run = b.Create("game");
         game.vehicleCamera = follow;

@@ -50,7 +50,7 @@ public static class LevelBuilder
 
     /// <summary>
     /// A scene builder for the catalog: when the scene loads it reads the map and the level file
-    /// ("L3", or <see cref="LevelData.FreeRideName"/> for the free-ride scene).
+    /// ("L3", or <see cref="ContentCatalog.FreeRideName"/> for the free-ride scene).
     /// </summary>
     public static Action<SceneBuilder> Scene(string mapName, string levelName) => b =>
     {

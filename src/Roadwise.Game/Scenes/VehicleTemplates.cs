@@ -112,6 +112,7 @@ public static class VehicleTemplates
             getOut.Transform.SetParent(root.Transform, false);
             getOut.Transform.LocalPosition = new Vector3(-(tuning.BodySize.X / 2f + 0.7f), 0f, tuning.Wheelbase * 0.1f);
             root.AddComponent(new VehicleEnterExit { getOutPoint = getOut.Transform });
+            root.AddComponent<VehicleSounds>();
             root.AddComponent(new VehicleParticles { Exhaust = new Vector3(side * 0.7f, tuning.BodyLift + 0.05f, back - 0.1f) });
         });
     }

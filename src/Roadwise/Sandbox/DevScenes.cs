@@ -14,5 +14,6 @@ public static class DevScenes
         catalog.Add(Sandbox, SandboxScene.Build);
         catalog.Add(Orientation, OrientationScene.Build);
         catalog.Add(Glyphs, GlyphScene.Build);
+        catalog.Add(TrafficSandboxScene.Name, TrafficSandboxScene.Build);
     }
 }

@@ -37,6 +37,56 @@ public sealed class ClockTests : IDisposable
         }
     }
 
+    [Theory]
+    // Periods that no number of frames fills exactly, and frames that change length: a timer
+    // that counted on from the frame it fired in would fall a little later every time.
+    [InlineData(0.35f, new[] { 1 / 64f })]
+    [InlineData(0.123f, new[] { 1 / 60f })]
+    [InlineData(1f, new[] { 1 / 30f, 1 / 70f, 1 / 45f })]
+    [InlineData(3f, new[] { 0.07f })]
+    public void RepeatingTimerKeepsToItsPeriodWhateverTheFrames(float period, float[] frames)
+    {
+        var t = MakeTimed();
+        t.InvokeRepeating(t.Tick, 0.5f, period);
+        var longest = frames.Max();
+        for (var i = 0; _world.Time.TimeAsDouble < 120.0; i++)
+        {
+            _world.Step(frames[i % frames.Length]);
+        }
+        var elapsed = _world.Time.TimeAsDouble;
+        Assert.Equal((int)Math.Floor((elapsed - 0.5) / period + 1e-9) + 1, t.Fired.Count);
+        for (var k = 0; k < t.Fired.Count; k++)
+        {
+            var due = 0.5 + k * (double)period;
+            Assert.InRange(t.Fired[k], due - 1e-6, due + longest + 1e-6);
+        }
+    }
+
+    [Fact]
+    public void ATimerArmedByAFiringTimerRunsInALaterFrameNeverTheSameOne()
+    {
+        var t = MakeTimed();
+        var firedInFrame = new List<int>();
+        void Again()
+        {
+            firedInFrame.Add(_world.Time.FrameCount);
+            // Armed with no delay from inside a firing: due at once, yet not in this frame. Ten
+            // at most, so a scheduler that runs it at once still ends its frame.
+            if (firedInFrame.Count < 10)
+            {
+                t.Invoke(Again, 0f);
+            }
+        }
+        t.Invoke(Again, 0f);
+        var host = new HeadlessHost(_world);
+        host.Run(12);
+        Assert.Equal(10, firedInFrame.Count);
+        for (var i = 1; i < firedInFrame.Count; i++)
+        {
+            Assert.Equal(firedInFrame[i - 1] + 1, firedInFrame[i]);
+        }
+    }
+
     [Fact]
     public void TimeScaleZeroFreezesGameTimeButNotUnscaledTime()
     {

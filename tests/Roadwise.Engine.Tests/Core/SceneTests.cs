@@ -5,6 +5,7 @@ namespace Roadwise.Engine.Tests.Core;
 public sealed class SceneTests : IDisposable
 {
     private readonly World _world = new();
+    private int _started;
 
     public SceneTests()
     {
@@ -16,7 +17,12 @@ public sealed class SceneTests : IDisposable
                 var root = b.Create("cityRoot");
                 b.Create("crossing", root);
             })
-            .Add("broken", _ => throw new InvalidOperationException("bad data"));
+            .Add("broken", b =>
+            {
+                // Half built when it fails: what was made must not stay to run.
+                b.Create("halfBuilt").AddComponent(new Probe(() => _started++));
+                throw new InvalidOperationException("bad data");
+            });
     }
 
     public void Dispose() => _world.Dispose();
@@ -97,13 +103,43 @@ public sealed class SceneTests : IDisposable
         Assert.NotNull(_world.Find("menu"));
     }
 
-    [Fact]
-    public void BuilderFailureCompletesTheLoadWithTheError()
+    [Theory]
+    [InlineData(SceneLoadMode.Single)]
+    [InlineData(SceneLoadMode.Additive)]
+    public void BuilderFailureLeavesNothingOfTheSceneAndIsReportedNotLoaded(SceneLoadMode mode)
     {
-        var op = _world.Scenes.LoadAsync("broken");
+        _world.Scenes.LoadAsync("main");
         Frames(2);
+        var loaded = new List<string>();
+        var failed = new List<SceneLoadOperation>();
+        _world.SceneLoaded += (scene, _) => loaded.Add(scene.Name);
+        _world.SceneLoadFailed += failed.Add;
+
+        var op = _world.Scenes.LoadAsync("broken", mode);
+        Frames(2);
+
         Assert.True(op.IsDone);
         Assert.Contains("bad data", op.Error);
+        Assert.Same(op, Assert.Single(failed));
+        Assert.Empty(loaded);
+        Assert.Null(_world.Scenes.GetSceneByName("broken"));
+        Assert.Null(_world.Find("halfBuilt"));
+        Assert.Equal(0, _started);
+        Assert.Equal(mode == SceneLoadMode.Additive, _world.Find("menu") is not null);
+    }
+
+    [Fact]
+    public void AnUnknownNameIsReportedAsAFailedLoadToo()
+    {
+        var failed = new List<SceneLoadOperation>();
+        _world.SceneLoadFailed += failed.Add;
+        var op = _world.Scenes.LoadAsync("nowhere");
+        Assert.Same(op, Assert.Single(failed));
+    }
+
+    private sealed class Probe(Action started) : Behaviour
+    {
+        protected internal override void Start() => started();
     }
 
     [Fact]

@@ -1,13 +1,12 @@
 using Roadwise.Engine;
 using Roadwise.Game.Common;
-using Roadwise.Game.Tests.Progression;
 
 namespace Roadwise.Game.Tests.Common;
 
 [Collection(GameStateCollection.Name)]
 public sealed class SettingsPanelTests : IDisposable
 {
-    private readonly FreshWorld fresh = new();
+    private readonly TestGame fresh = new();
     private readonly GameObject panel;
     private readonly Settings settings;
     private int closedCalls;

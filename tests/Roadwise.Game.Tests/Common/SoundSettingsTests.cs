@@ -1,14 +1,13 @@
 using Roadwise.Engine;
 using Roadwise.Game.Common;
 
-using Roadwise.Game.Tests.Progression;
 
 namespace Roadwise.Game.Tests.Common;
 
 [Collection(GameStateCollection.Name)]
 public sealed class SoundSettingsTests : IDisposable
 {
-    private readonly FreshWorld fresh = new();
+    private readonly TestGame fresh = new();
 
     public void Dispose() => fresh.Dispose();
 

@@ -13,7 +13,7 @@ public sealed class ContentErrorTests
     private const string LevelFile = "content/levels/city/L9.json";
     private const string MapFile = "content/maps/test.json";
 
-    private static readonly Lazy<MapData> City = new(() => MapData.Load(CityScenes.MapName));
+    private static readonly Lazy<MapData> City = new(() => MapData.Load("city"));
 
     // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3; a limit
     // sign before c2, a parked car and a stop sign after it.

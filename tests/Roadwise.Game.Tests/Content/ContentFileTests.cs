@@ -88,8 +88,8 @@ public sealed class ContentFileTests
     [Fact]
     public void CityLevelsGrowFromAShortStraightToALongTour()
     {
-        var map = MapData.Load(CityScenes.MapName);
-        var levels = Enumerable.Range(0, CityScenes.LevelCount).Select(i => LevelData.Load(map, "L" + i)).ToList();
+        var map = MapData.Load("city");
+        var levels = Enumerable.Range(0, ContentCatalog.Current.Levels("city").Count).Select(i => LevelData.Load(map, "L" + i)).ToList();
         var turns = levels.Select(l => l.Steps.Select(s => s.turn).ToArray()).ToList();
         var lengths = levels.Select(l => Length(l.Waypoints)).ToList();
 

@@ -55,7 +55,7 @@ public sealed class MapLayoutTests
     [Fact]
     public void CityBuildingsComeInEveryColourAndManyHeights()
     {
-        var map = MapData.Load(CityScenes.MapName);
+        var map = MapData.Load("city");
         var buildings = MapLayout.Generate(map).Where(p => p.Kind == PropKind.Building).ToList();
         Assert.Equal(Enumerable.Range(0, map.Buildings!.Colors.Count), buildings.Select(b => b.Variant).Distinct().Order());
         var heights = buildings.Select(b => b.Size.Y).ToList();

@@ -7,13 +7,13 @@ namespace Roadwise.Game.Tests.Level;
 [Collection(GameStateCollection.Name)]
 public sealed class FadingLineTests : IDisposable
 {
+    private readonly TestGame game = new();
     private readonly World world;
     private readonly UIEventMessage line;
 
     public FadingLineTests()
     {
-        LevelRun.ResetProcessState();
-        world = new World();
+        world = game.World;
         var canvas = UiBuilder.CreateCanvas(world, "HUD");
         var group = UiBuilder.CreateObject(canvas, "EventMessage", UiLayout.Fill);
         line = new GameObject(world, "game").AddComponent(new UIEventMessage
@@ -24,11 +24,7 @@ public sealed class FadingLineTests : IDisposable
         world.Step(1f / 60f);
     }
 
-    public void Dispose()
-    {
-        world.Dispose();
-        LevelRun.ResetProcessState();
-    }
+    public void Dispose() => game.Dispose();
 
     [Theory]
     [InlineData(30)]

@@ -22,14 +22,12 @@ public sealed class GenScratch(ITestOutputHelper output)
         {
             var json = RandomLevel.Generate(map, seed);
             var level = LevelData.Parse(json, "gen" + seed, map, false);
-            LevelRun.ResetProcessState();
-            using var world = new World();
-            GameStores.Install();
-            var catalog = new SceneCatalog();
+            using var game = new TestGame();
+            var world = game.World;
+            var catalog = world.Scenes.Catalog;
             catalog.Add(GameScene.Name, GameScene.Build);
             catalog.Add("city", MapBuilder.Scene("city"));
             catalog.Add("L0", b => LevelBuilder.Build(b, level));
-            world.Scenes.Catalog = catalog;
             var results = new List<LevelResult>();
             var shown = new List<ScoreController.Event>();
             world.SceneLoaded += (scene, _) =>
@@ -63,7 +61,6 @@ public sealed class GenScratch(ITestOutputHelper output)
                 output.WriteLine(json.Replace("\n", " ").Replace("  ", ""));
             }
         }
-        LevelRun.ResetProcessState();
         output.WriteLine($"{bad} of {seeds.Length} bad");
     }
 }

@@ -1,6 +1,8 @@
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Level;
 
@@ -102,6 +104,33 @@ public sealed class LevelResultTests : IDisposable
         Assert.Equal(!last, run.Shown(run.Game.panelLevelCompleted));
         Assert.Equal(1, run.OnDisk(unlockKey));
         Assert.Equal(3, run.OnDisk(LevelPrefsHelper.GetMapPrefix(map) + "level_stars_" + level));
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    public void After_the_last_level_that_is_built_the_maps_end_shows_instead_of_next(int level, bool end)
+    {
+        // Six of the city's 24 levels built, as on a build that has only L0..L5.
+        ContentCatalog.Current = new ContentCatalog([("city", Enumerable.Range(0, 6), true)]);
+        run.Start(0, level).Go();
+
+        run.Game.LevelCompleted();
+        run.Frames(1);
+
+        Assert.Equal(end, run.Shown(run.Game.panelGameCompleted));
+        Assert.Equal(!end, run.Shown(run.Game.panelLevelCompleted));
+        Assert.Equal(1, run.OnDisk("level_" + (level + 1)));
+
+        // Next, however it is reached, never leaves for a level that is not there.
+        run.Game.OnNextLevelClicked();
+        run.Frames(3);
+        Assert.Equal(end ? level : level + 1, LevelSelector.SELECTED_LEVEL_INDEX);
+        Assert.Equal(GameScene.Name, run.ActiveScene);
+        if (end)
+        {
+            Assert.True(run.Shown(run.Game.panelGameCompleted));
+        }
     }
 
     public static TheoryData<string[], string, int> Endings => new()

@@ -10,6 +10,7 @@ using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Content;
 
 namespace Roadwise.Game.Tests.Level;
 
@@ -20,39 +21,53 @@ namespace Roadwise.Game.Tests.Level;
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TestGame.Frame;
 
     private readonly List<LevelResult> results = new();
 
-    public LevelRun(TestLevel? level = null, bool realCity = false)
+    /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
+    /// <param name="device">The device services (a test's clock or address opener); null: a plain one.</param>
+    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, Device? device = null)
     {
-        ResetProcessState();
+        TestGame = new TestGame(options: new WorldOptions { Device = device });
         Level = level ?? new TestLevel();
-        World = new World();
-        GameStores.Install();
-        var catalog = new SceneCatalog();
+        var catalog = TestGame.Scenes;
         catalog.Add(MainScene.Name, MainScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         if (realCity)
         {
-            CityScenes.Register(catalog);
+            TestGame.WithContent();
         }
         foreach (var map in new[] { "city", "country", "highway" })
         {
             if (!catalog.Contains(map))
             {
-                catalog.Add(map, BuildFloor);
+                catalog.Add(map, map == brokenScene ? b => Broken(b, map) : BuildFloor);
             }
         }
-        foreach (var prefix in realCity ? new[] { "C", "H" } : new[] { "", "C", "H" })
+        foreach (var prefix in new[] { "", "C", "H" })
         {
             for (var i = 0; i < 24; i++)
             {
-                catalog.Add(prefix + "L" + i, b => Level.Build(b));
+                var name = prefix + "L" + i;
+                if (!catalog.Contains(name))
+                {
+                    catalog.Add(name, name == brokenScene ? b => Broken(b, name) : b => Level.Build(b));
+                }
             }
-            catalog.Add(prefix + "empty", b => Level.Build(b));
+            if (!catalog.Contains(prefix + "empty"))
+            {
+                catalog.Add(prefix + "empty", b => Level.Build(b));
+            }
         }
-        World.Scenes.Catalog = catalog;
+        // Every level of every map is built here; the real city's where it is loaded.
+        var real = ContentCatalog.Current;
+        ContentCatalog.Current = new ContentCatalog(
+        [
+            ("city", realCity ? real.Levels("city") : Enumerable.Range(0, 24), true),
+            ("country", Enumerable.Range(0, 24), true),
+            ("highway", Enumerable.Range(0, 12), true),
+        ]);
         World.SceneLoaded += (scene, _) =>
         {
             if (scene.Name == GameScene.Name)
@@ -62,11 +77,14 @@ internal sealed class LevelRun : IDisposable
         };
     }
 
+    /// <summary>The test world underneath.</summary>
+    public TestGame TestGame { get; }
+
     public TestLevel Level { get; }
 
-    public World World { get; }
+    public World World => TestGame.World;
 
-    public PrefsStore Prefs => World.Prefs;
+    public PrefsStore Prefs => TestGame.Prefs;
 
     public GameController Game => World.FindObjectOfType<GameController>(includeInactive: true) ?? throw new InvalidOperationException("no run");
 
@@ -111,79 +129,32 @@ internal sealed class LevelRun : IDisposable
         return this;
     }
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            World.Step(Frame);
-        }
-    }
+    public void Frames(int count) => TestGame.Frames(count);
 
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / Frame));
+    public void Seconds(float seconds) => TestGame.Seconds(seconds);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        var frames = (int)(maxSeconds / Frame);
-        for (var i = 0; i < frames; i++)
-        {
-            World.Step(Frame);
-            if (condition())
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => TestGame.RunUntil(condition, maxSeconds);
 
     /// <summary>A pointer press and release on the middle of the named, visible widget.</summary>
-    public void Click(string name)
-    {
-        var target = World.Find(name) ?? throw new InvalidOperationException($"no visible '{name}' to click");
-        var point = RectTransform.Of(target).ScreenRect.Center;
-        World.Input.SetPointer(0, point, true);
-        World.Step(Frame);
-        World.Input.SetPointer(0, point, false);
-        World.Step(Frame);
-    }
+    public void Click(string name) => TestGame.Click(name);
 
     public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
 
     /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
-    public int? OnDisk(string key)
-    {
-        if (!File.Exists(Prefs.FilePath))
-        {
-            return null;
-        }
-        using var document = JsonDocument.Parse(File.ReadAllBytes(Prefs.FilePath));
-        return document.RootElement.TryGetProperty(key, out var value) ? value.GetInt32() : null;
-    }
+    public int? OnDisk(string key) => TestGame.OnDisk(key);
 
     /// <summary>Pushes an event the way a rule detector does, through the car's monitor.</summary>
     public void Push(int xp, string message) => Player.score!.events.Push(ScoreController.Event.Create(xp, message));
 
-    public void Dispose()
-    {
-        World.Dispose();
-        ResetProcessState();
-        if (Directory.Exists(World.DataDirectory))
-        {
-            Directory.Delete(World.DataDirectory, recursive: true);
-        }
-    }
+    public void Dispose() => TestGame.Dispose();
 
-    public static void ResetProcessState()
+    /// <summary>What a reader says of a bad file, as the builder of <paramref name="scene"/> would throw it.</summary>
+    public static string Problem(string scene) => $"content/levels/city/{scene}.json: route[0].intersection 'zz' is not on the map";
+
+    private void Broken(SceneBuilder b, string scene)
     {
-        Localizator.Reset();
-        MusicController.Reset();
-        VehicleSettings.Reset();
-        VehicleControls.Reset();
-        MainMenuController.Reset();
-        MapSelector.Reset();
-        LevelSelector.Reset();
-        VehicleSelection.Reset();
-        NativeHandler.Reset();
-        DemoDriver.AUTOPILOT = false;
+        Level.Build(b);
+        throw new InvalidDataException(Problem(scene));
     }
 
     private static void BuildFloor(SceneBuilder b)
@@ -217,6 +188,9 @@ internal sealed class TestLevel
     public float? RewardZ { get; init; }
 
     public int RewardXp { get; init; } = 40;
+
+    /// <summary>Anything else the level holds, built last (traffic, say).</summary>
+    public Action<SceneBuilder>? Extra { get; init; }
 
     public void Build(SceneBuilder b)
     {
@@ -258,6 +232,7 @@ internal sealed class TestLevel
             trigger.Size = new Vector3(6f, 2f, 1f);
             gate.AddComponent(new RewardGate { xp = RewardXp });
         }
+        Extra?.Invoke(b);
     }
 
     private static FinishCollider Marker(SceneBuilder b, GameObject finish, float z)

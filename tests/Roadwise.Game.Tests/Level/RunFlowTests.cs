@@ -236,4 +236,27 @@ public sealed class RunFlowTests : IDisposable
         run.Seconds(1f);
         Assert.InRange(Vector3.Distance(before, character.Transform.Position), 1.5f, 3f);
     }
+
+    [Theory]
+    [InlineData("city")]
+    [InlineData("L0")]
+    public void A_map_or_level_that_cannot_be_built_ends_the_run_and_the_menu_says_why(string broken)
+    {
+        using var brokenRun = new LevelRun(new TestLevel(), brokenScene: broken);
+        MapSelector.SELECTED_MAP = 0;
+        LevelSelector.SELECTED_LEVEL_INDEX = 0;
+        brokenRun.World.Scenes.LoadAsync(GameScene.Name);
+
+        // A few frames: the loads, the way back, the menu.
+        Assert.True(brokenRun.RunUntil(() => brokenRun.ActiveScene == MainScene.Name && brokenRun.World.Find("panelProblem") is not null, 0.5f));
+        brokenRun.Frames(2);
+
+        Assert.Contains(LevelRun.Problem(broken), brokenRun.World.Find("lblProblem")!.GetComponent<Label>()!.Text);
+        Assert.Null(brokenRun.World.FindObjectOfType<VehicleController>());
+        Assert.Null(brokenRun.World.Scenes.GetSceneByName(broken));
+
+        brokenRun.Click("btnProblemClose");
+        Assert.Null(brokenRun.World.Find("panelProblem"));
+        Assert.True(brokenRun.Shown(brokenRun.World.Find("btnPlay")));
+    }
 }

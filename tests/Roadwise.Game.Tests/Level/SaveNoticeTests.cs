@@ -17,14 +17,14 @@ public sealed class SaveNoticeTests : IDisposable
 
     public SaveNoticeTests()
     {
-        LevelRun.ResetProcessState();
+        GameState.ResetAll();
         Directory.CreateDirectory(dir);
     }
 
     public void Dispose()
     {
         world?.Dispose();
-        LevelRun.ResetProcessState();
+        GameState.ResetAll();
         Directory.Delete(dir, recursive: true);
     }
 

@@ -1,14 +1,13 @@
 using Roadwise.Engine;
 using Roadwise.Game.Menus;
 
-using Roadwise.Game.Tests.Progression;
 
 namespace Roadwise.Game.Tests.Menus;
 
 [Collection(GameStateCollection.Name)]
 public sealed class MusicControllerTests : IDisposable
 {
-    private readonly FreshWorld fresh = new();
+    private readonly TestGame fresh = new();
 
     public MusicControllerTests()
     {

@@ -8,7 +8,7 @@ namespace Roadwise.Game.Tests.Progression;
 [Collection(GameStateCollection.Name)]
 public sealed class PrefsHelperTests : IDisposable
 {
-    private readonly FreshWorld fresh = new();
+    private readonly TestGame fresh = new();
 
     public void Dispose() => fresh.Dispose();
 

@@ -22,8 +22,7 @@ internal sealed class CrossingBench : IDisposable
 
     public CrossingBench(float yawDegrees, Intersection.Direction instruction)
     {
-        LevelRun.ResetProcessState();
-        World = new World();
+        TestGame = new TestGame(Step);
         Score = new GameObject(World, "game").AddComponent<ScoreController>();
         Intersection = IntersectionBuilder.Create(World, "Crossing", new Vector3(25f, 0f, -14f), yawDegrees, new Vector3(2f * Half, 4f, 2f * Half), mayCross: [true, true, true, true]);
         Intersection.GameObject.AddComponent(new Instruction { direction = instruction });
@@ -40,7 +39,9 @@ internal sealed class CrossingBench : IDisposable
         PlaceAt(new Vector3(40f, 0f, 40f));
     }
 
-    public World World { get; }
+    public TestGame TestGame { get; }
+
+    public World World => TestGame.World;
 
     public ScoreController Score { get; }
 
@@ -80,11 +81,7 @@ internal sealed class CrossingBench : IDisposable
         return [.. lines];
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        LevelRun.ResetProcessState();
-    }
+    public void Dispose() => TestGame.Dispose();
 
     private static Vector3 Side(Intersection.Gate gate) => gate switch
     {

@@ -54,7 +54,8 @@ internal sealed class CrossingLevel
             if (c.Instruction is { } turn)
             {
                 intersection.GameObject.AddComponent(new Instruction { direction = turn, gate = Intersection.Gate.GATE0 });
-                var approach = intersection.gates[0]!;
+                // Its gates are found when the intersection wakes, after the scene is built: by name here.
+                var approach = intersection.Transform.Find("Gate0")!.GameObject;
                 var marker = InstructionMarkerBuilder.Create(world, "Marker", new Vector3(0f, 0f, -8f), 0f, approach);
                 approach.AddComponent(new IntersectionGate { instructionMarker = marker });
             }

@@ -17,14 +17,16 @@ internal sealed class LightsWorld : IDisposable
 
     public LightsWorld(bool testEnabled = false, bool withMaterials = true)
     {
-        World = new World();
+        TestGame = new TestGame(Frame);
         Materials = withMaterials ? new GameObject(World, "SemaphoreMaterials").AddComponent<SemaphoreMaterialsHolder>() : null;
         Intersection = IntersectionBuilder.Create(World, "Crossing", new Vector3(40f, 0f, -12f), 30f, new Vector3(14f, 4f, 9f));
         Controller = IntersectionBuilder.AddLights(Intersection.GameObject, Materials);
         Controller.testEnabled = testEnabled;
     }
 
-    public World World { get; }
+    public TestGame TestGame { get; }
+
+    public World World => TestGame.World;
 
     public SemaphoreMaterialsHolder? Materials { get; }
 
@@ -81,7 +83,7 @@ internal sealed class LightsWorld : IDisposable
 
     public bool[] MayCross() => [.. Intersection.GATE];
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => TestGame.Dispose();
 
     private void Expect(MeshRenderer bulb, Material litMaterial, Semaphore.State state, List<Semaphore.State> lit)
     {

@@ -7,6 +7,7 @@ using Semaphore = Roadwise.Game.Rules.Semaphore;
 namespace Roadwise.Game.Tests.Rules;
 
 /// <summary>The light cycle as drivers and the rule checks see it: the bulbs and the may-cross flags.</summary>
+[Collection(GameStateCollection.Name)]
 public sealed class TrafficLightTests
 {
     /// <summary>The cycle by second: lights 0 and 2, lights 1 and 3, whether gates 0 and 2 (else 1 and 3) may cross.</summary>

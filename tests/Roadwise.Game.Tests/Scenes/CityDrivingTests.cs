@@ -23,8 +23,9 @@ public sealed class CityDrivingTests
     [InlineData(2)]
     public void WheelsClimbTheKerbWhileTheBodyClearsIt(int template)
     {
-        using var world = Load(CityScenes.MapName);
-        var map = MapData.Load(CityScenes.MapName);
+        using var game = Load("city");
+        var world = game.World;
+        var map = MapData.Load("city");
         // b2's west side has no road: its pavement runs straight across, with nothing standing on it.
         var node = map.Node("b2")!;
         var closed = Enumerable.Range(0, 4).Single(g => node.RoadAtGate(g) is null);
@@ -54,8 +55,9 @@ public sealed class CityDrivingTests
     [Fact]
     public void DrivingLevelOneGoesStraightThroughItsJunctionAndParksInTheBox()
     {
-        using var world = Load(CityScenes.MapName, CityScenes.LevelSceneName(1));
-        var map = MapData.Load(CityScenes.MapName);
+        using var game = Load("city", ContentCatalog.LevelName(1));
+        var world = game.World;
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L1");
         var start = world.Find(LevelBuilder.StartName)!.Transform;
         var (car, probe) = PlaceCar(world, 1, start.Position, start.Forward);
@@ -87,23 +89,11 @@ public sealed class CityDrivingTests
         Assert.Equal(level.Steps[0].turn, (RouteTurn)(((expected.Item3 - expected.Item2) % 4 + 4) % 4));
     }
 
-    private static World Load(params string[] scenes)
+    private static TestGame Load(params string[] scenes)
     {
-        VehicleSettings.Reset();
+        var game = new TestGame(Step).WithContent().LoadAll(scenes);
         VehicleSettings.Instance.automaticGear = true;
-        VehicleControls.Reset();
-        var world = new World();
-        world.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(world.Scenes.Catalog);
-        foreach (var s in scenes)
-        {
-            world.Scenes.LoadAsync(s, SceneLoadMode.Additive);
-        }
-        for (var i = 0; i < 3; i++)
-        {
-            world.Step(Step);
-        }
-        return world;
+        return game;
     }
 
     private static (VehicleController Car, Probe Probe) PlaceCar(World world, int template, Vector3 position, Vector3 heading)
@@ -113,7 +103,7 @@ public sealed class CityDrivingTests
         var car = root.GetComponent<VehicleController>()!;
         car.ScriptedInput = default(DriverInput);
         var probe = root.AddComponent<Probe>();
-        probe.Map = MapData.Load(CityScenes.MapName);
+        probe.Map = MapData.Load("city");
         return (car, probe);
     }
 

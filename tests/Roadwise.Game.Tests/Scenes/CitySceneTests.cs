@@ -14,6 +14,7 @@ namespace Roadwise.Game.Tests.Scenes;
 /// intersections' triggers carry their gates on the right sides, routes enter exactly the
 /// intersections they list and leave them the way they say, and the town stays off the roads.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class CitySceneTests : IClassFixture<CityWorld>
 {
     private readonly CityWorld _city;
@@ -23,7 +24,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < CityScenes.LevelCount; i++)
+        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
         {
             data.Add(i);
         }
@@ -34,7 +35,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     [MemberData(nameof(LevelIndices))]
     public void LevelSceneHoldsOneControllerStartAndFinishWithTwoHalves(int index)
     {
-        var scene = CityScenes.LevelSceneName(index);
+        var scene = ContentCatalog.LevelName(index);
         Assert.Single(_city.InScene<LevelController>(scene));
         Assert.Single(_city.Named(scene, LevelBuilder.StartName));
         var finish = Assert.Single(_city.InScene<LevelFinish>(scene));
@@ -70,7 +71,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     [Fact]
     public void FreeRideSceneHoldsOnlyTheControllerAndStart()
     {
-        var scene = CityScenes.FreeRideSceneName;
+        var scene = ContentCatalog.FreeRideName;
         Assert.Single(_city.InScene<LevelController>(scene));
         Assert.Single(_city.Named(scene, LevelBuilder.StartName));
         Assert.Empty(_city.InScene<LevelFinish>(scene));
@@ -82,20 +83,20 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     {
         foreach (var name in new[] { LevelBuilder.StartName, "StartMP", "game" })
         {
-            Assert.Empty(_city.Named(CityScenes.MapName, name));
+            Assert.Empty(_city.Named("city", name));
         }
-        Assert.Empty(_city.InScene<LevelController>(CityScenes.MapName));
+        Assert.Empty(_city.InScene<LevelController>("city"));
     }
 
     [Fact]
     public void IntersectionTriggersHaveTheirGatesOnTheSidesTheirNumbersName()
     {
         var map = _city.Map;
-        var infos = _city.InScene<IntersectionInfo>(CityScenes.MapName);
+        var infos = _city.InScene<IntersectionInfo>("city");
         Assert.Equal(map.Nodes.Count, infos.Count);
         foreach (var node in map.Nodes)
         {
-            var go = Assert.Single(_city.Named(CityScenes.MapName, MapData.IntersectionObjectName(node.Id)));
+            var go = Assert.Single(_city.Named("city", MapData.IntersectionObjectName(node.Id)));
             Assert.Equal(MapBuilder.GateTag, go.Tag);
             var info = go.GetComponent<IntersectionInfo>()!;
             Assert.Equal((node.Id, node.Lights), (info.id, info.lights));
@@ -126,11 +127,11 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     public void IntersectionsWithLightsRunThemAndTheOthersLetEveryoneCross()
     {
         var map = _city.Map;
-        Assert.Single(_city.InScene<SemaphoreMaterialsHolder>(CityScenes.MapName));
-        var town = Assert.Single(_city.Named(CityScenes.MapName, "Town")).GetComponentsInChildren<BoxCollider>();
+        Assert.Single(_city.InScene<SemaphoreMaterialsHolder>("city"));
+        var town = Assert.Single(_city.Named("city", "Town")).GetComponentsInChildren<BoxCollider>();
         foreach (var node in map.Nodes)
         {
-            var go = Assert.Single(_city.Named(CityScenes.MapName, MapData.IntersectionObjectName(node.Id)));
+            var go = Assert.Single(_city.Named("city", MapData.IntersectionObjectName(node.Id)));
             var intersection = go.GetComponent<Intersection>();
             Assert.NotNull(intersection);
             for (var gate = 0; gate < 4; gate++)
@@ -165,8 +166,8 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     [MemberData(nameof(LevelIndices))]
     public void RouteEntersItsIntersectionsInOrderAndLeavesThemAsItTurns(int index)
     {
-        var route = Assert.Single(_city.InScene<LevelRoute>(CityScenes.LevelSceneName(index)));
-        var triggers = _city.InScene<IntersectionInfo>(CityScenes.MapName);
+        var route = Assert.Single(_city.InScene<LevelRoute>(ContentCatalog.LevelName(index)));
+        var triggers = _city.InScene<IntersectionInfo>("city");
         var passed = new List<(string Id, int Enter, int Exit)>();
         IntersectionInfo? inside = null;
         var lastOutside = route.waypoints[0];
@@ -214,7 +215,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     [MemberData(nameof(LevelIndices))]
     public void FinishBoxLiesInTheLaneAgainstTheKerbAndNothingSolidIsInIt(int index)
     {
-        var finish = Assert.Single(_city.InScene<LevelFinish>(CityScenes.LevelSceneName(index))).Transform;
+        var finish = Assert.Single(_city.InScene<LevelFinish>(ContentCatalog.LevelName(index))).Transform;
         var map = _city.Map;
         const float halfW = LevelData.FinishWidth / 2f;
         const float halfL = LevelData.FinishLength / 2f;
@@ -235,7 +236,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     [Fact]
     public void StaticGeometryIsMergedPerMaterial()
     {
-        var root = Assert.Single(_city.Named(CityScenes.MapName, MapBuilder.RootName));
+        var root = Assert.Single(_city.Named("city", MapBuilder.RootName));
         // Bulbs change colour as their lights run, so they stay pieces of their own.
         var drawn = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.GetComponentInParent<Semaphore>() is null).ToList();
         Assert.All(drawn, r => Assert.StartsWith("static ", r.GameObject.Name));
@@ -247,7 +248,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     [Fact]
     public void EveryPropIsASolidObstacleStandingOffTheRoads()
     {
-        var town = Assert.Single(_city.Named(CityScenes.MapName, "Town"));
+        var town = Assert.Single(_city.Named("city", "Town"));
         var map = _city.Map;
         Assert.NotEmpty(town.Transform.Children);
         foreach (var child in town.Transform.Children)
@@ -267,7 +268,7 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     [Fact]
     public void KerbsAreLowSolidsAndNoObstacle()
     {
-        var root = Assert.Single(_city.Named(CityScenes.MapName, MapBuilder.RootName));
+        var root = Assert.Single(_city.Named("city", MapBuilder.RootName));
         var kerbs = root.GetComponentsInChildren<BoxCollider>()
             .Where(c => !c.IsTrigger && c.GameObject.Tag != MapBuilder.ObstacleTag && c.GameObject.Tag != MapBuilder.GroundTag)
             .ToList();

@@ -12,27 +12,18 @@ public sealed class CityWorld : IDisposable
 {
     public CityWorld()
     {
-        World = new World();
-        World.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(World.Scenes.Catalog);
-        var loads = new List<SceneLoadOperation> { World.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive) };
-        for (var i = 0; i < CityScenes.LevelCount; i++)
-        {
-            loads.Add(World.Scenes.LoadAsync(CityScenes.LevelSceneName(i), SceneLoadMode.Additive));
-        }
-        loads.Add(World.Scenes.LoadAsync(CityScenes.FreeRideSceneName, SceneLoadMode.Additive));
-        for (var frame = 0; frame < 3; frame++)
-        {
-            World.Step(1f / 60f);
-        }
-        foreach (var op in loads)
-        {
-            Assert.True(op.Succeeded, $"{op.SceneName}: {op.Error}");
-        }
-        Map = MapData.Load(CityScenes.MapName);
+        var content = ContentCatalog.Current;
+        TestGame = new TestGame().WithContent();
+        var scenes = new List<string> { "city" };
+        scenes.AddRange(content.Levels("city").Select(ContentCatalog.LevelName));
+        scenes.Add(ContentCatalog.FreeRideName);
+        TestGame.LoadAll([.. scenes]);
+        Map = MapData.Load("city");
     }
 
-    public World World { get; }
+    public TestGame TestGame { get; }
+
+    public World World => TestGame.World;
 
     public MapData Map { get; }
 
@@ -67,5 +58,5 @@ public sealed class CityWorld : IDisposable
         return found;
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => TestGame.Dispose();
 }

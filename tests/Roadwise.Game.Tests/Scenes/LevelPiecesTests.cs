@@ -12,12 +12,13 @@ namespace Roadwise.Game.Tests.Scenes;
 /// comes in by, and the stop signs, limit signs and parked cars stand where the file puts them,
 /// facing the traffic they are for.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class LevelPiecesTests
 {
     public static TheoryData<int> LevelIndices()
     {
         var data = new TheoryData<int>();
-        for (var i = 0; i < CityScenes.LevelCount; i++)
+        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
         {
             data.Add(i);
         }
@@ -28,8 +29,9 @@ public sealed class LevelPiecesTests
     [MemberData(nameof(LevelIndices))]
     public void EveryRouteIntersectionAsksForItsStepAndShowsItsArrowOnTheWayIn(int index)
     {
-        using var world = Load(index);
-        var map = MapData.Load(CityScenes.MapName);
+        using var game = Load(index);
+        var world = game.World;
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L" + index);
         var onRoute = new HashSet<string>();
         for (var i = 0; i < level.Steps.Count; i++)
@@ -70,8 +72,9 @@ public sealed class LevelPiecesTests
     [Fact]
     public void LastLevelHoldsItsSignsAndParkedCarWhereTheFileSays()
     {
-        using var world = Load(5);
-        var map = MapData.Load(CityScenes.MapName);
+        using var game = Load(5);
+        var world = game.World;
+        var map = MapData.Load("city");
         var level = LevelData.Load(map, "L5");
         Assert.NotEmpty(level.Stops);
         Assert.NotEmpty(level.SpeedLimits);
@@ -116,24 +119,5 @@ public sealed class LevelPiecesTests
         Assert.True(lateral - halfWidth > 0f, "the parked car sticks over the centre line");
     }
 
-    private static World Load(int level)
-    {
-        var world = new World();
-        world.Scenes.Catalog = new SceneCatalog();
-        CityScenes.Register(world.Scenes.Catalog);
-        var loads = new[]
-        {
-            world.Scenes.LoadAsync(CityScenes.MapName, SceneLoadMode.Additive),
-            world.Scenes.LoadAsync(CityScenes.LevelSceneName(level), SceneLoadMode.Additive),
-        };
-        for (var i = 0; i < 3; i++)
-        {
-            world.Step(1f / 60f);
-        }
-        foreach (var op in loads)
-        {
-            Assert.True(op.Succeeded, $"{op.SceneName}: {op.Error}");
-        }
-        return world;
-    }
+    private static TestGame Load(int level) => new TestGame().WithContent().LoadAll("city", ContentCatalog.LevelName(level));
 }
