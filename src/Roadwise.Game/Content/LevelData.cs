@@ -21,8 +21,8 @@ public sealed class LevelData
     /// <summary>Gap between the box's outer line and the kerb.</summary>
     public const float FinishKerbGap = 0.3f;
 
-    // Points on a quarter turn's arc, after the one where it leaves the straight lane.
-    private const int ArcSteps = 6;
+    // A turn across a junction is followed in steps of this many degrees (six to a quarter turn).
+    private const float JoinStepDegrees = 15f;
 
     // Room a start needs behind the next junction's stop line, and a finish after a junction.
     private const float StartRoomAhead = 15f;
@@ -156,7 +156,7 @@ public sealed class LevelData
             }
             p.ThrowIfAny();
             var free = start!.Value;
-            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), YawOf(free.Road.DirectionFrom(free.From)),
+            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), free.Road.YawFrom(free.From, free.Distance),
                 steps, null, 0f, new List<Vector3>(), passes, new List<int>(), new List<RoadPiece>(), new List<RoadPiece>(), new List<RoadPiece>());
         }
 
@@ -329,8 +329,8 @@ public sealed class LevelData
             var from = i == 0 ? a.From : passes[i - 1];
             entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
         }
-        return new LevelData(fileName, map, startPosition, YawOf(a.Road.DirectionFrom(a.From)), steps,
-            finishPosition, YawOf(z.Road.DirectionFrom(z.From)), waypoints, passes, entries, stops, limits, parked);
+        return new LevelData(fileName, map, startPosition, a.Road.YawFrom(a.From, a.Distance), steps,
+            finishPosition, z.Road.YawFrom(z.From, z.Distance), waypoints, passes, entries, stops, limits, parked);
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
@@ -345,7 +345,7 @@ public sealed class LevelData
     }
 
     private static RoadPiece Piece(RoadPoint at, float lateral) =>
-        new(at.From, at.To, at.Distance, at.Road.PointFrom(at.From, at.Distance, lateral), YawOf(at.Road.DirectionFrom(at.From)));
+        new(at.From, at.To, at.Distance, at.Road.PointFrom(at.From, at.Distance, lateral), at.Road.YawFrom(at.From, at.Distance));
 
     /// <summary>
     /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
@@ -387,46 +387,55 @@ public sealed class LevelData
     }
 
     /// <summary>
-    /// Start, then for each intersection the lane where the junction begins and where it ends,
-    /// with an arc between them for a turn (round the kerb's corner for a right turn, wide across
-    /// the junction for a left), then the lane before the box and the box's centre.
+    /// Start, then along each road's lane (following its bends) to where the junction begins, the
+    /// smooth way across the junction to where the next road begins (an arc round the corner for a
+    /// turn: round the kerb for a right turn, wide across for a left), and on; then the lane before
+    /// the box and the box's centre.
     /// </summary>
     private static List<Vector3> LaneLine(MapData map, RoadPoint start, RoadPoint finish, List<RoadNode> passes, Vector3 startPosition, Vector3 finishPosition)
     {
         var lane = map.LaneWidth / 2f;
-        var reach = map.JunctionReach;
         var points = new List<Vector3> { startPosition };
         var prev = start.From;
+        var along = start.Distance;
         for (var i = 0; i < passes.Count; i++)
         {
             var at = passes[i];
             var next = i + 1 < passes.Count ? passes[i + 1] : finish.To;
-            var inDir = map.RoadBetween(prev, at)!.DirectionFrom(prev);
-            var inRight = new Vector3(inDir.Z, 0f, -inDir.X);
-            var turn = map.QuarterTurns(prev, at, next);
-            points.Add(at.Position - inDir * reach + inRight * lane);
-            if (turn == (int)RouteTurn.FORWARD)
+            var road = map.RoadBetween(prev, at)!;
+            var onward = map.RoadBetween(at, next)!;
+            var entry = road.Length - map.ArmStart(road, at);
+            var exit = map.ArmStart(onward, at);
+            Lane(points, road, prev, along, entry, lane);
+            var from = road.PointFrom(prev, entry, lane);
+            var to = onward.PointFrom(at, exit, lane);
+            var across = RoadCurve.Join(from, road.HeadingFrom(prev, entry), to, onward.HeadingFrom(at, exit)) ?? RoadCurve.Straight(from, to);
+            var stations = across.Stations(0f, across.Length, 10f, JoinStepDegrees);
+            for (var k = 1; k < stations.Count; k++)
             {
-                points.Add(at.Position + inDir * reach + inRight * lane);
-            }
-            else
-            {
-                // Centred on the corner the car turns towards, the arc meets both lanes at the junction's reach.
-                var side = turn == (int)RouteTurn.RIGHT ? 1f : -1f;
-                var centre = at.Position - inDir * reach + inRight * (side * reach);
-                var radius = reach - side * lane;
-                for (var k = 1; k <= ArcSteps; k++)
-                {
-                    var angle = k * MathF.PI / 2f / ArcSteps;
-                    points.Add(centre + radius * (-inRight * side * MathF.Cos(angle) + inDir * MathF.Sin(angle)));
-                }
+                points.Add(across.PointAt(stations[k]));
             }
             prev = at;
+            along = exit;
         }
-        var approach = finish.Road.PointFrom(finish.From, finish.Distance - 8f, lane);
-        points.Add(approach);
+        Lane(points, finish.Road, finish.From, along, finish.Distance - 8f, lane);
         points.Add(finishPosition);
         return points;
+    }
+
+    /// <summary>Points along a road's lane from <paramref name="from"/> (left out) to <paramref name="to"/> metres from <paramref name="start"/>, close enough to follow its bends.</summary>
+    private static void Lane(List<Vector3> points, RoadSegment road, RoadNode start, float from, float to, float lateral)
+    {
+        if (to <= from)
+        {
+            return;
+        }
+        var line = road.LineFrom(start);
+        var stations = line.Stations(from, to, 10f, 5f);
+        for (var k = 1; k < stations.Count; k++)
+        {
+            points.Add(line.OffsetAt(stations[k], lateral));
+        }
     }
 
     private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);

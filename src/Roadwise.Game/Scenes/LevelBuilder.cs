@@ -106,10 +106,11 @@ public static class LevelBuilder
                 Log.w($"{level.FileName}: intersection {node.Id} is not loaded, its instruction is left out");
                 continue;
             }
-            var outward = node.GateDirection(entry);
-            var heading = -outward;
-            var right = new Vector3(heading.Z, 0f, -heading.X);
-            var at = node.Position + outward * (map.JunctionReach + MarkerLead) + right * (map.LaneWidth / 2f) + new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
+            // On the lane coming in, MarkerLead before the junction's reach, facing the way the traffic goes.
+            var road = node.RoadAtGate(entry)!;
+            var lead = map.ArmStart(road, node) + MarkerLead;
+            var heading = -road.HeadingFrom(node, lead);
+            var at = road.PointFrom(node, lead, -map.LaneWidth / 2f) + new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
             var marker = InstructionMarkerBuilder.Create(b.World, "Marker " + node.Id, at, YawOf(heading), markers, InstructionMarkerBuilder.Style.ROAD);
             var link = gate.GetComponent<IntersectionGate>() ?? gate.AddComponent<IntersectionGate>();
             link.instructionMarker = marker;

@@ -176,9 +176,11 @@ public static partial class MapBuilder
                 {
                     continue;
                 }
-                var outward = node.GateDirection(gate);
-                var right = new Vector3(-outward.Z, 0f, outward.X);
-                light.Transform.Position = node.Position + outward * (reach + LightBack) + right * (map.HalfWidth + LightKerbGap);
+                // On the incoming driver's right, which seen from the junction is the road's left.
+                var road = node.RoadAtGate(gate);
+                light.Transform.Position = road is null
+                    ? node.Position + node.GateDirection(gate) * (reach + LightBack) + RoadCurve.RightOf(-node.GateDirection(gate)) * (map.HalfWidth + LightKerbGap)
+                    : road.PointFrom(node, map.ArmStart(road, node) + LightBack, -(map.HalfWidth + LightKerbGap));
             }
         }
         else

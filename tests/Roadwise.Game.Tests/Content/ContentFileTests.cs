@@ -137,15 +137,15 @@ public sealed class ContentFileTests
         }
         foreach (var road in map.Roads)
         {
-            var d = p - road.A.Position;
-            var along = Vector3.Dot(d, road.Direction);
-            if (along < 0f || along > road.Length || MathF.Abs(Vector3.Dot(d, road.Right)) > map.HalfWidth)
+            var (along, side) = road.ProjectBeyondEnds(p);
+            if (along < 0f || along > road.Length || MathF.Abs(side) > map.HalfWidth)
             {
                 continue;
             }
-            var facing = Vector3.Dot(heading, road.Direction);
-            Assert.True(MathF.Abs(facing) > 0.999f, $"{what} at {p} is not heading along {road}");
-            var lateral = Vector3.Dot(d, road.Right) * MathF.Sign(facing);
+            // Round a bend the line's chords stray a degree or two from the road's own heading.
+            var facing = Vector3.Dot(heading, road.Line.HeadingAt(along));
+            Assert.True(MathF.Abs(facing) > 0.998f, $"{what} at {p} is not heading along {road}");
+            var lateral = side * MathF.Sign(facing);
             Assert.True(lateral > 0.2f && lateral < map.HalfWidth - 0.2f, $"{what} at {p} is {lateral:F2} m right of {road}'s centre line");
             return;
         }
@@ -168,13 +168,13 @@ public sealed class ContentFileTests
         return (Vector3.Normalize(points[first] - points[first - 1]), Vector3.Normalize(points[last + 1] - points[last]));
     }
 
+    /// <summary>The turn between two headings; junctions that are not right angles turn by as little as 60° or as much as 120°.</summary>
     private static RouteTurn TurnOf(Vector3 before, Vector3 after)
     {
-        var right = new Vector3(before.Z, 0f, -before.X);
-        if (Vector3.Dot(before, after) > 0.9f)
-        {
-            return RouteTurn.FORWARD;
-        }
-        return Vector3.Dot(right, after) > 0.9f ? RouteTurn.RIGHT : Vector3.Dot(right, after) < -0.9f ? RouteTurn.LEFT : (RouteTurn)0;
+        var degrees = RoadCurve.SignedAngle(before, after) * 180f / MathF.PI;
+        return MathF.Abs(degrees) < 30f ? RouteTurn.FORWARD
+            : degrees is > 55f and < 125f ? RouteTurn.RIGHT
+            : degrees is < -55f and > -125f ? RouteTurn.LEFT
+            : 0;
     }
 }
