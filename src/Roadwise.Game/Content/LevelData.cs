@@ -39,6 +39,17 @@ public sealed class LevelData
     /// <summary>Room between a stop zone or a parked car and the parking box, so parking is never squeezed.</summary>
     public const float FinishClearance = 25f;
 
+    /// <summary>Straight road a parked car needs behind it (where the driver waits and pulls out) and ahead (where it pulls back in).</summary>
+    public const float OvertakeRoomBehind = 25f;
+
+    public const float OvertakeRoomAhead = 20f;
+
+    /// <summary>Straight road a stop zone needs before it, so its line is seen.</summary>
+    public const float StopRoomBehind = 15f;
+
+    /// <summary>Road between the start and the nearest stop zone or parked car, beyond the room those need.</summary>
+    public const float StartRoom = 5f;
+
     /// <summary>Gap between a parked car's side and the kerb.</summary>
     public const float ParkedKerbGap = 0.3f;
 
@@ -262,6 +273,7 @@ public sealed class LevelData
         var stops = new List<RoadPiece>();
         var limits = new List<RoadPiece>();
         var parked = new List<RoadPiece>();
+        var spans = new List<Span>();
         for (var i = 0; i < (raw.stops?.Count ?? 0); i++)
         {
             var f = $"stops[{i}]";
@@ -269,6 +281,7 @@ public sealed class LevelData
             if (at is { } pt && routeOk && Clear(pt, pt.Distance - RoadPiece.StopZoneDepth, pt.Distance, "the stop zone", f, finish!.Value, map, p))
             {
                 stops.Add(Piece(pt, map.LaneWidth / 2f));
+                spans.Add(new Span(f, "the stop zone", pt, pt.Distance - RoadPiece.StopZoneDepth, pt.Distance, IsCar: false));
             }
         }
         for (var i = 0; i < (raw.speedLimits?.Count ?? 0); i++)
@@ -313,7 +326,12 @@ public sealed class LevelData
             if (Clear(pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, "the car", f, finish!.Value, map, p) && lookOk)
             {
                 parked.Add(Piece(pt, map.HalfWidth - ParkedKerbGap - size.X / 2f) with { Look = look });
+                spans.Add(new Span(f, "the car", pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, IsCar: true));
             }
+        }
+        if (routeOk)
+        {
+            Spacing(spans, start!.Value, p);
         }
         p.ThrowIfAny();
 
@@ -385,6 +403,52 @@ public sealed class LevelData
         p.Add(field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {what} {ContentProblems.Show(Math.Max(gap, 0f))} m from the parking box; keep it {ContentProblems.Show(FinishClearance)} m away");
         return false;
     }
+
+    /// <summary>
+    /// Room between what a driver meets on the same stretch of road: the start behind every stop
+    /// zone and parked car on its road, a parked car's stretch clear of other parked cars and stop
+    /// zones (the driver waits behind it and swings out past it), and both on straight road, where
+    /// the driver sees them coming and the road ahead when pulling out.
+    /// </summary>
+    private static void Spacing(List<Span> spans, RoadPoint start, ContentProblems p)
+    {
+        foreach (var span in spans)
+        {
+            var at = span.At;
+            var (before, after) = span.IsCar ? (OvertakeRoomBehind, OvertakeRoomAhead) : (StopRoomBehind, 2f);
+            if (!at.Road.IsStraightBetween(at.From, span.Back - before, span.Front + after))
+            {
+                p.Add(span.Field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {span.What} in a bend; it needs straight road {ContentProblems.Show(before)} m before it and {ContentProblems.Show(after)} m after");
+                continue;
+            }
+            if (at.From == start.From && at.To == start.To && span.Back - before < start.Distance + StartRoom)
+            {
+                p.Add(span.Field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {span.What} {ContentProblems.Show(MathF.Max(0f, span.Back - start.Distance))} m ahead of the start; keep {ContentProblems.Show(before + StartRoom)} m");
+            }
+        }
+        for (var i = 0; i < spans.Count; i++)
+        {
+            for (var k = i + 1; k < spans.Count; k++)
+            {
+                var (x, y) = (spans[i], spans[k]);
+                if (!x.IsCar && !y.IsCar || x.At.From != y.At.From || x.At.To != y.At.To)
+                {
+                    continue;
+                }
+                // A parked car needs its room behind and ahead free of the other piece.
+                var car = x.IsCar ? x : y;
+                var other = x.IsCar ? y : x;
+                var gap = Math.Max(other.Back - (car.Front + OvertakeRoomAhead), car.Back - OvertakeRoomBehind - other.Front);
+                if (gap < 0f)
+                {
+                    p.Add(other.Field + ".distance", $"{ContentProblems.Show(other.At.Distance)} puts {other.What} where the driver waits behind or passes the car of {car.Field}; keep {ContentProblems.Show(OvertakeRoomBehind)} m behind a parked car and {ContentProblems.Show(OvertakeRoomAhead)} m ahead of it clear");
+                }
+            }
+        }
+    }
+
+    /// <summary>A stop zone or parked car on the route: its field, how messages name it, its place and its stretch of road.</summary>
+    private readonly record struct Span(string Field, string What, RoadPoint At, float Back, float Front, bool IsCar);
 
     /// <summary>
     /// Start, then along each road's lane (following its bends) to where the junction begins, the

@@ -23,7 +23,7 @@ public sealed class ContentErrorTests
           "start": { "from": "c1", "to": "c2", "distance": 20 },
           "route": [ { "intersection": "c2", "turn": "FORWARD" }, { "intersection": "c3", "turn": "RIGHT" } ],
           "finish": { "from": "c3", "to": "d3", "distance": 40 },
-          "stops": [ { "from": "c2", "to": "c3", "distance": 50 } ],
+          "stops": [ { "from": "c2", "to": "c3", "distance": 60 } ],
           "speedLimits": [ { "from": "c1", "to": "c2", "distance": 40, "limit": 50 } ],
           "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ]
         }
@@ -74,6 +74,8 @@ public sealed class ContentErrorTests
         ["parked car off the route"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "c4"; }, "parkedCars[0] c3-c4 is not a road the route drives that way"),
         ["parked car at a junction"] = (j => Piece(j, "parkedCars")["distance"] = 20, "parkedCars[0].distance 20 is outside 24.75..60.25 m along c2-c3"),
         ["parked car by the box"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "d3"; }, "parkedCars[0].distance 30 puts the car 5 m from the parking box; keep it 25 m away"),
+        ["parked car by the start"] = (j => { Piece(j, "parkedCars")["from"] = "c1"; Piece(j, "parkedCars")["to"] = "c2"; Piece(j, "parkedCars")["distance"] = 40; }, "parkedCars[0].distance 40 puts the car 17.75 m ahead of the start; keep 30 m"),
+        ["stop where the driver passes a parked car"] = (j => Piece(j, "stops")["distance"] = 50, "stops[0].distance 50 puts the stop zone where the driver waits behind or passes the car of parkedCars[0]"),
         ["parked car of no look"] = (j => Piece(j, "parkedCars")["look"] = 3, "parkedCars[0].look 3 is not one of 0..2"),
     };
 
@@ -112,7 +114,7 @@ public sealed class ContentErrorTests
         Assert.Equal(2, level.Steps.Count);
         Assert.Equal(50, Assert.Single(level.SpeedLimits).Limit);
         Assert.Equal(2, Assert.Single(level.ParkedCars).Look);
-        Assert.Equal(50f, Assert.Single(level.Stops).Distance);
+        Assert.Equal(60f, Assert.Single(level.Stops).Distance);
         Assert.Equal(3, MapData.Parse(GoodMap, MapFile).Nodes.Count);
     }
 

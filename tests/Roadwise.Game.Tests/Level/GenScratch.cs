@@ -3,6 +3,7 @@ using Roadwise.Game.Common;
 using Roadwise.Game.Content;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
+using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
 using Roadwise.Tools;
 using Xunit.Abstractions;
@@ -15,7 +16,8 @@ public sealed class GenScratch(ITestOutputHelper output)
     [Fact]
     public void Sweep()
     {
-        var map = MapData.Load("city");
+        var mapName = Environment.GetEnvironmentVariable("GEN_MAP") ?? "city";
+        var map = MapData.Load(mapName);
         var seeds = Environment.GetEnvironmentVariable("GEN_SEEDS") is { } s ? s.Split(',').Select(int.Parse).ToArray() : Enumerable.Range(1, 40).ToArray();
         var bad = 0;
         foreach (var seed in seeds)
@@ -26,8 +28,9 @@ public sealed class GenScratch(ITestOutputHelper output)
             var world = game.World;
             var catalog = world.Scenes.Catalog;
             catalog.Add(GameScene.Name, GameScene.Build);
-            catalog.Add("city", MapBuilder.Scene("city"));
-            catalog.Add("L0", b => LevelBuilder.Build(b, level));
+            catalog.Add(mapName, MapBuilder.Scene(mapName));
+            MapSelector.SELECTED_MAP = MapSelector.GetMapNumber(mapName);
+            catalog.Add(MapSelector.GetLevelSceneName(MapSelector.SELECTED_MAP, 0), b => LevelBuilder.Build(b, level));
             var results = new List<LevelResult>();
             var shown = new List<ScoreController.Event>();
             world.SceneLoaded += (scene, _) =>
