@@ -83,6 +83,12 @@ public sealed class AppCommandLine
         Description = "When the level completes or fails, print its result as one JSON line and exit 0",
     };
 
+    private readonly Option<string?> _levelFile = new("--level-file")
+    {
+        Description = "Drive this level file in place of level --level of --map: a level being written, or one the level generator drew",
+        HelpName = "FILE",
+    };
+
     private readonly Option<bool> _autopilot = new("--autopilot")
     {
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
@@ -261,6 +267,7 @@ public sealed class AppCommandLine
             _mode,
             _pref,
             _exitAfterResult,
+            _levelFile,
             _autopilot,
             _webServer,
         };
@@ -292,6 +299,7 @@ public sealed class AppCommandLine
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
             Autopilot = result.GetValue(_autopilot),
+            LevelFile = result.GetValue(_levelFile),
             WebServer = result.GetValue(_webServer),
         };
     }

@@ -39,11 +39,14 @@ public sealed record AppOptions
 
     public bool Autopilot { get; init; }
 
+    /// <summary>A level file to drive in place of the selected level of the map (--level-file).</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>The web server given with --web-server (null: the environment's or settings.json's, if any).</summary>
     public string? WebServer { get; init; }
 
     /// <summary>Any of the drive's selections given: the game opens on the level rather than the menu.</summary>
-    public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null;
+    public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null || LevelFile is not null;
 
     public static string DefaultDataDirectory => Engine.DataDirectory.Default;
 }

@@ -37,6 +37,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--mode", "walk" }, "--mode 'walk' is not career, free or race")]
     [InlineData(new[] { "--pref", "prefs_steering" }, "--pref 'prefs_steering' is not KEY=INTEGER")]
     [InlineData(new[] { "--pref", "xp_level=lots" }, "--pref 'xp_level=lots' is not KEY=INTEGER")]
+    [InlineData(new[] { "--level-file", "no/such/level.json" }, "--level-file no/such/level.json: there is no such file")]
+    [InlineData(new[] { "--level-file", "Roadwise.dll", "--mode", "free" }, "--level-file: a level file is driven in career mode")]
+    [InlineData(new[] { "--level-file", "Roadwise.dll", "--level", "24" }, "--level 24: the city map has 24 levels, 0 to 23")]
     public void Mistakes_exit_2_and_say_what_was_wrong(string[] args, string expected)
     {
         var (code, _, err) = Run(args);

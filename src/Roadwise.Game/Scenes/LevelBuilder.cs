@@ -66,6 +66,26 @@ public static class LevelBuilder
         }
     };
 
+    /// <summary>
+    /// A scene builder for a level file anywhere on disk, played in place of one of the map's own
+    /// (a level being written, or one the level generator drew). Read and checked when the scene
+    /// loads, like the content's; its faults name the file as given.
+    /// </summary>
+    public static Action<SceneBuilder> FileScene(string mapName, string path) => b =>
+    {
+        var map = MapData.Load(mapName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({ex.Message})", ex);
+        }
+        Build(b, LevelData.Parse(text, path, map, freeRide: false));
+    };
+
     /// <summary>A career level: controller and route on the root, the start marker, the finish area.</summary>
     public static GameObject Build(SceneBuilder b, LevelData level)
     {
