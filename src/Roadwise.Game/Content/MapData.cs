@@ -101,6 +101,9 @@ public sealed class MapData
 
     public IReadOnlyList<ParkArea> Parks { get; }
 
+    /// <summary>The speed-limit signs the map stands for every level; <see cref="RoadPiece.Position"/> is the middle of the lane they cover.</summary>
+    public IReadOnlyList<RoadPiece> SpeedLimits { get; private set; } = [];
+
     /// <summary>Fields, woods, farms, railways and rivers between the roads; <see cref="Countryside.None"/> in town.</summary>
     public Countryside Countryside { get; private set; } = Countryside.None;
 
@@ -383,6 +386,8 @@ public sealed class MapData
         }
         if (!p.Any)
         {
+            ReadStops(raw.intersections!, map, p);
+            map.SpeedLimits = ReadSpeedLimits(raw.speedLimits, map, p);
             map.Countryside = CountrysideReader.Read(raw.countryside, map, p);
         }
         p.ThrowIfAny();
@@ -682,6 +687,80 @@ public sealed class MapData
             }
         }
         return false;
+    }
+
+    /// <summary>Each intersection's stop gates: a road must come in there, and lights and stop signs do not mix.</summary>
+    private static void ReadStops(List<IntersectionJson?> list, MapData map, ContentProblems p)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var json = list[i];
+            if (json?.stops is not { Count: > 0 } gates || map.Node(json.id) is not { } node)
+            {
+                continue;
+            }
+            var f = $"intersections[{i}].stops";
+            if (node.Lights)
+            {
+                p.Add(f, $"({node.Id}) stop signs and traffic lights do not go together");
+                continue;
+            }
+            var ok = true;
+            foreach (var gate in gates)
+            {
+                if (gate is < 0 or > 3 || node.RoadAtGate(gate) is null)
+                {
+                    p.Add(f, $"({node.Id}) gate {gate} has no road coming in");
+                    ok = false;
+                }
+            }
+            if (ok)
+            {
+                node.StopGates = gates.Distinct().Order().ToArray();
+            }
+        }
+    }
+
+    /// <summary>The map's own speed-limit signs: each on a road, off the junctions, its limit above zero.</summary>
+    private static List<RoadPiece> ReadSpeedLimits(List<SpeedLimitJson?>? list, MapData map, ContentProblems p)
+    {
+        var signs = new List<RoadPiece>();
+        for (var i = 0; i < (list?.Count ?? 0); i++)
+        {
+            var f = $"speedLimits[{i}]";
+            var sign = list![i];
+            if (!p.Require(sign, f))
+            {
+                continue;
+            }
+            var ok = p.Require(sign!.limit, f + ".limit") & p.RequireFinite(sign.distance, f + ".distance");
+            if (sign.limit <= 0)
+            {
+                p.Add(f + ".limit", $"{sign.limit} must be above zero");
+                ok = false;
+            }
+            var from = End(sign.from, f + ".from", map._byId, p);
+            var to = End(sign.to, f + ".to", map._byId, p);
+            if (!ok || from is null || to is null)
+            {
+                continue;
+            }
+            if (map.RoadBetween(from, to) is not { } road)
+            {
+                p.Add(f, $"is on no road: {from.Id} and {to.Id} are not joined");
+                continue;
+            }
+            var d = sign.distance!.Value;
+            var half = RoadPiece.SpeedLimitZoneDepth / 2f;
+            var (min, max) = (map.ArmStart(road, from) + half, road.Length - map.ArmStart(road, to) - half);
+            if (d < min || d > max)
+            {
+                p.Add(f + ".distance", $"{ContentProblems.Show(d)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {from.Id}-{to.Id}, which keeps the sign off the intersections");
+                continue;
+            }
+            signs.Add(new RoadPiece(from, to, d, road.PointFrom(from, d, map.LaneWidth / 2f), road.YawFrom(from, d)) { Limit = sign.limit!.Value });
+        }
+        return signs;
     }
 
     private static List<Bend>? ReadBends(List<BendJson?>? list, string field, ContentProblems p)

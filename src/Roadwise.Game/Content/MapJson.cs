@@ -31,6 +31,9 @@ public sealed class MapJson
 
     public List<PropJson?>? props;
 
+    /// <summary>Speed-limit signs that stand on the map for every level (at village ends, after junctions).</summary>
+    public List<SpeedLimitJson?>? speedLimits;
+
     /// <summary>Fields, woods, farms, railways and rivers out of town; none in the city.</summary>
     public CountrysideJson? countryside;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
+using Roadwise.Game.Rules;
 
 namespace Roadwise.Game.Scenes;
 
@@ -16,6 +17,33 @@ public static partial class MapBuilder
 
     // The solid line runs on this far either side of such a bend.
     private const float SolidLineLead = 25f;
+
+    /// <summary>
+    /// The signs the map stands for every level: a stop sign at the line of every gate that has
+    /// one, and the speed-limit signs along the roads.
+    /// </summary>
+    private static void BuildSigns(SceneBuilder b, GameObject root, MapData map)
+    {
+        var lift = new Vector3(0f, RoadSurfaceY, 0f);
+        var signs = b.Create("Signs", root);
+        foreach (var node in map.Nodes)
+        {
+            foreach (var gate in node.StopGates)
+            {
+                // The sign's line lies just behind its origin, over the road's own stop line.
+                var road = node.RoadAtGate(gate)!;
+                var along = map.ArmStart(road, node) + StopLineBack - StopLineWidth / 2f;
+                var heading = -road.HeadingFrom(node, along);
+                var yaw = MathF.Atan2(heading.X, heading.Z) * MathUtil.Rad2Deg;
+                StopSignBuilder.Create(b.World, $"Stop {node.Id} {gate}", road.PointFrom(node, along, -map.LaneWidth / 2f) + lift, yaw, map.LaneWidth, signs);
+            }
+        }
+        for (var i = 0; i < map.SpeedLimits.Count; i++)
+        {
+            var s = map.SpeedLimits[i];
+            SpeedLimitSignBuilder.Create(b.World, "SpeedLimit " + i, s.Position + lift, s.Yaw, s.Limit, map.LaneWidth, signs);
+        }
+    }
 
     private static void BuildRoad(SceneBuilder b, GameObject parent, MapData map, RoadSegment road, Palette palette)
     {

@@ -87,6 +87,7 @@ public static partial class MapBuilder
         {
             BuildIntersection(b, intersections, map, node, materials);
         }
+        BuildSigns(b, root, map);
         BuildParks(b, root, map, palette);
         var town = b.Create("Town", root);
         var shapes = new PropShapes();
