@@ -53,6 +53,16 @@ public sealed class LevelData
     /// <summary>Gap between a parked car's side and the kerb.</summary>
     public const float ParkedKerbGap = 0.3f;
 
+    /// <summary>The junction the start's road comes from, and how far from it the car starts.</summary>
+    public RoadNode? StartFrom { get; private init; }
+
+    public float StartDistance { get; private init; }
+
+    /// <summary>The junction the finish's road leads to, and how far the box is from the junction that road leaves.</summary>
+    public RoadNode? FinishTo { get; private init; }
+
+    public float FinishDistance { get; private init; }
+
     private LevelData(string fileName, MapData map, Vector3 startPosition, float startYaw, List<RouteStep> steps,
         Vector3? finishPosition, float finishYaw, List<Vector3> waypoints, List<RoadNode> passes, List<int> entryGates,
         List<RoadPiece> stops, List<RoadPiece> speedLimits, List<RoadPiece> parkedCars)
@@ -112,6 +122,57 @@ public sealed class LevelData
     public IReadOnlyList<RoadPiece> ParkedCars { get; }
 
     public bool IsFreeRide => FinishPosition is null;
+
+    /// <summary>Metres along the route's lane from the start to the parking box.</summary>
+    public float RouteLength
+    {
+        get
+        {
+            var total = 0f;
+            for (var i = 1; i < Waypoints.Count; i++)
+            {
+                total += Vector3.Distance(Waypoints[i - 1], Waypoints[i]);
+            }
+            return total;
+        }
+    }
+
+    /// <summary>
+    /// What the route meets, the map's own signs included: junctions with lights, stop lines, speed
+    /// limit signs, parked cars and the turns it makes.
+    /// </summary>
+    public RouteSummary Summary()
+    {
+        var lights = Passes.Count(n => n.Lights);
+        var stops = Stops.Count;
+        for (var i = 0; i < Passes.Count; i++)
+        {
+            stops += Passes[i].StopGates.Contains(EntryGates[i]) ? 1 : 0;
+        }
+        // The map's signs on a road the route drives, that way, ahead of the start and short of the box.
+        var chain = new List<RoadNode> { StartFrom! };
+        chain.AddRange(Passes);
+        chain.Add(FinishTo!);
+        var limits = SpeedLimits.Select(s => s.Limit).ToList();
+        foreach (var sign in Map.SpeedLimits)
+        {
+            for (var k = 1; k < chain.Count; k++)
+            {
+                if (sign.From != chain[k - 1] || sign.To != chain[k])
+                {
+                    continue;
+                }
+                var afterStart = k > 1 || sign.Distance > StartDistance;
+                var beforeFinish = k < chain.Count - 1 || sign.Distance < FinishDistance;
+                if (afterStart && beforeFinish)
+                {
+                    limits.Add(sign.Limit);
+                }
+            }
+        }
+        return new RouteSummary(RouteLength, lights, stops, limits, ParkedCars.Count,
+            Steps.Count(s => s.turn == RouteTurn.LEFT), Steps.Count(s => s.turn == RouteTurn.RIGHT), Steps.Count(s => s.turn == RouteTurn.FORWARD));
+    }
 
     public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
 
@@ -348,7 +409,13 @@ public sealed class LevelData
             entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
         }
         return new LevelData(fileName, map, startPosition, a.Road.YawFrom(a.From, a.Distance), steps,
-            finishPosition, z.Road.YawFrom(z.From, z.Distance), waypoints, passes, entries, stops, limits, parked);
+            finishPosition, z.Road.YawFrom(z.From, z.Distance), waypoints, passes, entries, stops, limits, parked)
+        {
+            StartFrom = a.From,
+            StartDistance = a.Distance,
+            FinishTo = z.To,
+            FinishDistance = z.Distance,
+        };
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>

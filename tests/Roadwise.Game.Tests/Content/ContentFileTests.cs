@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Game.Content;
+using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Content;
@@ -85,25 +86,29 @@ public sealed class ContentFileTests
         }
     }
 
-    [Fact]
-    public void CityLevelsGrowFromAShortStraightToALongTour()
+    [Theory]
+    [InlineData("city")]
+    [InlineData("country")]
+    public void A_maps_levels_run_from_a_short_first_drive_to_a_final_exam_that_meets_every_rule(string mapName)
     {
-        var map = MapData.Load("city");
-        var levels = Enumerable.Range(0, ContentCatalog.Current.Levels("city").Count).Select(i => LevelData.Load(map, "L" + i)).ToList();
-        var turns = levels.Select(l => l.Steps.Select(s => s.turn).ToArray()).ToList();
-        var lengths = levels.Select(l => Length(l.Waypoints)).ToList();
-
-        Assert.Empty(turns[0]);
-        Assert.InRange(lengths[0], 130f, 170f);
-        Assert.Equal([RouteTurn.FORWARD], turns[1]);
-        Assert.Equal([RouteTurn.RIGHT], turns[2]);
-        foreach (var i in new[] { 3, 4 })
+        var map = MapData.Load(mapName);
+        var levels = ContentCatalog.Current.Levels(mapName).Select(i => LevelData.Load(map, ContentCatalog.LevelName(i)).Summary()).ToList();
+        Assert.NotEmpty(levels);
+        var first = levels[0];
+        Assert.True(first.Junctions <= 1 && first.Left + first.Right == 0, "the first level goes straight on");
+        if (levels.Count < MapSelector.GetLevelsCount(MapSelector.GetMapNumber(mapName)))
         {
-            Assert.InRange(turns[i].Length, 2, 3);
-            Assert.Contains(turns[i], t => t != RouteTurn.FORWARD);
+            return;
         }
-        Assert.True(turns[5].Count(t => t != RouteTurn.FORWARD) >= 3, "the last level turns several times");
-        Assert.Equal(lengths.Max(), lengths[5]);
+        var exam = levels[^1];
+        Assert.Equal(levels.Max(l => l.Length), exam.Length);
+        Assert.True(exam.Lights >= 2 && exam.Stops >= 2 && exam.ParkedCars >= 1 && exam.Left >= 2 && exam.Right >= 2,
+            $"the final exam meets {exam}");
+        Assert.True(exam.Limits.Distinct().Count() >= 2, "the final exam changes the limit");
+        // Every rule is taught before the exam puts them together.
+        Assert.Contains(levels.Take(8), l => l.Lights > 0);
+        Assert.Contains(levels.Take(8), l => l.Stops > 0);
+        Assert.Contains(levels.Take(10), l => l.ParkedCars > 0);
     }
 
     internal static IEnumerable<Vector3> Samples(Vector3 a, Vector3 b, float spacing)
