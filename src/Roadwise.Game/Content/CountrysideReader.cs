@@ -34,20 +34,21 @@ internal static class CountrysideReader
         {
             return Countryside.None;
         }
-        var fields = Areas(raw.fields, "countryside.fields", map, p, needsCrop: true, disc: false, mayTouchStreets: false);
-        var woods = Areas(raw.woods, "countryside.woods", map, p, needsCrop: false, disc: true, mayTouchStreets: true);
-        var ponds = Areas(raw.ponds, "countryside.ponds", map, p, needsCrop: false, disc: true, mayTouchStreets: false);
-        var squares = Areas(raw.squares, "countryside.squares", map, p, needsCrop: false, disc: false, mayTouchStreets: true);
+        var roads = RoadSamples(map);
+        var fields = Areas(raw.fields, "countryside.fields", map, roads, p, needsCrop: true, disc: false, mayTouchStreets: false);
+        var woods = Areas(raw.woods, "countryside.woods", map, roads, p, needsCrop: false, disc: true, mayTouchStreets: true);
+        var ponds = Areas(raw.ponds, "countryside.ponds", map, roads, p, needsCrop: false, disc: true, mayTouchStreets: false);
+        var squares = Areas(raw.squares, "countryside.squares", map, roads, p, needsCrop: false, disc: false, mayTouchStreets: true);
         if (ponds.Count > 0)
         {
             NeedMaterials(map, WaterMaterials, "countryside.ponds", p);
         }
-        var farms = Sites(raw.farms, "countryside.farms", FarmHalfSize, map, p);
+        var farms = Sites(raw.farms, "countryside.farms", FarmHalfSize, roads, p);
         if (farms.Count > 0)
         {
             NeedMaterials(map, FarmMaterials, "countryside.farms", p);
         }
-        var churches = Sites(raw.churches, "countryside.churches", ChurchHalfSize, map, p);
+        var churches = Sites(raw.churches, "countryside.churches", ChurchHalfSize, roads, p);
         var crossings = new List<RoadCrossing>();
         var railways = Lines(raw.railways, "countryside.railways", isRailway: true, map, crossings, p);
         var rivers = Lines(raw.rivers, "countryside.rivers", isRailway: false, map, crossings, p);
@@ -62,7 +63,40 @@ internal static class CountrysideReader
         return new Countryside(raw.hedgerows ?? true, fields, woods, ponds, squares, farms, churches, railways, rivers, crossings);
     }
 
-    private static List<GroundArea> Areas(List<AreaJson?>? list, string field, MapData map, ContentProblems p, bool needsCrop, bool disc, bool mayTouchStreets)
+    /// <summary>
+    /// Points every two metres along every road's centre line, with how far either side its asphalt
+    /// and its street (asphalt and pavement, or asphalt and verge) reach.
+    /// </summary>
+    private static List<(Vector3 At, float Asphalt, float Street)> RoadSamples(MapData map)
+    {
+        var samples = new List<(Vector3, float, float)>();
+        foreach (var road in map.Roads)
+        {
+            var street = map.HalfWidth + (road.Pavements ? map.PavementWidth : MapData.Verge);
+            for (var s = 0f; s <= road.Length; s += 2f)
+            {
+                samples.Add((road.Line.PointAt(s), map.HalfWidth, street));
+            }
+            samples.Add((road.Line.End, map.JunctionReach, map.JunctionReach + map.PavementWidth));
+            samples.Add((road.Line.Start, map.JunctionReach, map.JunctionReach + map.PavementWidth));
+        }
+        return samples;
+    }
+
+    /// <summary>The first road point whose asphalt (or whole street) reaches into the area, if any.</summary>
+    private static Vector3? RoadIn(GroundArea area, List<(Vector3 At, float Asphalt, float Street)> roads, bool asphaltOnly)
+    {
+        foreach (var (at, asphalt, street) in roads)
+        {
+            if (area.Contains(at, asphaltOnly ? asphalt : street))
+            {
+                return at;
+            }
+        }
+        return null;
+    }
+
+    private static List<GroundArea> Areas(List<AreaJson?>? list, string field, MapData map, List<(Vector3, float, float)> roads, ContentProblems p, bool needsCrop, bool disc, bool mayTouchStreets)
     {
         var areas = new List<GroundArea>();
         for (var i = 0; i < (list?.Count ?? 0); i++)
@@ -96,10 +130,9 @@ internal static class CountrysideReader
             }
             var area = new GroundArea(new Vector3(a.x!.Value, 0f, a.z!.Value), a.width ?? 0f, a.depth ?? 0f, a.rotation ?? 0f, a.radius ?? 0f, a.crop ?? "", a.trees ?? 60);
             // A wood may come up to the verge and a square to the kerb: only the asphalt is theirs to avoid.
-            var onRoad = area.Samples(3f).FirstOrDefault(s => mayTouchStreets ? map.IsOnRoad(s) : map.IsOnStreet(s));
-            if (onRoad != default)
+            if (RoadIn(area, roads, asphaltOnly: mayTouchStreets) is { } onRoad)
             {
-                p.Add(f, $"reaches onto a road at {ContentProblems.Show(onRoad.X)}, {ContentProblems.Show(onRoad.Z)}");
+                p.Add(f, $"reaches onto a road at {ContentProblems.Show(MathF.Round(onRoad.X))}, {ContentProblems.Show(MathF.Round(onRoad.Z))}");
                 continue;
             }
             areas.Add(area);
@@ -107,7 +140,7 @@ internal static class CountrysideReader
         return areas;
     }
 
-    private static List<Site> Sites(List<SiteJson?>? list, string field, Vector2 half, MapData map, ContentProblems p)
+    private static List<Site> Sites(List<SiteJson?>? list, string field, Vector2 half, List<(Vector3, float, float)> roads, ContentProblems p)
     {
         var sites = new List<Site>();
         for (var i = 0; i < (list?.Count ?? 0); i++)
@@ -120,10 +153,9 @@ internal static class CountrysideReader
             }
             var site = new Site(new Vector3(s.x!.Value, 0f, s.z!.Value), s.rotation ?? 0f);
             var grounds = new GroundArea(site.Position, half.X * 2f, half.Y * 2f, site.Yaw);
-            var onRoad = grounds.Samples(3f).FirstOrDefault(q => map.IsOnStreet(q));
-            if (onRoad != default)
+            if (RoadIn(grounds, roads, asphaltOnly: false) is { } onRoad)
             {
-                p.Add(f, $"stands on a road at {ContentProblems.Show(onRoad.X)}, {ContentProblems.Show(onRoad.Z)}");
+                p.Add(f, $"stands on a road at {ContentProblems.Show(MathF.Round(onRoad.X))}, {ContentProblems.Show(MathF.Round(onRoad.Z))}");
                 continue;
             }
             sites.Add(site);
