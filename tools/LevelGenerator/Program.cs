@@ -1,18 +1,26 @@
+using System.Globalization;
 using Roadwise.Game.Content;
 
 namespace Roadwise.Tools;
 
 /// <summary>
-/// Prints a random valid level of a map, drawn from a seed, as a level file.
-/// Arguments: map (city, country) seed [out.json]; without a file the level goes to standard output.
+/// Prints a random valid level of a map, drawn from a seed, as a level file; or what every level
+/// of a map meets, as the rows of a design table.
+/// Arguments: MAP SEED [OUT.json] — without a file the level goes to standard output;
+/// --describe MAP — one table row per level file: length, turns, lights, stops, limits, parked cars.
 /// </summary>
 internal static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 2 || !int.TryParse(args[1], out var seed))
+        if (args is ["--describe", var described])
         {
-            Console.Error.WriteLine("usage: LevelGenerator MAP SEED [OUT.json]");
+            Describe(described);
+            return 0;
+        }
+        if (args.Length < 2 || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var seed))
+        {
+            Console.Error.WriteLine("usage: LevelGenerator MAP SEED [OUT.json]  |  LevelGenerator --describe MAP");
             return 2;
         }
         var map = MapData.Load(args[0]);
@@ -26,5 +34,19 @@ internal static class Program
             Console.WriteLine(json);
         }
         return 0;
+    }
+
+    private static void Describe(string mapName)
+    {
+        var map = MapData.Load(mapName);
+        Console.WriteLine("| level | route | turns L/R/F | lights | stops | limits | parked |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var level in ContentCatalog.Current.Levels(mapName))
+        {
+            var s = LevelData.Load(map, ContentCatalog.LevelName(level)).Summary();
+            var limits = s.Limits.Count == 0 ? "-" : string.Join(" ", s.Limits);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {level} | {s.Length:F0} m | {s.Left}/{s.Right}/{s.Forward} | {s.Lights} | {s.Stops} | {limits} | {s.ParkedCars} |"));
+        }
     }
 }

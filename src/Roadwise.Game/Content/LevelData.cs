@@ -149,12 +149,12 @@ public sealed class LevelData
         {
             stops += Passes[i].StopGates.Contains(EntryGates[i]) ? 1 : 0;
         }
-        // The map's signs on a road the route drives, that way, ahead of the start and short of the box.
+        // The level's and the map's signs on a road the route drives, that way, between the start and the box, in the order met.
         var chain = new List<RoadNode> { StartFrom! };
         chain.AddRange(Passes);
         chain.Add(FinishTo!);
-        var limits = SpeedLimits.Select(s => s.Limit).ToList();
-        foreach (var sign in Map.SpeedLimits)
+        var met = new List<(int Leg, float Distance, int Limit)>();
+        foreach (var sign in SpeedLimits.Concat(Map.SpeedLimits))
         {
             for (var k = 1; k < chain.Count; k++)
             {
@@ -166,10 +166,11 @@ public sealed class LevelData
                 var beforeFinish = k < chain.Count - 1 || sign.Distance < FinishDistance;
                 if (afterStart && beforeFinish)
                 {
-                    limits.Add(sign.Limit);
+                    met.Add((k, sign.Distance, sign.Limit));
                 }
             }
         }
+        var limits = met.OrderBy(m => m.Leg).ThenBy(m => m.Distance).Select(m => m.Limit).ToList();
         return new RouteSummary(RouteLength, lights, stops, limits, ParkedCars.Count,
             Steps.Count(s => s.turn == RouteTurn.LEFT), Steps.Count(s => s.turn == RouteTurn.RIGHT), Steps.Count(s => s.turn == RouteTurn.FORWARD));
     }

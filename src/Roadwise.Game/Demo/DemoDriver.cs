@@ -26,6 +26,11 @@ public sealed class DemoDriver : Behaviour
     /// <summary>How far under the speed limit the demo keeps, km/h.</summary>
     public const float UnderLimit = 5f;
 
+    /// <summary>How hard the demo brakes for a lower limit ahead, m/s², and how far before its sign it is down to it, metres.</summary>
+    public const float LimitBraking = 1.5f;
+
+    public const float SignMargin = 6f;
+
     /// <summary>Seconds the demo stands at a stop line before moving off.</summary>
     public const float StopPause = 1.5f;
 
@@ -117,7 +122,7 @@ public sealed class DemoDriver : Behaviour
             hud.OnSeatBeltClicked();
         }
         UpdateBlinkers(hud, driver.Progress);
-        driver.TargetKmh = CruiseFor(LimitAhead(driver.Progress));
+        driver.TargetKmh = SpeedFor(driver.Progress);
         driver.StopAt = NextHold(car, driver);
         car.ScriptedInput = driver.Steer(car);
     }
@@ -267,18 +272,25 @@ public sealed class DemoDriver : Behaviour
         return new Vector3(-d.Z, 0f, d.X);
     }
 
-    private float LimitAhead(float progress)
+    /// <summary>
+    /// The speed to aim for, km/h: a little under the limit in force, and under every lower limit
+    /// ahead by as much as gentle braking still sheds before its sign.
+    /// </summary>
+    private float SpeedFor(float progress)
     {
-        var limit = _limitDetector?.speedLimit ?? 30f;
+        var target = CruiseFor(_limitDetector?.speedLimit ?? 30f);
         foreach (var (along, sign) in _limits)
         {
-            // Slow down for a lower limit before reaching its sign.
-            if (along > progress && along < progress + 40f && sign < limit)
+            var ahead = along - progress - SignMargin;
+            if (along <= progress || CruiseFor(sign) >= target)
             {
-                limit = sign;
+                continue;
             }
+            var atSign = CruiseFor(sign) / 3.6f;
+            var now = MathF.Sqrt(atSign * atSign + 2f * LimitBraking * Math.Max(0f, ahead)) * 3.6f;
+            target = Math.Min(target, now);
         }
-        return limit;
+        return target;
     }
 
     /// <summary>Where to hold next: a stop line not yet stopped at, or a red light ahead.</summary>
