@@ -5,7 +5,7 @@ namespace Roadwise.Benchmarks;
 /// <summary>
 /// `dotnet run -c Release --project benchmarks/Roadwise.Benchmarks` runs the BenchmarkDotNet suite
 /// (pass its usual arguments, e.g. --filter *Frame*); `-- --smoke` makes one short run of each,
-/// only to prove they work; `-- vehicle-figures` prints the first car's driving figures as JSON;
+/// only to prove they work; `-- vehicle-figures` prints every car's driving figures as JSON lines;
 /// `-- render` compares our renderer with a bare raylib loop in a window (under Xvfb here).
 /// </summary>
 public static class Program
@@ -19,6 +19,26 @@ public static class Program
         if (args.Length > 0 && args[0] == "vehicle-figures")
         {
             return VehicleFigures.Run();
+        }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            return StartupBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "memory")
+        {
+            return MemoryBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "startup-bare")
+        {
+            return StartupBenchmark.RunBareChild(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "drive")
+        {
+            return DriveBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 1 && args[0] == "render" && args[1] == "city")
+        {
+            return CityRenderBenchmark.Run(args[2..]);
         }
         if (args.Length > 0 && args[0] == "render")
         {
@@ -56,5 +76,8 @@ public static class Program
         });
         yield return ("vehicle", VehicleStepBenchmark.RunSmoke);
         yield return ("render", RenderBenchmark.RunSmoke);
+        yield return ("render city", CityRenderBenchmark.RunSmoke);
+        yield return ("drive", DriveBenchmark.RunSmoke);
+        yield return ("startup", StartupBenchmark.RunSmoke);
     }
 }

@@ -27,20 +27,46 @@ public sealed class DesktopHost
 
     private static readonly RenderStats EmptyStats = new();
 
-    private static string? MissingDisplay() =>
-        OperatingSystem.IsLinux()
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-            ? "no display (DISPLAY is not set); run with --headless, or under Xvfb"
-            : null;
+    /// <summary>Why no window can open here, or null with the X display held open until <see cref="X11Check.Release"/>.</summary>
+    internal static string? MissingDisplay(out nint held)
+    {
+        held = 0;
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (DISPLAY is not set); run with --headless, or under Xvfb"
+                : null;
+        }
+        return X11Check.Reach(x, TimeSpan.FromSeconds(2), out held);
+    }
 
     private static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "roadwise-ui.ttf");
+
+    /// <summary>Waits for the work done while the window opened; false (said in the log) when it failed.</summary>
+    private static bool Finish(Task preparing)
+    {
+        try
+        {
+            preparing.GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error("window", $"preparing the world while the window opened failed: {ex}");
+            return false;
+        }
+    }
 
     /// <summary>Opens the window, runs until it closes, the game quits or the frame limit is reached. Returns the exit code.</summary>
     public int Run(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (MissingDisplay() is { } reason)
+        if (MissingDisplay(out var held) is { } reason)
         {
             // Raylib carries on after GLFW fails to start and then crashes in native code.
             EngineLog.Error("window", $"cannot open a window: {reason}");
@@ -52,12 +78,18 @@ public sealed class DesktopHost
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (_options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
         Raylib.SetConfigFlags(flags);
+        var preparing = _options.WhileOpening is { } prepare ? Task.Run(() => prepare(world)) : null;
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        X11Check.Release(held);
+        if (preparing is not null && !Finish(preparing))
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+            return 1;
+        }
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("window", "the window did not open (no display?)");
@@ -86,7 +118,9 @@ public sealed class DesktopHost
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}, {(pace > 0 ? $"{pace} fps at most" : "unpaced")}");
+        var frame = new FrameTarget(_options.Antialiasing);
+        frame.Open();
+        EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()} on {frame.Renderer ?? "an unnamed renderer"}, antialiasing {frame.Active}, {(pace > 0 ? $"{pace} fps at most" : "unpaced")}");
 
         var input = new InputBridge();
         using var audio = AudioBridge.Open(world, _options.Audio);
@@ -116,8 +150,17 @@ public sealed class DesktopHost
 
                 var last = _options.MaxFrames > 0 && FrameCount + 1 >= _options.MaxFrames;
                 Raylib.BeginDrawing();
-                _renderer.Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                painter.Draw(world);
+                _renderer.Render(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), frame);
+                if (frame.TakesInterface)
+                {
+                    painter.Draw(world);
+                    frame.End();
+                }
+                else
+                {
+                    frame.End();
+                    painter.Draw(world);
+                }
                 if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
                 {
                     // Asked for a picture and got none: whoever asked must not take the run for a success.
@@ -150,6 +193,7 @@ public sealed class DesktopHost
             }
             painter.Dispose();
             _renderer.Dispose();
+            frame.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }

@@ -14,8 +14,8 @@ public sealed class DesktopHostOptions
 
     public bool VSync { get; set; } = true;
 
-    /// <summary>Ask for 4× multisampling; drivers without it give a plain frame buffer.</summary>
-    public bool Msaa { get; set; } = true;
+    /// <summary>How edges are smoothed; by default multisampling on a graphics card and the edge filter on a software renderer.</summary>
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
 
     /// <summary>Frames per second at most; 0 paces to the monitor's refresh rate with vsync on, and not at all with it off.</summary>
     public int TargetFps { get; set; }
@@ -34,6 +34,13 @@ public sealed class DesktopHostOptions
 
     /// <summary>A frame lasts at most this long for the world, so a stall does not fling cars through walls.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>
+    /// Work on the world done on another thread while the window opens (which takes the main
+    /// thread a tenth of a second or more), such as stepping it until its first scenes are built;
+    /// the loop starts once both are done. Nothing else touches the world meanwhile.
+    /// </summary>
+    public Action<World>? WhileOpening { get; set; }
 
     /// <summary>Called once when the loop ends, before the window and sound close (save the progress store here).</summary>
     public Action<World>? Closing { get; set; }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Roadwise.Desktop;
 using Roadwise.Game.Menus;
 
 namespace Roadwise;
@@ -38,6 +39,12 @@ public sealed class AppCommandLine
     {
         Description = "Window size, e.g. 1280x720",
         HelpName = "WxH",
+    };
+
+    private readonly Option<string?> _antialiasing = new("--antialiasing")
+    {
+        Description = "Edge smoothing: auto (multisampling on a graphics card, the edge filter on a software renderer), msaa, edge or off",
+        HelpName = "MODE",
     };
 
     private readonly Option<string?> _scene = new("--scene")
@@ -89,9 +96,19 @@ public sealed class AppCommandLine
         HelpName = "FILE",
     };
 
+    private readonly Option<bool> _exitWhenLevelShows = new("--exit-when-level-shows")
+    {
+        Description = "Once the first frame with the level's car is on screen, print the seconds since the start as one JSON line and exit 0",
+    };
+
     private readonly Option<bool> _autopilot = new("--autopilot")
     {
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
+    };
+
+    private readonly Option<bool> _devKeys = new("--dev-keys")
+    {
+        Description = "The level list's developer keys: X adds 1000 XP, D deletes every stored value",
     };
 
     private readonly Option<string?> _webServer = new("--web-server")
@@ -119,6 +136,13 @@ public sealed class AppCommandLine
             if (result.Tokens.Count == 1 && result.Tokens[0].Value is var text && !TryParseSize(text, out _, out _))
             {
                 result.AddError($"--window '{text}' is not WIDTHxHEIGHT (e.g. 1280x720)");
+            }
+        });
+        _antialiasing.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && !AntialiasingNames.TryParse(result.Tokens[0].Value, out _))
+            {
+                result.AddError($"--antialiasing '{result.Tokens[0].Value}' is not one of {AntialiasingNames.Choices}");
             }
         });
         _map.Validators.Add(result =>
@@ -260,6 +284,7 @@ public sealed class AppCommandLine
             _frames,
             _screenshot,
             _window,
+            _antialiasing,
             _scene,
             _map,
             _level,
@@ -268,7 +293,9 @@ public sealed class AppCommandLine
             _pref,
             _exitAfterResult,
             _levelFile,
+            _exitWhenLevelShows,
             _autopilot,
+            _devKeys,
             _webServer,
         };
         root.SetAction(_ => 0);
@@ -291,6 +318,7 @@ public sealed class AppCommandLine
             Screenshot = result.GetValue(_screenshot),
             WindowWidth = width,
             WindowHeight = height,
+            Antialiasing = AntialiasingNames.TryParse(result.GetValue(_antialiasing), out var antialiasing) ? antialiasing : Antialiasing.Auto,
             Scene = result.GetValue(_scene),
             Map = result.GetValue(_map) is { } map ? ParseMap(map) : null,
             Level = result.GetValue(_level),
@@ -298,8 +326,10 @@ public sealed class AppCommandLine
             Mode = result.GetValue(_mode) is { } mode ? ParseMode(mode) : null,
             Prefs = ReadPrefs(result.GetValue(_pref)),
             ExitAfterResult = result.GetValue(_exitAfterResult),
+            ExitWhenLevelShows = result.GetValue(_exitWhenLevelShows),
             Autopilot = result.GetValue(_autopilot),
             LevelFile = result.GetValue(_levelFile),
+            DevKeys = result.GetValue(_devKeys),
             WebServer = result.GetValue(_webServer),
         };
     }

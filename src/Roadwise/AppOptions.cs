@@ -19,6 +19,8 @@ public sealed record AppOptions
 
     public int WindowHeight { get; init; } = 720;
 
+    public Roadwise.Desktop.Antialiasing Antialiasing { get; init; }
+
     /// <summary>The scene to open first; null opens the catalog's first scene.</summary>
     public string? Scene { get; init; }
 
@@ -37,10 +39,16 @@ public sealed record AppOptions
     /// <summary>Print the level's result as one JSON line and exit once it completes or fails.</summary>
     public bool ExitAfterResult { get; init; }
 
+    /// <summary>Print the time to the level's first frame on screen as one JSON line and exit (the start-up benchmark).</summary>
+    public bool ExitWhenLevelShows { get; init; }
+
     public bool Autopilot { get; init; }
 
     /// <summary>A level file to drive in place of the selected level of the map (--level-file).</summary>
     public string? LevelFile { get; init; }
+
+    /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
+    public bool DevKeys { get; init; }
 
     /// <summary>The web server given with --web-server (null: the environment's or settings.json's, if any).</summary>
     public string? WebServer { get; init; }

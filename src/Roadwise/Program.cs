@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Roadwise.Desktop;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
@@ -16,8 +18,14 @@ namespace Roadwise;
 /// </summary>
 public static class Program
 {
-    /// <summary>Exit code of a run that content ended: a file the game cannot use, a scene that cannot be built.</summary>
+    /// <summary>
+    /// Exit code of a run that content ended: a map or level whose scene cannot be built. Content found
+    /// unusable before the start (the folder, its listing, the font) is refused with 2, like a bad option.
+    /// </summary>
     public const int ContentFault = 3;
+
+    /// <summary>The interface font; without it every text but plain Latin draws as question marks.</summary>
+    public const string FontFile = "fonts/roadwise-ui.ttf";
 
     /// <summary>Frames a --screenshot run draws when no --frames is given (enough for a scene load and a settled picture).</summary>
     public const int ScreenshotFrames = 30;
@@ -43,11 +51,18 @@ public static class Program
         try
         {
             catalog = BuildCatalog();
+            // Read now, so a broken vehicles file ends the start with its field rather than the first drive.
+            _ = VehicleModels.Current;
         }
         catch (InvalidDataException ex)
         {
             error.WriteLine(ex.Message);
-            return ContentFault;
+            return 2;
+        }
+        if (!options.Headless && !File.Exists(ContentPaths.PathOf(FontFile)))
+        {
+            error.WriteLine($"{ContentPaths.DisplayName(FontFile)}: the interface font is missing (content folder {ContentPaths.Root}); the window cannot draw the game's texts without it");
+            return 2;
         }
         var firstScene = options.Scene ?? (options.StartsDrive ? GameScene.Name : catalog.Count > 0 ? catalog.NameAt(0) : null);
         if (firstScene is null || !catalog.Contains(firstScene))
@@ -96,6 +111,7 @@ public static class Program
                 WritePrefs(world, options.Prefs);
                 world.Scenes.Catalog = catalog;
                 DemoDriver.AUTOPILOT = options.Autopilot;
+                LevelSelector.DEV_KEYS = options.DevKeys;
                 if (options.ExitAfterResult)
                 {
                     ResultReporter.Attach(world, output);
@@ -115,7 +131,7 @@ public static class Program
                 };
                 world.Scenes.LoadAsync(firstScene);
                 EngineLog.Info("app", $"starting scene '{firstScene}' ({(options.Headless ? "headless" : "window")})");
-                var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
+                var code = options.Headless ? RunHeadless(world, options) : RunWindow(world, options, output);
                 if (failed)
                 {
                     code = ContentFault;
@@ -138,7 +154,11 @@ public static class Program
     public static SceneCatalog BuildCatalog()
     {
         var catalog = new SceneCatalog();
+        catalog.Add(SplashScene.Name, SplashScene.Build);
         catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(VehicleSelectScene.Name, VehicleSelectScene.Build);
+        catalog.Add(MapSelectScene.Name, MapSelectScene.Build);
+        catalog.Add(LevelSelectScene.Name, LevelSelectScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         DevScenes.Register(catalog);
         catalog.Add(DriveSandboxScene.Name, DriveSandboxScene.Build);
@@ -200,7 +220,7 @@ public static class Program
         MainMenuController.GAME_MODE = mode;
         MapSelector.SELECTED_MAP = map;
         LevelSelector.SELECTED_LEVEL_INDEX = level;
-        VehicleSelection.SELECTED_VEHICLE_INDEX = vehicle;
+        VehicleSelection.OnVehicleSelected(vehicle, VehicleTemplates.Offers[vehicle].Id);
         DriveSandboxScene.VehicleIndex = vehicle;
         return null;
     }
@@ -237,18 +257,48 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(World world, AppOptions options)
+    private static int RunWindow(World world, AppOptions options, TextWriter output)
     {
         var host = new DesktopHost(new DesktopHostOptions
         {
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            Antialiasing = options.Antialiasing,
             MaxFrames = options.Frames ?? (options.Screenshot is null ? 0 : ScreenshotFrames),
             ScreenshotPath = options.Screenshot,
-            FontPath = Path.Combine(AppContext.BaseDirectory, "content", "fonts", "roadwise-ui.ttf"),
+            FontPath = ContentPaths.PathOf(FontFile),
             Closing = OnClosing,
+            // The first screens build while the window opens: their scenes are ready for its first frame.
+            WhileOpening = BuildFirstScenes,
         });
+        if (options.ExitWhenLevelShows)
+        {
+            host.FrameDrawn += _ =>
+            {
+                if (world.FindObjectOfType<GameController>() is { vehicle: not null })
+                {
+                    var seconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"level_shown_s\":{seconds:F3}}}"));
+                    output.Flush();
+                    world.Quit();
+                }
+            };
+        }
         return host.Run(world);
+    }
+
+    /// <summary>
+    /// Steps the world with no time passing until no scene is loading for two frames in a row (a
+    /// screen that loads more scenes asks for them as it starts), at most a hundred frames.
+    /// </summary>
+    private static void BuildFirstScenes(World world)
+    {
+        var quiet = 0;
+        for (var frame = 0; frame < 100 && quiet < 2 && !world.QuitRequested; frame++)
+        {
+            world.Step(0f);
+            quiet = world.Scenes.IsLoading ? 0 : quiet + 1;
+        }
     }
 
     /// <summary>The last thing before the process ends, window or not: the progress store goes to disk.</summary>

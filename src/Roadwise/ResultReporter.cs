@@ -16,7 +16,7 @@ public sealed class ResultReporter
 {
     private readonly World world;
     private readonly TextWriter output;
-    private readonly List<(double Time, int Xp, string Message)> events = new();
+    private readonly List<(double Time, int Xp, string Message, bool Late)> events = new();
     private double runStart;
     private bool reported;
 
@@ -33,8 +33,11 @@ public sealed class ResultReporter
         return reporter;
     }
 
-    /// <summary>The line for a result, whether it was saved, and the events consumed before it.</summary>
-    public static string Format(LevelResult result, bool saved, IReadOnlyList<(double Time, int Xp, string Message)> events)
+    /// <summary>
+    /// The line for a result, whether it was saved, and the events counted in it: those shown
+    /// while driving, then those counted as the level ended (marked "late").
+    /// </summary>
+    public static string Format(LevelResult result, bool saved, IReadOnlyList<(double Time, int Xp, string Message, bool Late)> events)
     {
         using var buffer = new MemoryStream();
         // Relaxed escaping keeps the Chinese texts readable on the line instead of \u escapes.
@@ -50,12 +53,16 @@ public sealed class ResultReporter
             json.WriteString("reason", result.Reason);
             json.WriteBoolean("saved", saved);
             json.WriteStartArray("events");
-            foreach (var (time, xp, message) in events)
+            foreach (var (time, xp, message, late) in events)
             {
                 json.WriteStartObject();
                 json.WriteNumber("t", Math.Round(time, 2));
                 json.WriteNumber("xp", xp);
                 json.WriteString("message", message);
+                if (late)
+                {
+                    json.WriteBoolean("late", true);
+                }
                 json.WriteEndObject();
             }
             json.WriteEndArray();
@@ -79,7 +86,8 @@ public sealed class ResultReporter
         }
         events.Clear();
         runStart = world.Time.TimeAsDouble;
-        score.Consumed += e => events.Add((world.Time.TimeAsDouble - runStart, e.xp, e.message));
+        score.Consumed += e => events.Add((world.Time.TimeAsDouble - runStart, e.xp, e.message, false));
+        score.CountedAtEnd += e => events.Add((world.Time.TimeAsDouble - runStart, e.xp, e.message, true));
         game.LevelEnded += OnLevelEnded;
     }
 

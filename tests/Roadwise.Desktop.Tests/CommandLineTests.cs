@@ -22,13 +22,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: main, game, sandbox, orientation, glyphs, traffic, drive-sandbox")]
+    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: splash, main, vehicle_select, map_select, level_select, game, sandbox, orientation, glyphs, traffic, drive-sandbox")]
     [InlineData(new[] { "--no-such-option" }, "Usage:")]
     [InlineData(new[] { "--frames", "many" }, "--frames 'many' is not a whole number")]
     [InlineData(new[] { "--level", "2.5" }, "--level '2.5' is not a whole number")]
     [InlineData(new[] { "--vehicle", "first" }, "--vehicle 'first' is not a whole number")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a number of 1 or more")]
     [InlineData(new[] { "--window", "1280by720" }, "--window '1280by720' is not WIDTHxHEIGHT")]
+    [InlineData(new[] { "--antialiasing", "4x" }, "--antialiasing '4x' is not one of auto, msaa, edge, off")]
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
@@ -68,12 +69,38 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("", "--headless", "the content folder {root} is missing: the game's maps, levels and fonts live there")]
+    [InlineData("maps", "--headless", "content/maps: the folder of map files is missing (content folder {root})")]
+    [InlineData("maps/city.json,maps/country.json", "--headless", "content/maps: holds no map file")]
+    [InlineData("levels", "--headless", "content/levels: the folder of level files is missing (content folder {root})")]
+    [InlineData("fonts/roadwise-ui.ttf", "--frames", "content/fonts/roadwise-ui.ttf: the interface font is missing")]
+    public void Content_the_game_cannot_run_on_is_refused_at_start_with_exit_2(string removed, string mode, string expected)
+    {
+        using var clone = new ContentClone();
+        foreach (var path in removed.Split(','))
+        {
+            clone.Delete(path);
+        }
+
+        var (code, _, err) = Run(mode == "--headless" ? ["--headless", "--frames", "5"] : ["--frames", "5"]);
+
+        Assert.Equal(2, code);
+        Assert.Contains(expected.Replace("{root}", clone.PathOf("").TrimEnd('/')), err);
+        Assert.False(File.Exists(Path.Combine(_dataDir, "logs", "roadwise.log")), "the run started");
+    }
+
     [Fact]
     public void A_copy_of_the_last_level_saved_as_the_next_plays_as_that_level()
     {
         using var clone = new ContentClone();
         var last = ContentCatalog.Current.Levels("city")[^1];
-        Assert.True(last + 1 < MapSelector.LEVELS_COUNT[0], "the city has all its levels; nothing to add");
+        if (last + 1 == MapSelector.LEVELS_COUNT[0])
+        {
+            // Every level is there: take the last away, then the one before saved as it stands in.
+            clone.Delete($"levels/city/L{last}.json");
+            last--;
+        }
         clone.Copy($"levels/city/L{last}.json", $"levels/city/L{last + 1}.json");
 
         var (code, output, err) = Run("--headless", "--level", $"{last + 1}", "--autopilot", "--exit-after-result");
@@ -105,6 +132,21 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_content_file_over_the_size_cap_is_refused_unread()
+    {
+        using var clone = new ContentClone();
+        var level = File.ReadAllText(clone.PathOf("levels/city/L1.json"));
+        // Valid JSON, padded past the cap with blanks.
+        clone.Write("levels/city/L1.json", level.TrimEnd()[..^1] + new string(' ', 1024 * 1024) + "}");
+
+        var (code, _, err) = Run("--headless", "--level", "1", "--exit-after-result");
+
+        Assert.Equal(Program.ContentFault, code);
+        Assert.Contains("content/levels/city/L1.json: is 1,048,", err);
+        Assert.Contains("bytes; a content file holds at most 1,048,576 (1 MB)", err);
+    }
+
+    [Fact]
     public void Headless_run_steps_its_frames_and_logs_into_the_data_folder()
     {
         var (code, _, err) = Run("--headless", "--frames", "12", "--scene", "sandbox");
@@ -115,7 +157,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new string[0], "main")]
+    [InlineData(new string[0], "splash")]
     [InlineData(new[] { "--level", "0" }, "game")]
     [InlineData(new[] { "--map", "city" }, "game")]
     [InlineData(new[] { "--vehicle", "2" }, "game")]
@@ -288,7 +330,7 @@ public sealed class CommandLineTests : IDisposable
 
         public ContentClone()
         {
-            foreach (var folder in new[] { "maps", "levels" })
+            foreach (var folder in new[] { "maps", "levels", "fonts" })
             {
                 foreach (var file in Directory.GetFiles(Path.Combine(_original, folder), "*", SearchOption.AllDirectories))
                 {
@@ -296,6 +338,10 @@ public sealed class CommandLineTests : IDisposable
                     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                     File.Copy(file, target);
                 }
+            }
+            foreach (var file in Directory.GetFiles(_original, "*.json"))
+            {
+                File.Copy(file, Path.Combine(_root, Path.GetFileName(file)));
             }
             ContentPaths.Root = _root;
         }
@@ -306,10 +352,27 @@ public sealed class CommandLineTests : IDisposable
 
         public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
 
+        /// <summary>Removes a file or folder of the copy; "" removes the whole content folder.</summary>
+        public void Delete(string relative)
+        {
+            var path = PathOf(relative);
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+            else if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+
         public void Dispose()
         {
             ContentPaths.Root = _original;
-            Directory.Delete(_root, recursive: true);
+            if (Directory.Exists(_root))
+            {
+                Directory.Delete(_root, recursive: true);
+            }
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class GeneratedLevelTests
     public void The_demo_drive_completes_levels_drawn_at_random_with_three_stars_and_no_charge(string mapName)
     {
         var seeds = SeedsToDrive();
-        var map = MapData.Load(mapName);
+        var map = MapReader.Load(mapName);
         var folder = Path.Combine(Path.GetTempPath(), $"roadwise-generated-{mapName}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         var failures = new ConcurrentBag<(int Seed, string Why)>();

@@ -24,6 +24,8 @@ public sealed class Picture
         return new Picture(image.Data, image.Width, image.Height);
     }
 
+    public static Picture FromRgb(byte[] rgb, int width, int height) => new(rgb, width, height);
+
     public (byte R, byte G, byte B) this[int x, int y]
     {
         get

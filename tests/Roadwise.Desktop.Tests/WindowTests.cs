@@ -25,10 +25,15 @@ public sealed class WindowTests : IDisposable
 
     private static bool SkyLike((byte R, byte G, byte B) p) => p.B > p.R + 30 && p.B >= p.G;
 
-    [WindowFact]
-    public void Sandbox_screenshot_has_sky_on_top_and_the_scene_in_the_middle()
+    // Every way of smoothing edges draws the scene through a target of its own: each must reach the window.
+    [WindowTheory]
+    [InlineData("auto")]
+    [InlineData("msaa")]
+    [InlineData("edge")]
+    [InlineData("off")]
+    public void Sandbox_screenshot_has_sky_on_top_and_the_scene_in_the_middle(string antialiasing)
     {
-        var picture = Screenshot("sandbox");
+        var picture = Screenshot("sandbox", "--antialiasing", antialiasing);
 
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.Equal(1280 * 12, picture.Where(0, 0, 1280, 12, SkyLike).Count());
@@ -163,6 +168,44 @@ public sealed class WindowTests : IDisposable
             X11.QuickClick(display, window, (int)button.Center.X, (int)button.Center.Y);
             game.WaitForLine($"Clicks: {i}", Timeout);
         }
+    }
+
+    [WindowFact]
+    public void Escape_pauses_a_level_and_escape_again_resumes_it()
+    {
+        Assert.True(_display.Name is not null, "Xvfb did not start");
+        var display = _display.Name!;
+        using var game = GameProcess.Start(display, "--data-dir", _dir, "--map", "city", "--level", "0", "--window", "1280x720");
+        game.WaitForLine("scene 'L0' loaded", Timeout);
+        var window = X11.FindWindow(display, game.Id);
+        X11.Focus(display, window);
+
+        // The start and pause panels share one card in the middle, of one even dark blue; its top
+        // corners hold no text.
+        static bool CardBlue((byte R, byte G, byte B) p) => Math.Abs(p.R - 23) < 9 && Math.Abs(p.G - 28) < 9 && Math.Abs(p.B - 41) < 9;
+        bool CardShown()
+        {
+            var picture = X11.Grab(display, window, 1280, 720);
+            return picture.Where(330, 165, 70, 30, CardBlue).Count() > 70 * 30 * 0.95
+                && picture.Where(880, 165, 70, 30, CardBlue).Count() > 70 * 30 * 0.95;
+        }
+        void Expect(bool shown, string what)
+        {
+            var deadline = DateTime.UtcNow + Timeout;
+            while (CardShown() != shown)
+            {
+                Assert.True(DateTime.UtcNow < deadline, $"{what}\n{game.Output}");
+                Thread.Sleep(100);
+            }
+        }
+
+        Expect(true, "the start panel never showed");
+        X11.Xdotool(display, "key", "--window", window, "Return");
+        Expect(false, "Enter did not set off from the start panel");
+        X11.Xdotool(display, "key", "--window", window, "Escape");
+        Expect(true, "Escape did not pause the level");
+        X11.Xdotool(display, "key", "--window", window, "Escape");
+        Expect(false, "Escape again did not resume the level");
     }
 
     public void Dispose()

@@ -95,6 +95,57 @@ public static partial class X11
         }
     }
 
+    /// <summary>What the window shows now, read back from the X server as a person would see it.</summary>
+    public static unsafe Picture Grab(string display, string window, int width, int height)
+    {
+        var dpy = XOpenDisplay(display);
+        if (dpy == IntPtr.Zero)
+        {
+            throw new InvalidOperationException($"cannot open X display {display}");
+        }
+        try
+        {
+            var image = XGetImage(dpy, (nuint)ulong.Parse(window), 0, 0, (uint)width, (uint)height, ~0UL, 2 /* ZPixmap */);
+            if (image == IntPtr.Zero)
+            {
+                throw new InvalidOperationException("XGetImage failed");
+            }
+            // XImage on 64-bit Linux: data at 16, bytes_per_line at 44, bits_per_pixel at 48.
+            var data = *(byte**)(image + 16);
+            var stride = *(int*)(image + 44);
+            var bits = *(int*)(image + 48);
+            if (bits != 32)
+            {
+                throw new InvalidOperationException($"the window's pixels have {bits} bits, 32 expected");
+            }
+            var rgb = new byte[width * height * 3];
+            for (var y = 0; y < height; y++)
+            {
+                var row = data + y * stride;
+                for (var x = 0; x < width; x++)
+                {
+                    // Blue, green, red, pad: the little-endian form of 0x00RRGGBB.
+                    rgb[(y * width + x) * 3] = row[x * 4 + 2];
+                    rgb[(y * width + x) * 3 + 1] = row[x * 4 + 1];
+                    rgb[(y * width + x) * 3 + 2] = row[x * 4];
+                }
+            }
+            XFree((IntPtr)data);
+            XFree(image);
+            return Picture.FromRgb(rgb, width, height);
+        }
+        finally
+        {
+            XCloseDisplay(dpy);
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, ulong planeMask, int format);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string name);
 

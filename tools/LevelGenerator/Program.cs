@@ -23,7 +23,7 @@ internal static class Program
             Console.Error.WriteLine("usage: LevelGenerator MAP SEED [OUT.json]  |  LevelGenerator --describe MAP");
             return 2;
         }
-        var map = MapData.Load(args[0]);
+        var map = MapReader.Load(args[0]);
         var json = RandomLevel.Generate(map, seed);
         if (args.Length > 2)
         {
@@ -38,12 +38,12 @@ internal static class Program
 
     private static void Describe(string mapName)
     {
-        var map = MapData.Load(mapName);
+        var map = MapReader.Load(mapName);
         Console.WriteLine("| level | route | turns L/R/F | lights | stops | limits | parked |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var level in ContentCatalog.Current.Levels(mapName))
         {
-            var s = LevelData.Load(map, ContentCatalog.LevelName(level)).Summary();
+            var s = LevelReader.Load(map, ContentCatalog.LevelName(level)).Summary();
             var limits = s.Limits.Count == 0 ? "-" : string.Join(" ", s.Limits);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {level} | {s.Length:F0} m | {s.Left}/{s.Right}/{s.Forward} | {s.Lights} | {s.Stops} | {limits} | {s.ParkedCars} |"));

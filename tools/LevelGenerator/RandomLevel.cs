@@ -156,7 +156,7 @@ public static class RandomLevel
     {
         try
         {
-            LevelData.Parse(level.ToJsonString(), name, map, freeRide: false);
+            LevelReader.Parse(level.ToJsonString(), name, map, freeRide: false);
             return true;
         }
         catch (InvalidDataException)

@@ -61,8 +61,13 @@ internal static class Program
             }
         }
 
-        var map = MapData.Load(mapName);
+<<<<<<< HEAD
+        var map = MapReader.Load(mapName);
         var (min, max) = map.GroundBounds();
+=======
+        var map = MapReader.Load("city");
+        var (min, max) = map.NodeBounds();
+>>>>>>> main
         min -= new Vector3(40f, 0f, 40f);
         max += new Vector3(40f, 0f, 40f);
         if (args.Count > 2)

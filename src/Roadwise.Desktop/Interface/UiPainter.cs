@@ -57,6 +57,10 @@ internal sealed class UiPainter : IDisposable
             {
                 DrawText(item);
             }
+            else if (item.Kind == UiDrawKind.Frame)
+            {
+                DrawFrame(item);
+            }
             else
             {
                 DrawShape(item);
@@ -103,6 +107,15 @@ internal sealed class UiPainter : IDisposable
         {
             Raylib.DrawRectangleRec(rect, color);
         }
+    }
+
+    private static void DrawFrame(in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var shortest = MathF.Min(r.Width, r.Height);
+        var roundness = shortest > 1f ? MathF.Min(1f, item.CornerRadius * 2f / shortest) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments, item.LineWidth, RlColors.From(item.Color));
     }
 
     /// <summary>A clockwise pie from twelve o'clock over the rectangle, textured when the item has a picture.</summary>

@@ -1,3 +1,5 @@
+// One file on purpose: the device, the streamed loops, the voices of one-shots and the mix of the
+// made-as-they-play sources all share the one audio device and its lifetime.
 using System.Runtime.InteropServices;
 
 namespace Roadwise.Desktop;

@@ -15,10 +15,18 @@ internal sealed unsafe class GpuMesh
 
     private readonly List<Piece> _pieces = new(1);
 
-    private GpuMesh(int version)
+    // Vertex and index staging, reused: the driver copies them when a buffer is loaded.
+    private static byte[] _vertexStaging = [];
+    private static ushort[] _indexStaging = [];
+
+    private GpuMesh(Mesh source)
     {
-        Version = version;
+        Source = source;
+        Version = source.Version;
     }
+
+    /// <summary>The mesh this was uploaded from.</summary>
+    public Mesh Source { get; }
 
     public int Version { get; }
 
@@ -38,7 +46,7 @@ internal sealed unsafe class GpuMesh
             stale.Unload();
             owned.Remove(stale);
         }
-        gpu = new GpuMesh(mesh.Version);
+        gpu = new GpuMesh(mesh);
         foreach (var piece in MeshFactory.Split(mesh))
         {
             gpu.Upload(piece);
@@ -59,6 +67,23 @@ internal sealed unsafe class GpuMesh
         }
         Rlgl.DisableVertexArray();
         return _pieces.Count;
+    }
+
+    /// <summary>
+    /// Unloads every mesh of a list and takes the handles off their meshes: the next window has a
+    /// context of its own, where these handles mean nothing (or another mesh).
+    /// </summary>
+    public static void Release(List<GpuMesh> owned)
+    {
+        foreach (var gpu in owned)
+        {
+            gpu.Unload();
+            if (ReferenceEquals(gpu.Source.HostData, gpu))
+            {
+                gpu.Source.HostData = null;
+            }
+        }
+        owned.Clear();
     }
 
     public void Unload()
@@ -82,7 +107,12 @@ internal sealed unsafe class GpuMesh
         var colors = mesh.Colors;
         // Without colours the attribute stays off and the shader reads its constant white.
         var stride = colors is null ? PlainStride : ColouredStride;
-        var data = new byte[count * stride];
+        var size = count * stride;
+        if (_vertexStaging.Length < size)
+        {
+            _vertexStaging = new byte[Math.Max(size, _vertexStaging.Length * 2)];
+        }
+        var data = _vertexStaging;
         fixed (byte* bytes = data)
         {
             for (var i = 0; i < count; i++)
@@ -111,8 +141,13 @@ internal sealed unsafe class GpuMesh
                 c[3] = ToByte(colour.A);
             }
         }
-        var indices = new ushort[mesh.Indices.Length];
-        for (var i = 0; i < indices.Length; i++)
+        var indexCount = mesh.Indices.Length;
+        if (_indexStaging.Length < indexCount)
+        {
+            _indexStaging = new ushort[Math.Max(indexCount, _indexStaging.Length * 2)];
+        }
+        var indices = _indexStaging;
+        for (var i = 0; i < indexCount; i++)
         {
             indices[i] = (ushort)mesh.Indices[i];
         }
@@ -122,7 +157,7 @@ internal sealed unsafe class GpuMesh
         uint vbo;
         fixed (byte* bytes = data)
         {
-            vbo = Rlgl.LoadVertexBuffer(bytes, data.Length, false);
+            vbo = Rlgl.LoadVertexBuffer(bytes, size, false);
         }
         Rlgl.SetVertexAttribute(0, 3, Rlgl.FLOAT, false, stride, 0);
         Rlgl.EnableVertexAttribute(0);
@@ -142,11 +177,11 @@ internal sealed unsafe class GpuMesh
         uint ebo;
         fixed (ushort* idx = indices)
         {
-            ebo = Rlgl.LoadVertexBufferElement(idx, indices.Length * sizeof(ushort), false);
+            ebo = Rlgl.LoadVertexBufferElement(idx, indexCount * sizeof(ushort), false);
         }
         Rlgl.DisableVertexArray();
-        _pieces.Add(new Piece(vao, vbo, ebo, indices.Length));
-        TriangleCount += indices.Length / 3;
+        _pieces.Add(new Piece(vao, vbo, ebo, indexCount));
+        TriangleCount += indexCount / 3;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

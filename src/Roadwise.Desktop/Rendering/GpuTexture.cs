@@ -9,12 +9,16 @@ namespace Roadwise.Desktop;
 /// </summary>
 internal sealed unsafe class GpuTexture
 {
-    private GpuTexture(Texture2D handle, int version, bool flipped)
+    private GpuTexture(Texture source, Texture2D handle, bool flipped)
     {
+        Source = source;
         Handle = handle;
-        Version = version;
+        Version = source.Version;
         Flipped = flipped;
     }
+
+    /// <summary>The texture this was uploaded from.</summary>
+    public Texture Source { get; }
 
     public Texture2D Handle { get; }
 
@@ -42,6 +46,20 @@ internal sealed unsafe class GpuTexture
         return gpu;
     }
 
+    /// <summary>Unloads every texture of a list and takes the handles off their textures, as <see cref="GpuMesh.Release"/> does for meshes.</summary>
+    public static void Release(List<GpuTexture> owned)
+    {
+        foreach (var gpu in owned)
+        {
+            gpu.Unload();
+            if (ReferenceEquals(gpu.Source.HostData, gpu))
+            {
+                gpu.Source.HostData = null;
+            }
+        }
+        owned.Clear();
+    }
+
     public void Unload()
     {
         if (Target is { } target)
@@ -61,7 +79,7 @@ internal sealed unsafe class GpuTexture
         var target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
         Raylib.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        return new GpuTexture(target.Texture, texture.Version, flipped: true) { Target = target };
+        return new GpuTexture(texture, target.Texture, flipped: true) { Target = target };
     }
 
     private static GpuTexture Upload(Texture texture)
@@ -91,7 +109,7 @@ internal sealed unsafe class GpuTexture
             Raylib.SetTextureFilter(uploaded, TextureFilter.Point);
         }
         Raylib.SetTextureWrap(uploaded, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return new GpuTexture(uploaded, texture.Version, flipped: false);
+        return new GpuTexture(texture, uploaded, flipped: false);
     }
 
     /// <summary>RGBA pixels of the texture; a picture that does not decode shows as magenta and is logged.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Roadwise.Desktop;
 
@@ -17,18 +16,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly ParticleBatch _particles = new();
     // A cached delegate: Array.Sort with an IComparer wraps it in a new delegate on every call.
-    private static readonly Comparison<DrawItem> ByMaterialThenOrder = CompareItems;
+    private static readonly Comparison<DrawItem> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
+
+    /// <summary>Depth of the sky's gradient in clip space: behind everything up to about 99.9 % of the far clip distance.</summary>
+    private const float SkyDepth = 0.99999f;
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _transparent = new DrawItem[64];
     private Light? _light;
 
     public RenderStats Stats { get; } = new();
 
-    /// <summary>Draws every camera. The window's frame must have begun (BeginDrawing).</summary>
-    public void Render(World world, int width, int height)
+    /// <summary>
+    /// Draws every camera. The window's frame must have begun (BeginDrawing). The window's cameras
+    /// draw into <paramref name="frame"/>, begun once the render targets are done; its caller ends it.
+    /// </summary>
+    public void Render(World world, int width, int height, FrameTarget? frame = null)
     {
         Stats.Reset();
         Collect(world);
+        // Everything loaded goes up now, not when it first comes into view: no stall mid-drive.
+        for (var i = 0; i < _renderers.Count; i++)
+        {
+            GpuMesh.For(_renderers[i].Mesh!, _meshes);
+        }
         var drewWindow = false;
         foreach (var camera in _cameras)
         {
@@ -40,6 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.EndTextureMode();
             }
         }
+        frame?.Begin(width, height);
         foreach (var camera in _cameras)
         {
             if (camera.TargetTexture is null)
@@ -59,16 +70,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes)
-        {
-            m.Unload();
-        }
-        foreach (var t in _textures)
-        {
-            t.Unload();
-        }
-        _meshes.Clear();
-        _textures.Clear();
+        GpuMesh.Release(_meshes);
+        GpuTexture.Release(_textures);
         _shader.Dispose();
     }
 
@@ -138,11 +141,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Cameras++;
         var transform = camera.Transform;
         var eye = transform.Position;
+        var forward = transform.Forward;
         var view = ViewMath.View(eye, transform.Rotation);
         var projection = ViewMath.Projection(camera, width / (float)Math.Max(height, 1));
         var viewProjection = view * projection;
 
-        Clear(camera, viewProjection, transform.Forward, width, height);
+        Clear(camera);
         Rlgl.DrawRenderBatchActive();
 
         var frustum = Frustum.FromViewProjection(viewProjection);
@@ -156,37 +160,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var model = r.Transform.LocalToWorldMatrix;
-            if (!frustum.Intersects(r.Mesh!.Bounds.Transformed(model)))
+            var bounds = r.Mesh!.Bounds.Transformed(model);
+            var distance = Vector3.DistanceSquared(bounds.Center, eye);
+            if (!frustum.Intersects(bounds) || OutOfRange(r, distance))
             {
                 Stats.RenderersCulled++;
                 continue;
             }
-            var material = r.Material!;
-            if (material.Transparent)
+            if (r.Material!.Transparent)
             {
-                var distance = Vector3.DistanceSquared(model.Translation, eye);
-                Add(ref _transparent, ref transparent, new DrawItem(r, model, -distance, 0));
+                Add(ref _transparent, ref transparent, new DrawItem(r, model, -distance));
             }
             else
             {
-                Add(ref _opaque, ref opaque, new DrawItem(r, model, 0f, RuntimeHelpers.GetHashCode(material)));
+                Add(ref _opaque, ref opaque, new DrawItem(r, model, distance));
             }
         }
-        _opaque.AsSpan(0, opaque).Sort(ByMaterialThenOrder);
-        _transparent.AsSpan(0, transparent).Sort(ByMaterialThenOrder);
+        // Near to far: what is in front fills the depth buffer first, so the pixels it hides behind
+        // it are never shaded. Transparent surfaces go far to near, to blend over what they cover.
+        _opaque.AsSpan(0, opaque).Sort(ByOrder);
+        _transparent.AsSpan(0, transparent).Sort(ByOrder);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _shader.Begin();
-        // Meshes without colours leave the colour attribute off and read this constant instead.
-        var white = Vector4.One;
-        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
         var light = _light;
         var lightDirection = light?.Transform.Forward ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
-        _shader.SetScene(lightDirection, lightColor, world.Render.Ambient, eye, transform.Forward, world.Render);
+        BeginShader();
+        _shader.SetScene(lightDirection, lightColor, world.Render.Ambient, eye, forward, world.Render, camera.Fog);
         DrawItems(_opaque, opaque, viewProjection);
+        if (camera.ClearMode == CameraClear.Sky && !camera.Orthographic)
+        {
+            DrawSky(camera, ViewMath.HorizonRow(viewProjection, forward, height), height);
+            BeginShader();
+        }
         Rlgl.DisableDepthMask();
         DrawItems(_transparent, transparent, viewProjection);
         Rlgl.EnableDepthMask();
@@ -199,7 +207,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_transparent, 0, transparent);
     }
 
-    private void Clear(Camera camera, Matrix4x4 viewProjection, Vector3 forward, int width, int height)
+    /// <summary>
+    /// Distance limits are measured to the centre of the bounds: a detailed prop and its simpler
+    /// stand-in share a centre, so exactly one of the two is drawn at any distance.
+    /// </summary>
+    private static bool OutOfRange(MeshRenderer r, float distanceSquared) =>
+        (r.CullDistance > 0f && distanceSquared > r.CullDistance * r.CullDistance)
+        || distanceSquared <= r.MinDistance * r.MinDistance && r.MinDistance > 0f;
+
+    private void BeginShader()
+    {
+        _shader.Begin();
+        // Meshes without colours leave the colour attribute off and read this constant instead.
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
+    private static void Clear(Camera camera)
     {
         switch (camera.ClearMode)
         {
@@ -208,12 +232,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.ClearBackground(RlColors.From(camera.ClearColor));
                 break;
             case CameraClear.Sky:
+                // The gradient above the horizon is drawn after the opaque geometry (DrawSky).
                 Raylib.ClearBackground(RlColors.From(camera.SkyHorizon));
-                var horizon = camera.Orthographic ? -1f : ViewMath.HorizonRow(viewProjection, forward, height);
-                if (horizon > 0f)
-                {
-                    Raylib.DrawRectangleGradientV(0, 0, width, (int)MathF.Ceiling(horizon), RlColors.From(camera.SkyTop), RlColors.From(camera.SkyHorizon));
-                }
                 break;
             default:
                 // Only depth: a colour mask keeps the clear off the picture drawn so far.
@@ -225,9 +245,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The sky's gradient from the top of the view down to the horizon row, laid at the far end of
+    /// the depth range after the opaque geometry: the depth test leaves it only the pixels nothing
+    /// else covered, so the sky costs no pass over the whole picture.
+    /// </summary>
+    private static void DrawSky(Camera camera, float horizonRow, int height)
+    {
+        if (horizonRow <= 0f || height <= 0)
+        {
+            return;
+        }
+        var bottom = 1f - 2f * MathF.Min(horizonRow, height) / height;
+        var top = RlColors.From(camera.SkyTop);
+        var horizon = RlColors.From(camera.SkyHorizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+        Rlgl.Vertex3f(-1f, bottom, SkyDepth);
+        Rlgl.Vertex3f(1f, bottom, SkyDepth);
+        Rlgl.Vertex3f(1f, bottom, SkyDepth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, SkyDepth);
+        Rlgl.Vertex3f(-1f, 1f, SkyDepth);
+        Rlgl.End();
+        // The batch reads the matrices when it is drawn, so it is drawn before they go back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawItems(DrawItem[] items, int count, Matrix4x4 viewProjection)
     {
         Material? bound = null;
+        var placed = false;
+        var placedAt = default(Matrix4x4);
         for (var i = 0; i < count; i++)
         {
             ref var item = ref items[i];
@@ -239,7 +306,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 bound = material;
             }
             var gpu = GpuMesh.For(renderer.Mesh!, _meshes);
-            _shader.SetObject(item.Model, item.Model * viewProjection);
+            // Every merged mesh of a map shares its root's placement: the matrices go up once for all.
+            if (!placed || item.Model != placedAt)
+            {
+                _shader.SetObject(item.Model, item.Model * viewProjection);
+                placedAt = item.Model;
+                placed = true;
+            }
             Stats.DrawCalls += gpu.Draw();
             Stats.Triangles += gpu.TriangleCount;
             Stats.RenderersDrawn++;
@@ -277,12 +350,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float Order, int MaterialKey);
-
-    /// <summary>Opaque items group by material; transparent ones go far to near (their Order is minus the distance).</summary>
-    private static int CompareItems(DrawItem a, DrawItem b)
-    {
-        var byMaterial = a.MaterialKey.CompareTo(b.MaterialKey);
-        return byMaterial != 0 ? byMaterial : a.Order.CompareTo(b.Order);
-    }
+    /// <summary>One renderer to draw; drawn in increasing Order (the squared distance, negated for transparent ones).</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float Order);
 }

@@ -131,7 +131,7 @@ internal sealed unsafe class SceneShader : IDisposable
     public static void End() => Rlgl.DisableShader();
 
     /// <summary>The scene's light and fog; fog depth is measured along the camera's forward from its eye.</summary>
-    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Color ambient, Vector3 eye, Vector3 forward, RenderSettings settings)
+    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Color ambient, Vector3 eye, Vector3 forward, RenderSettings settings, bool cameraFog = true)
     {
         Vec3(_lightDirection, lightDirection);
         Vec3(_lightColor, lightColor);
@@ -140,7 +140,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Rlgl.SetUniform(_viewPlane, &plane, (int)ShaderUniformDataType.Vec4, 1);
         var fog = settings.FogColor;
         Vec3(_fogColor, new Vector3(fog.R, fog.G, fog.B));
-        Vec3(_fogRange, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog ? 1f : 0f));
+        Vec3(_fogRange, new Vector3(settings.FogStart, settings.FogEnd, settings.Fog && cameraFog ? 1f : 0f));
     }
 
     public void SetMaterial(Material material, Vector4 uvTransform, bool textured)

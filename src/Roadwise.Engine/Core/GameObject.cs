@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Roadwise.Engine;
@@ -85,6 +86,15 @@ public sealed class GameObject
         var changed = active != ActiveInHierarchy;
         ActiveInHierarchy = active;
         return changed;
+    }
+
+    /// <summary>A new object of this one's world under this one, at <paramref name="localPosition"/>.</summary>
+    public GameObject AddChild(string name, Vector3 localPosition = default)
+    {
+        var child = new GameObject(World, name);
+        child.Transform.SetParent(Transform, false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -226,6 +226,9 @@ public sealed class Transform : Component
         var rotation = Rotation;
         var lossy = LossyScale;
         var world = _owner.World;
+        // Both trees change: the one it leaves and the one it joins (counted below, as it moves).
+        Root.TreeChanges++;
+        world.HierarchyVersion++;
         if (_parent is null)
         {
             world.Scenes.DetachRoot(_owner);
@@ -322,7 +325,19 @@ public sealed class Transform : Component
 
     internal void ClearParentEntry() => _parent = null;
 
+    /// <summary>
+    /// On a root: counts the changes to any transform of its tree, so a reader that knows the
+    /// count it last saw can skip a whole still tree (the map's thousand static colliders).
+    /// </summary>
+    internal int TreeChanges { get; private set; }
+
     private void MarkDirty()
+    {
+        Invalidate();
+        Root.TreeChanges++;
+    }
+
+    private void Invalidate()
     {
         if (_dirty)
         {
@@ -334,7 +349,7 @@ public sealed class Transform : Component
         Version++;
         foreach (var child in _children)
         {
-            child.MarkDirty();
+            child.Invalidate();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Roadwise.Engine;
@@ -102,10 +103,14 @@ public sealed class World : IDisposable
         clock.DeltaTime = scaled;
         clock.TimeAsDouble += scaled;
 
+        var profile = Profile;
+        var mark = profile is null ? 0L : Stopwatch.GetTimestamp();
         Input.BeginFrame();
         Ui.ProcessInput(Input);
+        mark = profile?.Add(StepProfile.Phase.Input, mark) ?? 0L;
 
         Lifecycle.RunStarts();
+        mark = profile?.Add(StepProfile.Phase.Starts, mark) ?? 0L;
 
         clock.FixedAccumulator += scaled;
         var fixedDt = clock.FixedDeltaTime;
@@ -124,21 +129,40 @@ public sealed class World : IDisposable
             clock.FixedStepCount++;
             clock.FixedTimeAsDouble += fixedDt;
             Lifecycle.RunFixedUpdate();
+            mark = profile?.Add(StepProfile.Phase.FixedUpdate, mark) ?? 0L;
             Physics.Step(fixedDt);
+            mark = profile?.Add(StepProfile.Phase.Physics, mark) ?? 0L;
             clock.InFixedStep = false;
         }
         clock.DeltaTime = scaled;
 
         Lifecycle.RunUpdate();
+        mark = profile?.Add(StepProfile.Phase.Update, mark) ?? 0L;
         Scheduler.Run();
         MainThread.Drain();
+        mark = profile?.Add(StepProfile.Phase.Scheduler, mark) ?? 0L;
         Lifecycle.RunLateUpdate();
+        mark = profile?.Add(StepProfile.Phase.LateUpdate, mark) ?? 0L;
 
         Lifecycle.FlushDestroys();
+        mark = profile?.Add(StepProfile.Phase.Destroys, mark) ?? 0L;
         Scenes.ProcessLoads();
+        mark = profile?.Add(StepProfile.Phase.SceneLoads, mark) ?? 0L;
         Ui.LateLayout();
+        mark = profile?.Add(StepProfile.Phase.Layout, mark) ?? 0L;
         Audio.Advance(deltaTime);
+        if (profile is not null)
+        {
+            profile.Add(StepProfile.Phase.Audio, mark);
+            profile.Frames++;
+        }
     }
+
+    /// <summary>Moves on whenever any transform of this world changes its parent.</summary>
+    internal int HierarchyVersion { get; set; }
+
+    /// <summary>Collects where frames spend their time while set (benchmarks, a debug overlay).</summary>
+    public StepProfile? Profile { get; set; }
 
     public GameObject Instantiate(Prefab prefab, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
     {

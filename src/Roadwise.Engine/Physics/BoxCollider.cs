@@ -6,18 +6,7 @@ namespace Roadwise.Engine;
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            GeometryChanged();
-        }
-    }
 
     /// <summary>Full edge lengths along the local axes, before the object's scale.</summary>
     public Vector3 Size
@@ -33,8 +22,6 @@ public sealed class BoxCollider : Collider
             GeometryChanged();
         }
     }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override Vector3 ScaledDimensions(Vector3 lossyScale) => Vector3.Max(Vector3.Abs(_size * lossyScale), new Vector3(MinDimension));
 

@@ -12,31 +12,16 @@ public sealed class CapsuleCollider : Collider
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            GeometryChanged();
-        }
-    }
 
     public float Radius
     {
         get => _radius;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "a radius is zero or more");
-            }
-            _radius = value;
+            _radius = Measure(value, "radius");
             GeometryChanged();
         }
     }
@@ -46,11 +31,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (!(value >= 0f) || float.IsInfinity(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "a height is zero or more");
-            }
-            _height = value;
+            _height = Measure(value, "height");
             GeometryChanged();
         }
     }
@@ -69,8 +50,6 @@ public sealed class CapsuleCollider : Collider
             GeometryChanged();
         }
     }
-
-    internal override Vector3 LocalCenter => _center;
 
     internal override Quaternion LocalAxis => _direction switch
     {

@@ -106,8 +106,21 @@ public abstract class Collider : Component
 
     // ---- shape description, per collider type ----
 
+    private Vector3 _center;
+
+    /// <summary>The shape's centre in the object's local space (before its scale).</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            GeometryChanged();
+        }
+    }
+
     /// <summary>Shape centre in the object's local space (before scale).</summary>
-    internal abstract Vector3 LocalCenter { get; }
+    internal Vector3 LocalCenter => _center;
 
     /// <summary>Turns the physics primitive (its axis along Y) into the collider's own frame.</summary>
     internal virtual Quaternion LocalAxis => Quaternion.Identity;
@@ -118,6 +131,10 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape CreateShape(Vector3 dimensions);
 
     internal abstract Bounds WorldBoundsOf(Vector3 center, Quaternion rotation, Vector3 dimensions);
+
+    /// <summary>For subclasses: a radius, height or the like, refused unless it is zero or more and finite.</summary>
+    private protected static float Measure(float value, string what) =>
+        value >= 0f && !float.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"a {what} is zero or more");
 
     /// <summary>For subclasses: a size or centre changed.</summary>
     private protected void GeometryChanged()

@@ -231,6 +231,7 @@ public sealed partial class PhysicsWorld
             c.Body = null;
             c.StaticIndex = _statics.Count;
             _statics.Add(c);
+            _staticGroupsStale = true;
             if (!c.IsTrigger)
             {
                 // Static and in place before the shape goes in, so it never pairs with whatever
@@ -265,6 +266,7 @@ public sealed partial class PhysicsWorld
         {
             RemoveAt(_statics, c.StaticIndex, static (s, i) => s.StaticIndex = i);
             c.StaticIndex = -1;
+            _staticGroupsStale = true;
         }
         if (c.StaticBody is { } sb)
         {

@@ -3,10 +3,75 @@ namespace Roadwise.Engine;
 /// <summary>Each step's synchronisation of the simulation with the Transforms: what game code moved goes in, what the solver moved comes out.</summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Static colliders moved by game code follow; one that gained a rigidbody above it moves onto it.</summary>
+    /// <summary>
+    /// Static colliders moved by game code follow; one that gained a rigidbody above it moves onto
+    /// it. Statics are grouped by the root of their tree, and a tree in which nothing changed since
+    /// the last step costs one comparison, however many colliders it holds: a still town is free.
+    /// </summary>
     private void SyncStatics()
     {
-        var statics = _statics;
+        if (_staticGroupsStale || _staticHierarchy != Owner.HierarchyVersion)
+        {
+            // Something joined, left or changed parents: every static is looked at, then regrouped.
+            SyncStatics(_statics);
+            Rehome();
+            GroupStatics();
+            return;
+        }
+        var groups = _staticGroups;
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            var changes = group.Root.TreeChanges;
+            if (changes == group.SeenChanges)
+            {
+                continue;
+            }
+            group.SeenChanges = changes;
+            SyncStatics(group.Members);
+        }
+        Rehome();
+    }
+
+    private void GroupStatics()
+    {
+        foreach (var group in _staticGroups)
+        {
+            group.Members.Clear();
+        }
+        _staticGroups.Clear();
+        foreach (var c in _statics)
+        {
+            var root = c.Transform.Root;
+            if (!_staticGroupOf.TryGetValue(root, out var group))
+            {
+                group = new StaticGroup(root);
+                _staticGroupOf.Add(root, group);
+            }
+            if (group.Members.Count == 0)
+            {
+                group.SeenChanges = root.TreeChanges;
+                _staticGroups.Add(group);
+            }
+            group.Members.Add(c);
+        }
+        // Roots no static hangs under any more are let go.
+        if (_staticGroupOf.Count > _staticGroups.Count)
+        {
+            foreach (var (root, group) in _staticGroupOf.ToArray())
+            {
+                if (group.Members.Count == 0)
+                {
+                    _staticGroupOf.Remove(root);
+                }
+            }
+        }
+        _staticHierarchy = Owner.HierarchyVersion;
+        _staticGroupsStale = false;
+    }
+
+    private void SyncStatics(List<Collider> statics)
+    {
         for (var i = 0; i < statics.Count; i++)
         {
             var c = statics[i];
@@ -36,7 +101,16 @@ public sealed partial class PhysicsWorld
                 _triggerTree!.Update(proxy);
             }
         }
-        Rehome();
+    }
+
+    /// <summary>The static colliders under one root, and the root's change count when they were last looked at.</summary>
+    private sealed class StaticGroup(Transform root)
+    {
+        public Transform Root { get; } = root;
+
+        public int SeenChanges { get; set; }
+
+        public List<Collider> Members { get; } = new();
     }
 
     /// <summary>A body's collider moved, scaled or re-parented relative to it: the body's shape is rebuilt.</summary>

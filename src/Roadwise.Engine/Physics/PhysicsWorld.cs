@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly uint[] _ignoredLayers = new uint[32];
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+    private readonly List<StaticGroup> _staticGroups = new();
+    private readonly Dictionary<Transform, StaticGroup> _staticGroupOf = new();
+    private bool _staticGroupsStale = true;
+    private int _staticHierarchy;
     private readonly List<Rigidbody> _pendingBodies = new();
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<Rigidbody> _dirtyBodies = new();
@@ -123,6 +127,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers.Clear();
         _bodies.Clear();
         _statics.Clear();
+        _staticGroups.Clear();
+        _staticGroupOf.Clear();
         _pendingBodies.Clear();
         _pendingColliders.Clear();
         _dirtyBodies.Clear();

@@ -1,3 +1,5 @@
+// Long on purpose: the many small members are the body's public face (velocity, forces, kinematic
+// moves, sleeping, constraints), each a thin line onto the simulation body.
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;

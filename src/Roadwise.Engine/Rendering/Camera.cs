@@ -43,4 +43,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>Layers this camera draws.</summary>
     public int CullingMask { get; set; } = -1;
+
+    /// <summary>Whether the scene's fog applies to this camera (a map seen from high above has none).</summary>
+    public bool Fog { get; set; } = true;
 }

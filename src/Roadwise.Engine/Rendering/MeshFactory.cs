@@ -1,3 +1,5 @@
+// One file on purpose: every procedural shape the game draws is made here from the same few vertex
+// and triangle helpers, and the one merge of meshes; split by shape the helpers would scatter.
 using System.Numerics;
 
 namespace Roadwise.Engine;
@@ -21,14 +23,26 @@ public static class MeshFactory
     public const int MaxVerticesPerMesh = 65535;
 
     /// <summary>A box of that size, 4 vertices per face so each face keeps a flat normal and a 0..1 picture.</summary>
-    public static Mesh Box(Vector3 size, string name = "box")
+    public static Mesh Box(Vector3 size, string name = "box") => Box(size, name, top: true, bottom: true);
+
+    /// <summary>
+    /// A box that may leave out its top or bottom face: one standing on the ground never shows its
+    /// bottom, and a band round a wall never shows either, so they cost nothing to draw.
+    /// </summary>
+    public static Mesh Box(Vector3 size, string name, bool top, bool bottom)
     {
         var b = new Builder(24, 36);
         var h = size * 0.5f;
         b.Face(new Vector3(h.X, 0, 0), Vector3.UnitX, h.Z, h.Y);
         b.Face(new Vector3(-h.X, 0, 0), -Vector3.UnitX, h.Z, h.Y);
-        b.Face(new Vector3(0, h.Y, 0), Vector3.UnitY, h.X, h.Z);
-        b.Face(new Vector3(0, -h.Y, 0), -Vector3.UnitY, h.X, h.Z);
+        if (top)
+        {
+            b.Face(new Vector3(0, h.Y, 0), Vector3.UnitY, h.X, h.Z);
+        }
+        if (bottom)
+        {
+            b.Face(new Vector3(0, -h.Y, 0), -Vector3.UnitY, h.X, h.Z);
+        }
         b.Face(new Vector3(0, 0, h.Z), Vector3.UnitZ, h.X, h.Y);
         b.Face(new Vector3(0, 0, -h.Z), -Vector3.UnitZ, h.X, h.Y);
         return b.Build(name);
@@ -53,8 +67,11 @@ public static class MeshFactory
         return b.Build(name);
     }
 
-    /// <summary>A closed cylinder along an axis (a wheel lies along X, a pole stands along Y), smooth sides and flat caps.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 16, Axis axis = Axis.Y, string name = "cylinder")
+    /// <summary>
+    /// A cylinder along an axis (a wheel lies along X, a pole stands along Y), smooth sides and flat
+    /// caps; a cap nobody sees (a post's foot on the ground) can be left out.
+    /// </summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 16, Axis axis = Axis.Y, string name = "cylinder", bool top = true, bool bottom = true)
     {
         if (segments < 3)
         {
@@ -81,8 +98,14 @@ public static class MeshFactory
             b.Triangle(bottom0, top1, bottom1);
             b.Triangle(bottom0, top0, top1);
         }
-        Cap(b, segments, radius, half, Vector3.UnitY);
-        Cap(b, segments, radius, -half, -Vector3.UnitY);
+        if (top)
+        {
+            Cap(b, segments, radius, half, Vector3.UnitY);
+        }
+        if (bottom)
+        {
+            Cap(b, segments, radius, -half, -Vector3.UnitY);
+        }
         var mesh = b.Build(name);
         return axis == Axis.Y ? mesh : Reoriented(mesh, axis);
     }
@@ -159,11 +182,22 @@ public static class MeshFactory
     public static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Transform)[] parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
+        return Merge(name, parts.Length, p => (parts[p].Mesh, parts[p].Transform, Color.White), bakeColors: false);
+    }
+
+    /// <summary>
+    /// The one merge of meshes: <paramref name="count"/> parts, each moved by its transform and
+    /// tinted, in one mesh. It carries vertex colours when a part has them or when
+    /// <paramref name="bakeColors"/> asks for the tints to be baked.
+    /// </summary>
+    internal static Mesh Merge(string name, int count, Func<int, (Mesh Mesh, Matrix4x4 Transform, Color Tint)> part, bool bakeColors)
+    {
         var vertexCount = 0;
         var indexCount = 0;
-        var colored = false;
-        foreach (var (mesh, _) in parts)
+        var colored = bakeColors;
+        for (var p = 0; p < count; p++)
         {
+            var mesh = part(p).Mesh;
             vertexCount += mesh.Vertices.Length;
             indexCount += mesh.Indices.Length;
             colored |= mesh.Colors is not null;
@@ -175,13 +209,14 @@ public static class MeshFactory
         var indices = new int[indexCount];
         var v = 0;
         var i = 0;
-        foreach (var (mesh, transform) in parts)
+        for (var p = 0; p < count; p++)
         {
-            AppendTransformed(mesh, transform, vertices, normals, uv, colors, indices, ref v, ref i);
+            var (mesh, transform, tint) = part(p);
+            AppendTransformed(mesh, transform, tint, vertices, normals, uv, colors, indices, ref v, ref i);
         }
-        var combined = new Mesh(name);
-        combined.Set(vertices, normals, uv, indices, colors);
-        return combined;
+        var merged = new Mesh(name);
+        merged.Set(vertices, normals, uv, indices, colors);
+        return merged;
     }
 
     /// <summary>Bakes several meshes into one, each moved by an offset.</summary>
@@ -255,7 +290,8 @@ public static class MeshFactory
         return pieces.ToArray();
     }
 
-    internal static void AppendTransformed(Mesh mesh, Matrix4x4 transform, Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[]? colors, int[] indices, ref int v, ref int i)
+    /// <summary>Appends a moved copy of a mesh; its vertex colours (white where it has none) are multiplied by <paramref name="tint"/>.</summary>
+    internal static void AppendTransformed(Mesh mesh, Matrix4x4 transform, Color tint, Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[]? colors, int[] indices, ref int v, ref int i)
     {
         Matrix4x4.Invert(transform, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -272,7 +308,7 @@ public static class MeshFactory
             uv[v] = mesh.Uv[k];
             if (colors is not null)
             {
-                colors[v] = mesh.Colors?[k] ?? Color.White;
+                colors[v] = (mesh.Colors?[k] ?? Color.White) * tint;
             }
             v++;
         }

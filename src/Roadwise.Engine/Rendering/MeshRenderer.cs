@@ -3,6 +3,17 @@ namespace Roadwise.Engine;
 /// <summary>Draws a mesh with a material at its object's placement.</summary>
 public sealed class MeshRenderer : Component
 {
+    /// <summary>Gives <paramref name="go"/> a renderer of the mesh in the material; static for what never moves.</summary>
+    public static MeshRenderer AddTo(GameObject go, Mesh mesh, Material material, bool isStatic = false)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.IsStatic = isStatic;
+        return renderer;
+    }
+
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }
@@ -11,6 +22,19 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Static renderers can be merged per material when a map loads.</summary>
     public bool IsStatic { get; set; }
+
+    /// <summary>
+    /// Beyond this distance from the camera (to the centre of its bounds) the renderer is not
+    /// drawn; 0 draws it at any distance. For small props, which shrink to a few pixels long
+    /// before the far plane, and for the detailed shape of a prop that has a simpler one far away.
+    /// </summary>
+    public float CullDistance { get; set; }
+
+    /// <summary>
+    /// Nearer than this (to the centre of its bounds) the renderer is not drawn: the simpler
+    /// stand-in of a prop, whose detailed shape has this as its <see cref="CullDistance"/>.
+    /// </summary>
+    public float MinDistance { get; set; }
 
     /// <summary>World box of the mesh at the object's current placement (for culling).</summary>
     public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);

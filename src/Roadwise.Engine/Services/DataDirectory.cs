@@ -143,16 +143,3 @@ public static class DataDirectory
         return path;
     }
 }
-
-/// <summary>A data folder that cannot be used, with the reason as its message.</summary>
-public sealed class DataDirectoryException(string message) : Exception(message);
-
-/// <summary>This process's hold on a data folder; see <see cref="DataDirectory.TryLock"/>.</summary>
-public sealed class DataDirectoryLock : IDisposable
-{
-    private readonly FileStream _file;
-
-    internal DataDirectoryLock(FileStream file) => _file = file;
-
-    public void Dispose() => _file.Dispose();
-}

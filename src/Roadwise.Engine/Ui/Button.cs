@@ -5,7 +5,9 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; } = new();
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Activate();
+
+    internal override void Activate()
     {
         if (IsInteractable)
         {

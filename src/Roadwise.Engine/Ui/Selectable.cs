@@ -77,6 +77,11 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
         _ => NormalColor,
     };
 
+    /// <summary>What Enter, Space or the gamepad's south button do to the focused widget.</summary>
+    internal virtual void Activate()
+    {
+    }
+
     internal void AdoptDefaultTarget(Graphic? graphic)
     {
         if (_targetChosen || _targetGraphic is not null || graphic is null)

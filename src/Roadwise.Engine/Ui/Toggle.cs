@@ -41,7 +41,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowCheckmark();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Activate();
+
+    internal override void Activate()
     {
         if (IsInteractable)
         {

@@ -9,8 +9,9 @@ namespace Roadwise.Engine;
 public readonly struct UiDrawItem
 {
     internal UiDrawItem(Graphic graphic, UiDrawKind kind, UiRect screenRect, Color color, float cornerRadius, Texture? texture,
-        UiRect uv, float radialFill, float fontSize, float rotation, Vector2 pivot)
+        UiRect uv, float radialFill, float fontSize, float rotation, Vector2 pivot, float lineWidth = 0f)
     {
+        LineWidth = lineWidth;
         Graphic = graphic;
         Kind = kind;
         ScreenRect = screenRect;
@@ -54,6 +55,9 @@ public readonly struct UiDrawItem
 
     /// <summary>The rotation centre in window pixels.</summary>
     public Vector2 Pivot { get; }
+
+    /// <summary>Pixels (frames only).</summary>
+    public float LineWidth { get; }
 
     public Label? Label => Graphic as Label;
 }

@@ -7,4 +7,7 @@ public enum UiDrawKind
 
     /// <summary>The lines of a <see cref="Label"/>.</summary>
     Text = 1,
+
+    /// <summary>The outline of a rounded rectangle, <see cref="UiDrawItem.LineWidth"/> pixels thick (the focus ring).</summary>
+    Frame = 2,
 }

@@ -1,3 +1,5 @@
+// One file on purpose: layout, pointer routing and the draw list walk the same canvases in the same
+// order each frame, and routing needs the layout of that very frame.
 using System.Numerics;
 
 namespace Roadwise.Engine;
@@ -24,6 +26,7 @@ public sealed class UiSystem
     internal UiSystem(World world)
     {
         _world = world;
+        Navigator = new UiNavigator(this);
     }
 
     private enum EventKind
@@ -37,6 +40,25 @@ public sealed class UiSystem
         Drag,
         EndDrag,
     }
+
+    /// <summary>
+    /// The widget the keyboard and the gamepad work on, shown with a ring; null while no
+    /// <see cref="FocusScope"/> is open or the open one has nothing to focus.
+    /// </summary>
+    public Selectable? Selected => Navigator.Selected;
+
+    /// <summary>Colour of the ring round the focused widget.</summary>
+    public Color FocusColor { get; set; } = new(1f, 0.82f, 0.15f, 1f);
+
+    /// <summary>Canvas units between a focused widget's edge and its ring, and the ring's width.</summary>
+    public float FocusRingWidth { get; set; } = 4f;
+
+    internal UiNavigator Navigator { get; }
+
+    internal IReadOnlyList<Graphic> OrderedGraphics => _ordered;
+
+    /// <summary>Moves the focus to a widget (a screen's way forward after a change, say).</summary>
+    public void Select(Selectable? selectable) => Navigator.Select(selectable);
 
     /// <summary>Window pixels a press must move before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 5f;
@@ -92,6 +114,7 @@ public sealed class UiSystem
                 rect.CanvasScale * rect.FactorLaidOut.Y, rect.Rotation, rect.ScreenPivotLaidOut);
             graphic.AddDrawItems(items, context);
         }
+        AddFocusRing(items);
         // Fully transparent items (a faded-out panel) would only cost the host draw calls.
         var kept = 0;
         for (var i = 0; i < items.Count; i++)
@@ -102,6 +125,47 @@ public sealed class UiSystem
             }
         }
         items.RemoveRange(kept, items.Count - kept);
+    }
+
+    /// <summary>The ring round the focused widget, drawn right after the widget and its contents.</summary>
+    private void AddFocusRing(List<UiDrawItem> items)
+    {
+        var selected = Navigator.Selected;
+        if (selected is null || !Navigator.Reachable(selected))
+        {
+            return;
+        }
+        var after = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (Under(items[i].Graphic.Transform, selected.Transform))
+            {
+                after = i;
+            }
+        }
+        if (after < 0)
+        {
+            return;
+        }
+        var rect = selected.RectTransform;
+        var scale = rect.PixelScale;
+        var gap = FocusRingWidth * scale;
+        var radius = selected.TargetGraphic is Panel panel ? panel.CornerRadius * scale + gap : gap;
+        var ring = new UiDrawItem(items[after].Graphic, UiDrawKind.Frame, rect.ScreenRectLaidOut.Inset(-gap), FocusColor, radius, null,
+            new UiRect(0f, 0f, 1f, 1f), 1f, 0f, rect.Rotation, rect.ScreenPivotLaidOut, gap);
+        items.Insert(after + 1, ring);
+    }
+
+    private static bool Under(Transform? t, Transform root)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t == root)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     internal bool IsHovering(Component selectable)
@@ -176,6 +240,7 @@ public sealed class UiSystem
                 Release(slot, hit);
             }
         }
+        Navigator.Process(input, _world.Time.UnscaledDeltaTime);
     }
 
     internal void LateLayout() => Layout();
@@ -253,7 +318,7 @@ public sealed class UiSystem
         }
     }
 
-    private Graphic? RaycastLaidOut(Vector2 screenPoint)
+    internal Graphic? RaycastLaidOut(Vector2 screenPoint)
     {
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {
@@ -303,6 +368,11 @@ public sealed class UiSystem
         var data = slot.Data;
         data.PressTarget = go;
         data.IsDragging = false;
+        // Where the keys are in use, a click moves the focus too, so Enter goes on from there.
+        if (Navigator.Active && FindHandler<Selectable>(go) is Selectable { IsInteractable: true } pressed)
+        {
+            Navigator.Select(pressed);
+        }
         Dispatch(slot.Down, data, EventKind.Down);
     }
 
@@ -349,7 +419,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The first live component implementing the handler, on the object or up its parents.</summary>
-    private static Component? FindHandler<T>(GameObject? go) where T : class
+    internal static Component? FindHandler<T>(GameObject? go) where T : class
     {
         for (var t = go?.Transform; t is not null; t = t.Parent)
         {

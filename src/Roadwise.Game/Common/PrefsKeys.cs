@@ -49,6 +49,9 @@ public static class PrefsKeys
     /// <summary>Gearbox, a <see cref="Settings.Transmission"/> number.</summary>
     public const string PREFS_TRANSMISSION = "prefs_transmission";
 
+    /// <summary>Boolean: the level shows the route map (the minimap with the route); absent means on.</summary>
+    public const string PREFS_ROUTE_MAP = "prefs_route_map";
+
     /// <summary>Boolean: all game audio is off when true.</summary>
     public const string PREFS_SOUND = "prefs_sound";
 

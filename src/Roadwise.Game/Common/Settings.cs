@@ -41,6 +41,12 @@ public sealed class Settings : Behaviour
     /// <summary>On state of the gearbox toggles; index i stands for the <see cref="Transmission"/> value i.</summary>
     public bool[] transmission = new bool[2];
 
+    /// <summary>The panel's steering toggles, when it has them; <see cref="steering"/> mirrors them.</summary>
+    public Toggle[] steeringToggles = [];
+
+    /// <summary>The panel's gearbox toggles, mirrored by <see cref="transmission"/>.</summary>
+    public Toggle[] transmissionToggles = [];
+
     /// <summary>The vehicle screen's settings panel, hidden by <see cref="OnCloseClicked"/>.</summary>
     public GameObject? panelSettings;
 
@@ -53,6 +59,11 @@ public sealed class Settings : Behaviour
 
     public static void SetSteeringType(int type) => PrefsHelper.SetInt(PREFS_STEERING, type);
 
+    /// <summary>Whether the level shows the route map; on until the player switches it off.</summary>
+    public static bool GetRouteMap() => PrefsHelper.GetBool(PrefsKeys.PREFS_ROUTE_MAP, true);
+
+    public static void SetRouteMap(bool on) => PrefsHelper.SetBool(PrefsKeys.PREFS_ROUTE_MAP, on);
+
     public static void SetTransmissionType(int type) => PrefsHelper.SetInt(PREFS_TRANSMISSION, type);
 
     protected override void Start() => ShowStoredChoice();
@@ -60,8 +71,12 @@ public sealed class Settings : Behaviour
     /// <summary>Switches on the toggles of the stored steering and gearbox.</summary>
     public void ShowStoredChoice()
     {
+        Array.Clear(steering);
+        Array.Clear(transmission);
         SwitchOn(steering, GetSteeringType(), DEFAULT_STEERING, PREFS_STEERING);
         SwitchOn(transmission, GetTransmissionType(), DEFAULT_TRANSMISSION, PREFS_TRANSMISSION);
+        Mirror(steering, steeringToggles);
+        Mirror(transmission, transmissionToggles);
     }
 
     /// <summary>Stores both choices and leaves the vehicle screen forward.</summary>
@@ -99,8 +114,26 @@ public sealed class Settings : Behaviour
 
     private void StoreChoice()
     {
+        Read(steeringToggles, steering);
+        Read(transmissionToggles, transmission);
         SetSteeringType(ChosenIndex(steering));
         SetTransmissionType(ChosenIndex(transmission));
+    }
+
+    private static void Mirror(bool[] states, Toggle[] toggles)
+    {
+        for (var i = 0; i < toggles.Length && i < states.Length; i++)
+        {
+            toggles[i].SetIsOnWithoutNotify(states[i]);
+        }
+    }
+
+    private static void Read(Toggle[] toggles, bool[] states)
+    {
+        for (var i = 0; i < toggles.Length && i < states.Length; i++)
+        {
+            states[i] = toggles[i].IsOn;
+        }
     }
 
     // A value outside the toggles (an edited or foreign save file) must not take the vehicle

@@ -3,9 +3,9 @@ using Roadwise.Engine;
 namespace Roadwise.Game.Common;
 
 /// <summary>
-/// The sound switch of the main menu's settings panel, and the one place that turns the stored
-/// setting into the global audio pause. The switch only stores: the change is heard (or not) from
-/// the next screen that opens and calls <see cref="ApplySoundSetting"/>.
+/// The sound switch of the main menu, and the one place that turns the stored setting into the
+/// global audio pause. A press stores the setting and applies it at once; every screen applies it
+/// again when it opens.
 /// </summary>
 public sealed class SoundSettings : Behaviour
 {
@@ -33,6 +33,7 @@ public sealed class SoundSettings : Behaviour
     {
         PrefsHelper.SetBool(PREFS_SOUND, !IsSoundOff());
         UpdateIcon();
+        ApplySoundSetting();
     }
 
     public void UpdateIcon()

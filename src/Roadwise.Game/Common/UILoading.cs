@@ -31,6 +31,9 @@ public sealed class UILoading : Behaviour
         }
     }
 
+    /// <summary>True while this screen's overlay covers it.</summary>
+    public static bool IsShowing => Live(loadingPanel) is { ActiveSelf: true };
+
     public static void Close()
     {
         if (Live(loadingPanel) is { } panel)

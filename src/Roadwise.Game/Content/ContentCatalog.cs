@@ -90,20 +90,34 @@ public sealed class ContentCatalog
     }
 
     /// <summary>
-    /// Lists a content folder. A file the game could never load by its name (a level file that is
-    /// no "L&lt;n&gt;" or "empty", a level folder without its map, a gap in the level numbers) is
-    /// refused with an <see cref="InvalidDataException"/> naming every such file.
+    /// Lists a content folder. A folder the game cannot run on (missing, or without its maps/ or
+    /// levels/, or without a single map) and a file the game could never load by its name (a level
+    /// file that is no "L&lt;n&gt;" or "empty", a level folder without its map, a gap in the level
+    /// numbers) are refused with an <see cref="InvalidDataException"/> naming every such fault.
     /// </summary>
     public static ContentCatalog Load(string root)
     {
         var problems = new List<string>();
         var mapsFolder = Path.Combine(root, "maps");
         var levelsFolder = Path.Combine(root, "levels");
+        if (!Directory.Exists(root))
+        {
+            throw new InvalidDataException(
+                $"the content folder {root} is missing: the game's maps, levels and fonts live there (it is looked for beside the executable, then in the folders above the current one)");
+        }
         if (!Directory.Exists(mapsFolder))
         {
             throw new InvalidDataException($"{ContentPaths.DisplayName("maps")}: the folder of map files is missing (content folder {root})");
         }
         var maps = Directory.GetFiles(mapsFolder, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal).ToList();
+        if (maps.Count == 0)
+        {
+            problems.Add($"{ContentPaths.DisplayName("maps")}: holds no map file (content folder {root})");
+        }
+        if (!Directory.Exists(levelsFolder))
+        {
+            problems.Add($"{ContentPaths.DisplayName("levels")}: the folder of level files is missing (content folder {root})");
+        }
         var entries = new List<(string, IEnumerable<int>, bool)>();
         foreach (var map in maps)
         {

@@ -19,6 +19,7 @@ public static class ContentPaths
         {
             _root = Path.GetFullPath(value);
             ContentCatalog.Reset();
+            VehicleModels.Reset();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Roadwise.Engine;
 
@@ -16,6 +17,9 @@ internal sealed class ContentProblems
     public string FileName { get; }
 
     public bool Any => _lines.Count > 0;
+
+    /// <summary>Problems so far; a reader compares counts to tell whether one part of the file held.</summary>
+    public int Count => _lines.Count;
 
     public void Add(string field, string message) => _lines.Add($"{FileName}: {field} {message}");
 
@@ -87,12 +91,51 @@ internal sealed class ContentProblems
         }
     }
 
+    /// <summary>A colour written "#rrggbb" (or "#rrggbbaa").</summary>
+    public static bool TryColor(string? hex, out Color color)
+    {
+        color = default;
+        if (hex is null || hex.Length is not (7 or 9) || hex[0] != '#')
+        {
+            return false;
+        }
+        for (var i = 1; i < hex.Length; i++)
+        {
+            if (!Uri.IsHexDigit(hex[i]))
+            {
+                return false;
+            }
+        }
+        color = Color.FromHex(hex);
+        return true;
+    }
+
     public static string Show(float value) => value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
+    /// Content files are a few kilobytes; one this large is not one of ours, and reading it whole
+    /// (and building what it asks for) would stall the game.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Refuses a list longer than <paramref name="max"/> ("speedLimits holds 2000 signs; a level
+    /// holds at most 100 of each kind"); true when it is within.
+    /// </summary>
+    public bool WithinCap<T>(List<T>? list, int max, string field, string things, string holder, string suffix = "")
+    {
+        if (list is null || list.Count <= max)
+        {
+            return true;
+        }
+        Add(field, $"holds {list.Count} {things}; {holder} holds at most {max}{suffix}");
+        return false;
+    }
+
+    /// <summary>
     /// Reads a content file into its record. Every failure (missing file, bad JSON, a value of the
-    /// wrong type, an unknown field) becomes an <see cref="InvalidDataException"/> that names the
-    /// file and, where there is one, the field.
+    /// wrong type, an unknown field, a field given twice) becomes an <see cref="InvalidDataException"/>
+    /// that names the file and, where there is one, the field.
     /// </summary>
     public static T Deserialize<T>(string json, string fileName)
         where T : class
@@ -101,6 +144,11 @@ internal sealed class ContentProblems
         try
         {
             value = Json.Deserialize<T>(json);
+            // The reader keeps the last of two values without a word; the author meant one of them.
+            if (DuplicateFields(json) is { Count: > 0 } twice)
+            {
+                throw new InvalidDataException(string.Join("\n", twice.Select(d => $"{fileName}: {d}; a field holds one value")));
+            }
         }
         catch (JsonException ex)
         {
@@ -116,18 +164,80 @@ internal sealed class ContentProblems
         return value ?? throw new InvalidDataException($"{fileName}: holds null instead of an object");
     }
 
-    /// <summary>Reads the text of a file under content/, naming it in the error when that fails.</summary>
+    /// <summary>Reads the text of a file under content/, naming it in the error when that fails or the file is too large.</summary>
     public static string ReadText(string relative)
     {
         var display = ContentPaths.DisplayName(relative);
         try
         {
-            return File.ReadAllText(ContentPaths.PathOf(relative));
+            var path = ContentPaths.PathOf(relative);
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                    $"{display}: is {length:N0} bytes; a content file holds at most {MaxFileBytes:N0} (1 MB)"));
+            }
+            return File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"{display}: cannot be read ({ex.Message}; content folder {ContentPaths.Root})", ex);
         }
+    }
+
+    /// <summary>
+    /// Every field named twice in one object ("route[1].turn is given twice (line 4)"), names
+    /// compared as the reader matches them, without regard to case. The text is known to parse.
+    /// </summary>
+    internal static List<string> DuplicateFields(string json)
+    {
+        var found = new List<string>();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        // Per open object or array: its path, the names seen so far (objects), the next index (arrays).
+        var open = new Stack<(string Path, HashSet<string>? Names, int Index)>();
+        var name = "";
+        while (reader.Read())
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.PropertyName:
+                    name = reader.GetString()!;
+                    var (path, names, _) = open.Peek();
+                    if (!names!.Add(name))
+                    {
+                        found.Add($"{Join(path, name)} is given twice (line {LineOf(bytes, reader.TokenStartIndex)})");
+                    }
+                    break;
+                case JsonTokenType.StartObject:
+                case JsonTokenType.StartArray:
+                    var at = open.Count == 0 ? "" : open.Peek().Names is null ? $"{open.Peek().Path}[{open.Peek().Index}]" : Join(open.Peek().Path, name);
+                    open.Push((at, reader.TokenType == JsonTokenType.StartObject ? new HashSet<string>(StringComparer.OrdinalIgnoreCase) : null, 0));
+                    break;
+                case JsonTokenType.EndObject:
+                case JsonTokenType.EndArray:
+                    open.Pop();
+                    NextInArray(open);
+                    break;
+                default:
+                    NextInArray(open);
+                    break;
+            }
+        }
+        return found;
+
+        static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+
+        static void NextInArray(Stack<(string Path, HashSet<string>? Names, int Index)> open)
+        {
+            if (open.Count > 0 && open.Peek().Names is null)
+            {
+                var top = open.Pop();
+                open.Push(top with { Index = top.Index + 1 });
+            }
+        }
+
+        static int LineOf(byte[] bytes, long offset) => 1 + bytes.AsSpan(0, (int)offset).Count((byte)'\n');
     }
 
     /// <summary>"$.route[2].turn" as an author writes it: "route[2].turn".</summary>

@@ -4,12 +4,9 @@ using Roadwise.Engine;
 namespace Roadwise.Game.Content;
 
 /// <summary>
-/// A level file after checking against its map: the start pose, the route's steps, the parking
-/// box, the waypoints along the right-hand lane and the stop signs, speed-limit signs and parked
-/// cars along the roads. A level whose route cannot be driven (an unknown intersection, two steps
-/// with no road between them, a turn the roads do not make) or that stands a piece where a careful
-/// driver could not deal with it is refused with an <see cref="InvalidDataException"/> naming the
-/// file and the field.
+/// One level, checked against its map (<see cref="LevelReader"/> reads it): the start pose, the
+/// route's steps and the line along it, the parking box, and the stop lines, speed-limit signs and
+/// parked cars it stands on the roads. A free-ride file has the start only.
 /// </summary>
 public sealed class LevelData
 {
@@ -18,59 +15,10 @@ public sealed class LevelData
 
     public const float FinishLength = 5.5f;
 
-    /// <summary>Gap between the box's outer line and the kerb.</summary>
-    public const float FinishKerbGap = 0.3f;
-
-    // A turn across a junction is followed in steps of this many degrees (six to a quarter turn).
-    private const float JoinStepDegrees = 15f;
-
-    // Room a start needs behind the next junction's stop line, and a finish after a junction.
-    private const float StartRoomAhead = 15f;
-    private const float FinishRoomAfter = 15f;
-    private const float FinishRoomBefore = 10f;
-    private const float MinStraightRun = 20f;
-
-    /// <summary>
-    /// Room between a stop zone or a parked car and any intersection's trigger: a driver stopping,
-    /// or pulling out past a car, has that much road before the junction's own rules begin.
-    /// </summary>
-    public const float JunctionClearance = 15f;
-
-    /// <summary>Room between a stop zone or a parked car and the parking box, so parking is never squeezed.</summary>
-    public const float FinishClearance = 25f;
-
-    /// <summary>Straight road a parked car needs behind it (where the driver waits and pulls out) and ahead (where it pulls back in).</summary>
-    public const float OvertakeRoomBehind = 25f;
-
-    public const float OvertakeRoomAhead = 20f;
-
-    /// <summary>Straight road a stop zone needs before it, so its line is seen.</summary>
-    public const float StopRoomBehind = 15f;
-
-    /// <summary>Road between the start and the nearest stop zone or parked car, beyond the room those need.</summary>
-    public const float StartRoom = 5f;
-
-    /// <summary>Gap between a parked car's side and the kerb.</summary>
-    public const float ParkedKerbGap = 0.3f;
-
-    /// <summary>The junction the start's road comes from, and how far from it the car starts.</summary>
-    public RoadNode? StartFrom { get; private init; }
-
-    public float StartDistance { get; private init; }
-
-    /// <summary>The junction the finish's road leads to, and how far the box is from the junction that road leaves.</summary>
-    public RoadNode? FinishTo { get; private init; }
-
-    public float FinishDistance { get; private init; }
-
-    private LevelData(string fileName, MapData map, Vector3 startPosition, float startYaw, List<RouteStep> steps,
-        Vector3? finishPosition, float finishYaw, List<Vector3> waypoints, List<RoadNode> passes, List<int> entryGates,
-        List<RoadPiece> stops, List<RoadPiece> speedLimits, List<RoadPiece> parkedCars)
+    public LevelData(string fileName, MapData map, Vector3 startPosition, float startYaw, IReadOnlyList<RouteStep> steps,
+        Vector3? finishPosition, float finishYaw, RouteGeometry route,
+        IReadOnlyList<StopPiece> stops, IReadOnlyList<SpeedLimitPiece> speedLimits, IReadOnlyList<ParkedCarPiece> parkedCars)
     {
-        EntryGates = entryGates;
-        Stops = stops;
-        SpeedLimits = speedLimits;
-        ParkedCars = parkedCars;
         FileName = fileName;
         Map = map;
         StartPosition = startPosition;
@@ -78,10 +26,13 @@ public sealed class LevelData
         Steps = steps;
         FinishPosition = finishPosition;
         FinishYaw = finishYaw;
-        Waypoints = waypoints;
-        Passes = passes;
+        Route = route;
+        Stops = stops;
+        SpeedLimits = speedLimits;
+        ParkedCars = parkedCars;
     }
 
+    /// <summary>How errors name the file ("content/levels/city/L3.json").</summary>
     public string FileName { get; }
 
     public MapData Map { get; }
@@ -104,24 +55,26 @@ public sealed class LevelData
 
     public Quaternion FinishRotation => MathUtil.FromEulerDegrees(0f, FinishYaw, 0f);
 
-    public IReadOnlyList<Vector3> Waypoints { get; }
+    /// <summary>Where the route runs: its line along the right-hand lane and the intersections it passes.</summary>
+    public RouteGeometry Route { get; }
 
-    /// <summary>The intersections of <see cref="Steps"/>, resolved on the map.</summary>
-    public IReadOnlyList<RoadNode> Passes { get; }
+    public IReadOnlyList<StopPiece> Stops { get; }
 
-    /// <summary>Per step, the gate of its intersection the route enters by.</summary>
-    public IReadOnlyList<int> EntryGates { get; }
+    public IReadOnlyList<SpeedLimitPiece> SpeedLimits { get; }
 
-    /// <summary>Stop lines: <see cref="RoadPiece.Position"/> is the middle of the line, in the lane's centre.</summary>
-    public IReadOnlyList<RoadPiece> Stops { get; }
-
-    /// <summary>Speed-limit signs: <see cref="RoadPiece.Position"/> is the middle of the lane they cover.</summary>
-    public IReadOnlyList<RoadPiece> SpeedLimits { get; }
-
-    /// <summary>Parked cars: <see cref="RoadPiece.Position"/> is the car's centre, against the kerb.</summary>
-    public IReadOnlyList<RoadPiece> ParkedCars { get; }
+    public IReadOnlyList<ParkedCarPiece> ParkedCars { get; }
 
     public bool IsFreeRide => FinishPosition is null;
+
+    /// <summary>The junction the start's road comes from, and how far from it the car starts.</summary>
+    public RoadNode? StartFrom { get; init; }
+
+    public float StartDistance { get; init; }
+
+    /// <summary>The junction the finish's road leads to, and how far the box is from the junction that road leaves.</summary>
+    public RoadNode? FinishTo { get; init; }
+
+    public float FinishDistance { get; init; }
 
     /// <summary>Metres along the route's lane from the start to the parking box.</summary>
     public float RouteLength
@@ -129,13 +82,19 @@ public sealed class LevelData
         get
         {
             var total = 0f;
-            for (var i = 1; i < Waypoints.Count; i++)
+            for (var i = 1; i < Route.Waypoints.Count; i++)
             {
-                total += Vector3.Distance(Waypoints[i - 1], Waypoints[i]);
+                total += Vector3.Distance(Route.Waypoints[i - 1], Route.Waypoints[i]);
             }
             return total;
         }
     }
+
+    /// <summary>
+    /// Whether a piece stands on a road the route drives, the way it drives it, between the start
+    /// and the parking box: a piece of the map's the driver meets on this level.
+    /// </summary>
+    public bool OnRoute(RoadPiece piece) => LegOf(piece) >= 0;
 
     /// <summary>
     /// What the route meets, the map's own signs included: junctions with lights, stop lines, speed
@@ -143,482 +102,39 @@ public sealed class LevelData
     /// </summary>
     public RouteSummary Summary()
     {
-        var lights = Passes.Count(n => n.Lights);
-        var stops = Stops.Count;
-        for (var i = 0; i < Passes.Count; i++)
-        {
-            stops += Passes[i].StopGates.Contains(EntryGates[i]) ? 1 : 0;
-        }
-        // The level's and the map's signs on a road the route drives, that way, between the start and the box, in the order met.
-        var chain = new List<RoadNode> { StartFrom! };
-        chain.AddRange(Passes);
-        chain.Add(FinishTo!);
-        var met = new List<(int Leg, float Distance, int Limit)>();
-        foreach (var sign in SpeedLimits.Concat(Map.SpeedLimits))
-        {
-            for (var k = 1; k < chain.Count; k++)
-            {
-                if (sign.From != chain[k - 1] || sign.To != chain[k])
-                {
-                    continue;
-                }
-                var afterStart = k > 1 || sign.Distance > StartDistance;
-                var beforeFinish = k < chain.Count - 1 || sign.Distance < FinishDistance;
-                if (afterStart && beforeFinish)
-                {
-                    met.Add((k, sign.Distance, sign.Limit));
-                }
-            }
-        }
-        var limits = met.OrderBy(m => m.Leg).ThenBy(m => m.Distance).Select(m => m.Limit).ToList();
+        var lights = Route.Passes.Count(n => n.Lights);
+        var stops = Stops.Count + Map.Stops.Count(OnRoute);
+        var limits = SpeedLimits.Concat(Map.SpeedLimits).Where(OnRoute)
+            .OrderBy(LegOf).ThenBy(s => s.Distance).Select(s => s.Limit).ToList();
         return new RouteSummary(RouteLength, lights, stops, limits, ParkedCars.Count,
             Steps.Count(s => s.turn == RouteTurn.LEFT), Steps.Count(s => s.turn == RouteTurn.RIGHT), Steps.Count(s => s.turn == RouteTurn.FORWARD));
     }
 
-    public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
-
-    /// <summary>Loads and checks content/levels/&lt;map&gt;/&lt;level&gt;.json ("L3", or <see cref="ContentCatalog.FreeRideName"/>).</summary>
-    public static LevelData Load(MapData map, string levelName)
+    /// <summary>The index of the route's road a piece stands on (0 the start's), or -1 when it is not on the way.</summary>
+    private int LegOf(RoadPiece piece)
     {
-        var relative = RelativePath(map.Name, levelName);
-        return Parse(ContentProblems.ReadText(relative), ContentPaths.DisplayName(relative), map, levelName == ContentCatalog.FreeRideName);
-    }
-
-    /// <summary>
-    /// Checks a level file's text against its map. A free-ride file holds only the map and the
-    /// start; every other level also needs its route (possibly empty) and its finish.
-    /// </summary>
-    public static LevelData Parse(string json, string fileName, MapData map, bool freeRide)
-    {
-        var raw = ContentProblems.Deserialize<LevelJson>(json, fileName);
-        var p = new ContentProblems(fileName);
-
-        if (p.Require(raw.map, "map") && raw.map != map.Name)
+        if (IsFreeRide)
         {
-            p.Add("map", $"'{raw.map}' is not this file's map ({map.Name})");
+            return -1;
         }
-
-        var start = Point(raw.start, "start", map, p);
-        if (start is { } s)
+        var legs = Route.Passes.Count + 1;
+        for (var k = 0; k < legs; k++)
         {
-            var (min, max) = (map.JunctionReach + 3f, s.Road.Length - map.JunctionReach - StartRoomAhead);
-            if (s.Distance < min || s.Distance > max)
-            {
-                p.Add("start.distance", $"{ContentProblems.Show(s.Distance)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {s.From.Id}-{s.To.Id}");
-            }
-        }
-
-        var steps = new List<RouteStep>();
-        var passes = new List<RoadNode>();
-        if (freeRide)
-        {
-            if (raw.route is not null)
-            {
-                p.Add("route", "has no place in a free-ride file");
-            }
-            if (raw.finish is not null)
-            {
-                p.Add("finish", "has no place in a free-ride file");
-            }
-            foreach (var (pieces, field) in new[] { (raw.stops?.Count, "stops"), (raw.speedLimits?.Count, "speedLimits"), (raw.parkedCars?.Count, "parkedCars") })
-            {
-                if (pieces is not null)
-                {
-                    p.Add(field, "has no place in a free-ride file");
-                }
-            }
-            p.ThrowIfAny();
-            var free = start!.Value;
-            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), free.Road.YawFrom(free.From, free.Distance),
-                steps, null, 0f, new List<Vector3>(), passes, new List<int>(), new List<RoadPiece>(), new List<RoadPiece>(), new List<RoadPiece>());
-        }
-
-        // The chain of intersections the car drives through: start.from, start.to = route[0], ..., then on to finish.to.
-        if (p.Require(raw.route, "route"))
-        {
-            var prev = start?.From;
-            var at = start?.To;
-            for (var i = 0; i < raw.route!.Count; i++)
-            {
-                var f = $"route[{i}]";
-                var step = raw.route[i];
-                if (!p.Require(step, f))
-                {
-                    at = null;
-                    continue;
-                }
-                RouteTurn turn = default;
-                var turnOk = p.Require(step!.turn, f + ".turn") && TryTurn(step.turn!, out turn);
-                if (step.turn is not null && !turnOk)
-                {
-                    p.Add(f + ".turn", $"'{step.turn}' is not LEFT, RIGHT or FORWARD");
-                }
-                RoadNode? node = null;
-                if (p.Require(step.intersection, f + ".intersection"))
-                {
-                    node = map.Node(step.intersection);
-                    if (node is null)
-                    {
-                        p.Add(f + ".intersection", $"'{step.intersection}' is not on the map");
-                    }
-                    else if (at is not null && node != at)
-                    {
-                        p.Add(f + ".intersection", $"'{node.Id}' is not where the road from {prev!.Id} leads ({at.Id})");
-                        node = null;
-                    }
-                }
-                passes.Add(node!);
-                steps.Add(new RouteStep { intersection = step.intersection ?? "", turn = turn });
-                // A turn can be judged only where the road into this intersection is known.
-                var arrived = node is not null && prev is not null && at == node;
-                if (node is null)
-                {
-                    prev = null;
-                    at = null;
-                    continue;
-                }
-                // Where the route goes on from here: the next step's intersection, or the finish road.
-                var nextId = i + 1 < raw.route.Count ? raw.route[i + 1]?.intersection : raw.finish?.to;
-                var nextField = i + 1 < raw.route.Count ? $"route[{i + 1}].intersection" : "finish.to";
-                var next = map.Node(nextId);
-                if (next is not null)
-                {
-                    if (map.RoadBetween(node, next) is null)
-                    {
-                        p.Add(nextField, $"'{next.Id}': no road joins it to {node.Id}");
-                        next = null;
-                    }
-                    else if (turnOk && arrived)
-                    {
-                        var quarters = map.QuarterTurns(prev!, node, next);
-                        if (quarters == 0)
-                        {
-                            p.Add(f, $"goes back from {node.Id} to {next.Id}, the way it came");
-                        }
-                        else if ((int)turn != quarters)
-                        {
-                            p.Add(f + ".turn", $"{turn} disagrees with the roads: from {prev!.Id} over {node.Id} to {next.Id} is {(RouteTurn)quarters}");
-                        }
-                    }
-                }
-                prev = node;
-                at = next;
-            }
-        }
-
-        var finish = Point(raw.finish, "finish", map, p);
-        if (finish is { } fin && start is { } st && raw.route is not null && !p.Any)
-        {
-            var expectedFrom = passes.Count > 0 ? passes[^1] : st.From;
-            if (fin.From != expectedFrom)
-            {
-                p.Add("finish.from", $"'{fin.From.Id}' is not where the route ends ({expectedFrom.Id})");
-            }
-            else if (passes.Count == 0 && fin.To != st.To)
-            {
-                p.Add("finish.to", $"'{fin.To.Id}': with no intersection on the route the finish is on the start's road, towards {st.To.Id}");
-            }
-            else
-            {
-                var min = passes.Count == 0 ? st.Distance + MinStraightRun : map.JunctionReach + FinishRoomAfter;
-                var max = fin.Road.Length - map.JunctionReach - FinishRoomBefore;
-                if (fin.Distance < min || fin.Distance > max)
-                {
-                    p.Add("finish.distance", $"{ContentProblems.Show(fin.Distance)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {fin.From.Id}-{fin.To.Id}");
-                }
-            }
-        }
-
-        // What stands on the roads is checked against the route only once the route holds.
-        var routeOk = !p.Any && start is not null && finish is not null;
-        var legs = routeOk ? Legs(start!.Value, finish!.Value, passes) : new List<(RoadNode From, RoadNode To)>();
-        var stops = new List<RoadPiece>();
-        var limits = new List<RoadPiece>();
-        var parked = new List<RoadPiece>();
-        var spans = new List<Span>();
-        for (var i = 0; i < (raw.stops?.Count ?? 0); i++)
-        {
-            var f = $"stops[{i}]";
-            var at = Point(raw.stops![i], f, map, p);
-            if (at is { } pt && routeOk && Clear(pt, pt.Distance - RoadPiece.StopZoneDepth, pt.Distance, "the stop zone", f, finish!.Value, map, p))
-            {
-                stops.Add(Piece(pt, map.LaneWidth / 2f));
-                spans.Add(new Span(f, "the stop zone", pt, pt.Distance - RoadPiece.StopZoneDepth, pt.Distance, IsCar: false));
-            }
-        }
-        for (var i = 0; i < (raw.speedLimits?.Count ?? 0); i++)
-        {
-            var f = $"speedLimits[{i}]";
-            var entry = raw.speedLimits![i];
-            var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
-            var limitOk = entry is not null && p.Require(entry.limit, f + ".limit");
-            if (limitOk && entry!.limit <= 0)
-            {
-                p.Add(f + ".limit", $"{entry.limit} must be above zero");
-                limitOk = false;
-            }
-            // A sign only has to stand on the road itself, clear of the junction boxes.
-            var half = RoadPiece.SpeedLimitZoneDepth / 2f;
-            if (at is { } pt && InRoad(pt, pt.Distance - half, pt.Distance + half, 0f, "the sign", f, map, p) && limitOk)
-            {
-                limits.Add(Piece(pt, map.LaneWidth / 2f) with { Limit = entry!.limit!.Value });
-            }
-        }
-        for (var i = 0; i < (raw.parkedCars?.Count ?? 0); i++)
-        {
-            var f = $"parkedCars[{i}]";
-            var entry = raw.parkedCars![i];
-            var at = Point(entry is null ? null : new RoadPointJson { from = entry.from, to = entry.to, distance = entry.distance }, f, map, p);
-            var look = entry?.look ?? 0;
-            var lookOk = look >= 0 && look < VehicleModels.ParkedLooks.Count;
-            if (!lookOk)
-            {
-                p.Add(f + ".look", $"{look} is not one of 0..{VehicleModels.ParkedLooks.Count - 1}");
-            }
-            if (at is not { } pt || !routeOk)
+            var from = k == 0 ? StartFrom : Route.Passes[k - 1];
+            var to = k < Route.Passes.Count ? Route.Passes[k] : FinishTo;
+            if (piece.From != from || piece.To != to)
             {
                 continue;
             }
-            if (!legs.Contains((pt.From, pt.To)))
+            // A route that comes back along the start's road meets it twice, before and after the start.
+            var afterStart = k > 0 || piece.Distance > StartDistance;
+            var beforeFinish = k < legs - 1 || piece.Distance < FinishDistance;
+            if (afterStart && beforeFinish)
             {
-                p.Add(f, $"{pt.From.Id}-{pt.To.Id} is not a road the route drives that way");
-                continue;
-            }
-            var size = VehicleModels.ParkedLooks[lookOk ? look : 0].BodySize;
-            if (Clear(pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, "the car", f, finish!.Value, map, p) && lookOk)
-            {
-                parked.Add(Piece(pt, map.HalfWidth - ParkedKerbGap - size.X / 2f) with { Look = look });
-                spans.Add(new Span(f, "the car", pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, IsCar: true));
+                return k;
             }
         }
-        if (routeOk)
-        {
-            Spacing(spans, start!.Value, p);
-        }
-        p.ThrowIfAny();
-
-        var a = start!.Value;
-        var z = finish!.Value;
-        var startPosition = a.Road.PointFrom(a.From, a.Distance, map.LaneWidth / 2f);
-        var finishLateral = map.HalfWidth - FinishKerbGap - FinishWidth / 2f;
-        var finishPosition = z.Road.PointFrom(z.From, z.Distance, finishLateral);
-        var waypoints = LaneLine(map, a, z, passes, startPosition, finishPosition);
-        var entries = new List<int>();
-        for (var i = 0; i < passes.Count; i++)
-        {
-            var from = i == 0 ? a.From : passes[i - 1];
-            entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
-        }
-        return new LevelData(fileName, map, startPosition, a.Road.YawFrom(a.From, a.Distance), steps,
-            finishPosition, z.Road.YawFrom(z.From, z.Distance), waypoints, passes, entries, stops, limits, parked)
-        {
-            StartFrom = a.From,
-            StartDistance = a.Distance,
-            FinishTo = z.To,
-            FinishDistance = z.Distance,
-        };
+        return -1;
     }
-
-    /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
-    private static List<(RoadNode From, RoadNode To)> Legs(RoadPoint start, RoadPoint finish, List<RoadNode> passes)
-    {
-        var legs = new List<(RoadNode, RoadNode)> { (start.From, start.To) };
-        for (var i = 0; i < passes.Count; i++)
-        {
-            legs.Add((passes[i], i + 1 < passes.Count ? passes[i + 1] : finish.To));
-        }
-        return legs;
-    }
-
-    private static RoadPiece Piece(RoadPoint at, float lateral) =>
-        new(at.From, at.To, at.Distance, at.Road.PointFrom(at.From, at.Distance, lateral), at.Road.YawFrom(at.From, at.Distance));
-
-    /// <summary>
-    /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
-    /// road keeps <paramref name="clearance"/> from both junction triggers; reports it when not.
-    /// </summary>
-    private static bool InRoad(RoadPoint at, float back, float front, float clearance, string what, string field, MapData map, ContentProblems p)
-    {
-        var min = map.JunctionReach + clearance + (at.Distance - back);
-        var max = at.Road.Length - map.JunctionReach - clearance - (front - at.Distance);
-        if (back >= map.JunctionReach + clearance && front <= at.Road.Length - map.JunctionReach - clearance)
-        {
-            return true;
-        }
-        var room = clearance > 0f ? $" {ContentProblems.Show(clearance)} m clear of the intersections" : " off the intersections";
-        p.Add(field + ".distance", $"{ContentProblems.Show(at.Distance)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {at.From.Id}-{at.To.Id}, which keeps {what}{room}");
-        return false;
-    }
-
-    /// <summary>Clear of the junctions, as <see cref="InRoad"/>, and <see cref="FinishClearance"/> away from the parking box.</summary>
-    private static bool Clear(RoadPoint at, float back, float front, string what, string field, RoadPoint finish, MapData map, ContentProblems p)
-    {
-        if (!InRoad(at, back, front, JunctionClearance, what, field, map, p))
-        {
-            return false;
-        }
-        if (at.Road != finish.Road)
-        {
-            return true;
-        }
-        // Both measured from the finish's end of the road.
-        var (lo, hi) = at.From == finish.From ? (back, front) : (at.Road.Length - front, at.Road.Length - back);
-        var gap = Math.Max(lo - (finish.Distance + FinishLength / 2f), finish.Distance - FinishLength / 2f - hi);
-        if (gap >= FinishClearance)
-        {
-            return true;
-        }
-        p.Add(field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {what} {ContentProblems.Show(Math.Max(gap, 0f))} m from the parking box; keep it {ContentProblems.Show(FinishClearance)} m away");
-        return false;
-    }
-
-    /// <summary>
-    /// Room between what a driver meets on the same stretch of road: the start behind every stop
-    /// zone and parked car on its road, a parked car's stretch clear of other parked cars and stop
-    /// zones (the driver waits behind it and swings out past it), and both on straight road, where
-    /// the driver sees them coming and the road ahead when pulling out.
-    /// </summary>
-    private static void Spacing(List<Span> spans, RoadPoint start, ContentProblems p)
-    {
-        foreach (var span in spans)
-        {
-            var at = span.At;
-            var (before, after) = span.IsCar ? (OvertakeRoomBehind, OvertakeRoomAhead) : (StopRoomBehind, 2f);
-            if (!at.Road.IsStraightBetween(at.From, span.Back - before, span.Front + after))
-            {
-                p.Add(span.Field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {span.What} in a bend; it needs straight road {ContentProblems.Show(before)} m before it and {ContentProblems.Show(after)} m after");
-                continue;
-            }
-            if (at.From == start.From && at.To == start.To && span.Back - before < start.Distance + StartRoom)
-            {
-                p.Add(span.Field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {span.What} {ContentProblems.Show(MathF.Max(0f, span.Back - start.Distance))} m ahead of the start; keep {ContentProblems.Show(before + StartRoom)} m");
-            }
-        }
-        for (var i = 0; i < spans.Count; i++)
-        {
-            for (var k = i + 1; k < spans.Count; k++)
-            {
-                var (x, y) = (spans[i], spans[k]);
-                if (!x.IsCar && !y.IsCar || x.At.From != y.At.From || x.At.To != y.At.To)
-                {
-                    continue;
-                }
-                // A parked car needs its room behind and ahead free of the other piece.
-                var car = x.IsCar ? x : y;
-                var other = x.IsCar ? y : x;
-                var gap = Math.Max(other.Back - (car.Front + OvertakeRoomAhead), car.Back - OvertakeRoomBehind - other.Front);
-                if (gap < 0f)
-                {
-                    p.Add(other.Field + ".distance", $"{ContentProblems.Show(other.At.Distance)} puts {other.What} where the driver waits behind or passes the car of {car.Field}; keep {ContentProblems.Show(OvertakeRoomBehind)} m behind a parked car and {ContentProblems.Show(OvertakeRoomAhead)} m ahead of it clear");
-                }
-            }
-        }
-    }
-
-    /// <summary>A stop zone or parked car on the route: its field, how messages name it, its place and its stretch of road.</summary>
-    private readonly record struct Span(string Field, string What, RoadPoint At, float Back, float Front, bool IsCar);
-
-    /// <summary>
-    /// Start, then along each road's lane (following its bends) to where the junction begins, the
-    /// smooth way across the junction to where the next road begins (an arc round the corner for a
-    /// turn: round the kerb for a right turn, wide across for a left), and on; then the lane before
-    /// the box and the box's centre.
-    /// </summary>
-    private static List<Vector3> LaneLine(MapData map, RoadPoint start, RoadPoint finish, List<RoadNode> passes, Vector3 startPosition, Vector3 finishPosition)
-    {
-        var lane = map.LaneWidth / 2f;
-        var points = new List<Vector3> { startPosition };
-        var prev = start.From;
-        var along = start.Distance;
-        for (var i = 0; i < passes.Count; i++)
-        {
-            var at = passes[i];
-            var next = i + 1 < passes.Count ? passes[i + 1] : finish.To;
-            var road = map.RoadBetween(prev, at)!;
-            var onward = map.RoadBetween(at, next)!;
-            var entry = road.Length - map.ArmStart(road, at);
-            var exit = map.ArmStart(onward, at);
-            Lane(points, road, prev, along, entry, lane);
-            var from = road.PointFrom(prev, entry, lane);
-            var to = onward.PointFrom(at, exit, lane);
-            var across = RoadCurve.Join(from, road.HeadingFrom(prev, entry), to, onward.HeadingFrom(at, exit)) ?? RoadCurve.Straight(from, to);
-            var stations = across.Stations(0f, across.Length, 10f, JoinStepDegrees);
-            for (var k = 1; k < stations.Count; k++)
-            {
-                points.Add(across.PointAt(stations[k]));
-            }
-            prev = at;
-            along = exit;
-        }
-        Lane(points, finish.Road, finish.From, along, finish.Distance - 8f, lane);
-        points.Add(finishPosition);
-        return points;
-    }
-
-    /// <summary>Points along a road's lane from <paramref name="from"/> (left out) to <paramref name="to"/> metres from <paramref name="start"/>, close enough to follow its bends.</summary>
-    private static void Lane(List<Vector3> points, RoadSegment road, RoadNode start, float from, float to, float lateral)
-    {
-        if (to <= from)
-        {
-            return;
-        }
-        var line = road.LineFrom(start);
-        var stations = line.Stations(from, to, 10f, 5f);
-        for (var k = 1; k < stations.Count; k++)
-        {
-            points.Add(line.OffsetAt(stations[k], lateral));
-        }
-    }
-
-    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
-
-    private static bool TryTurn(string text, out RouteTurn turn)
-    {
-        turn = text switch
-        {
-            "LEFT" => RouteTurn.LEFT,
-            "RIGHT" => RouteTurn.RIGHT,
-            "FORWARD" => RouteTurn.FORWARD,
-            _ => 0,
-        };
-        return turn != 0;
-    }
-
-    private static RoadPoint? Point(RoadPointJson? json, string field, MapData map, ContentProblems p)
-    {
-        if (!p.Require(json, field))
-        {
-            return null;
-        }
-        var from = Intersection(json!.from, field + ".from", map, p);
-        var to = Intersection(json.to, field + ".to", map, p);
-        var distanceOk = p.RequireFinite(json.distance, field + ".distance");
-        if (from is null || to is null)
-        {
-            return null;
-        }
-        var road = map.RoadBetween(from, to);
-        if (road is null)
-        {
-            p.Add(field, $"is on no road: {from.Id} and {to.Id} are not joined");
-            return null;
-        }
-        return distanceOk ? new RoadPoint(from, to, road, json.distance!.Value) : null;
-    }
-
-    private static RoadNode? Intersection(string? id, string field, MapData map, ContentProblems p)
-    {
-        if (!p.Require(id, field))
-        {
-            return null;
-        }
-        var node = map.Node(id);
-        if (node is null)
-        {
-            p.Add(field, $"'{id}' is not on the map");
-        }
-        return node;
-    }
-
-    private readonly record struct RoadPoint(RoadNode From, RoadNode To, RoadSegment Road, float Distance);
 }
+

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine;
 
 namespace Roadwise.Game.Content;
 
@@ -92,7 +93,7 @@ public static class MapLayout
                     var height = rules.MinHeight + (rules.MaxHeight - rules.MinHeight) * (float)random.NextDouble() * centrality;
                     var floors = Math.Max(1, (int)MathF.Round(height / rules.FloorHeight));
                     height = floors * rules.FloorHeight + 0.6f;
-                    props.Add(new PlacedProp(PropKind.Building, centre, YawOf(outward), new Vector3(width, height, depth), random.Next(rules.Colors.Count)));
+                    props.Add(new PlacedProp(PropKind.Building, centre, MathUtil.YawDegrees(outward), new Vector3(width, height, depth), random.Next(rules.Colors.Count)));
                     t += width + Between(random, rules.MinGap, rules.MaxGap);
                 }
             }
@@ -165,7 +166,7 @@ public static class MapLayout
             for (var side = -1; side <= 1; side += 2)
             {
                 Vector3 At(float t, float lateral) => road.PointFrom(road.A, t, side * lateral);
-                float Facing(float t) => YawOf(RoadCurve.RightOf(road.HeadingFrom(road.A, t)) * side);
+                float Facing(float t) => MathUtil.YawDegrees(RoadCurve.RightOf(road.HeadingFrom(road.A, t)) * side);
                 var treeAt = new List<float>();
                 for (var t = start + (float)random.NextDouble() * rules.TreeSpacing * 0.5f; t <= end; t += rules.TreeSpacing)
                 {
@@ -275,7 +276,6 @@ public static class MapLayout
 
     private static float Between(Random random, float min, float max) => min + (max - min) * (float)random.NextDouble();
 
-    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine;
 
 namespace Roadwise.Game.Content;
 

@@ -1,87 +1,40 @@
-using System.Numerics;
-using Roadwise.Engine;
-
 namespace Roadwise.Game.Content;
 
 /// <summary>
-/// The numbers of every car model: the drivable ones in the order of the vehicle list, and the
-/// parked cars' looks, which share their shapes.
+/// The cars of the vehicles file (content/vehicles.json), read the first time they are asked for:
+/// the drivable ones in the order of the vehicle list, how each is offered on the stand, and the
+/// parked cars' looks, which share their shapes. A new car is an entry in the file.
 /// </summary>
 public static class VehicleModels
 {
-    public static readonly VehicleTuning Hatchback = new VehicleTuning
+    private static VehicleList? _current;
+
+    /// <summary>The checked vehicles file in use; a test may set its own.</summary>
+    public static VehicleList Current
     {
-        Name = "hatchback",
-        Mass = 1150f,
-        CenterOfMass = new Vector3(0f, 0.40f, 0.15f),
-        Wheelbase = 2.45f,
-        Track = 1.47f,
-        WheelRadius = 0.30f,
-        WheelCenterHeight = 0.30f,
-        BodySize = new Vector3(1.70f, 0.70f, 3.85f),
-        BodyLift = 0.30f,
-        CabinSize = new Vector3(1.52f, 0.62f, 2.05f),
-        CabinOffsetZ = -0.35f,
-        PeakTorque = 175f,
-        DragArea = 0.74f,
-        MaxSteerAngle = 33f,
-        PaintColor = new Color(0.82f, 0.12f, 0.10f),
-    };
+        get => _current ??= VehicleReader.Load();
+        set => _current = value;
+    }
 
-    public static readonly VehicleTuning Saloon = new VehicleTuning
-    {
-        Name = "saloon",
-        Mass = 1420f,
-        CenterOfMass = new Vector3(0f, 0.42f, 0.12f),
-        Wheelbase = 2.72f,
-        Track = 1.56f,
-        WheelRadius = 0.32f,
-        WheelCenterHeight = 0.32f,
-        BodySize = new Vector3(1.80f, 0.70f, 4.60f),
-        BodyLift = 0.32f,
-        CabinSize = new Vector3(1.62f, 0.60f, 2.30f),
-        CabinOffsetZ = -0.20f,
-        MaxSteerAngle = 36f,
-        PeakTorque = 205f,
-        DragArea = 0.86f,
-        GearRatios = [3.30f, 2.00f, 1.40f, 1.08f, 0.86f, 0.70f],
-        PaintColor = new Color(0.12f, 0.25f, 0.62f),
-    };
+    /// <summary>The drivable cars' numbers, in the order of the vehicle list.</summary>
+    public static IReadOnlyList<VehicleTuning> All => [.. Current.Vehicles.Select(v => v.Tuning)];
 
-    public static readonly VehicleTuning Suv = new VehicleTuning
-    {
-        Name = "suv",
-        Mass = 1780f,
-        CenterOfMass = new Vector3(0f, 0.55f, 0.10f),
-        Wheelbase = 2.70f,
-        Track = 1.64f,
-        WheelRadius = 0.36f,
-        WheelCenterHeight = 0.36f,
-        SuspensionTravel = 0.34f,
-        BodySize = new Vector3(1.88f, 0.92f, 4.50f),
-        BodyLift = 0.40f,
-        CabinSize = new Vector3(1.74f, 0.66f, 2.60f),
-        CabinOffsetZ = -0.30f,
-        MaxSteerAngle = 36f,
-        PeakTorque = 285f,
-        DragArea = 1.2f,
-        FrontWheelDrive = true,
-        RearWheelDrive = true,
-        AntiRoll = 1.2f,
-        PaintColor = new Color(0.22f, 0.30f, 0.22f),
-    };
+    /// <summary>How each car is offered on the stand, in the order of <see cref="All"/>.</summary>
+    public static IReadOnlyList<VehicleOffer> Offers => [.. Current.Vehicles.Select(v => new VehicleOffer(v.Id, v.Price, v.Unlocked))];
 
-    /// <summary>The drivable cars, in the order of the vehicle list.</summary>
-    public static IReadOnlyList<VehicleTuning> All { get; } = [Hatchback, Saloon, Suv];
+    /// <summary>The looks a parked car can have, by the index a level gives.</summary>
+    public static IReadOnlyList<VehicleTuning> ParkedLooks => Current.ParkedLooks;
 
-    /// <summary>
-    /// Shapes of the hatchback, the saloon and the SUV in other paints, so a parked car is never
-    /// mistaken for the player's.
-    /// </summary>
-    public static IReadOnlyList<VehicleTuning> ParkedLooks { get; } =
-    [
-        Hatchback.Repainted("parked hatchback", new Color(0.86f, 0.84f, 0.78f)),
-        Saloon.Repainted("parked saloon", new Color(0.55f, 0.57f, 0.60f)),
-        Suv.Repainted("parked suv", new Color(0.85f, 0.62f, 0.12f)),
-    ];
+    /// <summary>The stock cars that tests and tools drive by name.</summary>
+    public static VehicleTuning Hatchback => Stock("hatchback");
+
+    public static VehicleTuning Saloon => Stock("saloon");
+
+    public static VehicleTuning Suv => Stock("suv");
+
+    /// <summary>Back to reading the file the next time the cars are asked for.</summary>
+    public static void Reset() => _current = null;
+
+    private static VehicleTuning Stock(string id) =>
+        Current.ById(id)?.Tuning ?? throw new InvalidOperationException($"{ContentPaths.DisplayName(VehicleReader.RelativePath)} has no car '{id}'");
 }

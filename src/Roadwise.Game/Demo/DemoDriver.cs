@@ -1,3 +1,5 @@
+// One behaviour on purpose: its plan of the route (turns, junctions and their lights, stops, limits,
+// parked cars, each as a distance along the line) and its driving read the same positions each frame.
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
@@ -41,6 +43,18 @@ public sealed class DemoDriver : Behaviour
     public const float WaitBehind = 9.5f;
 
     private const float PullOutFrom = 8.5f;
+
+    /// <summary>Room the demo leaves between its front bumper and a stop line it waits at, metres.</summary>
+    public const float LineMargin = 0.4f;
+
+    /// <summary>How much sooner than the light's change the demo wants to be inside a junction, seconds.</summary>
+    public const float LightMargin = 0.6f;
+
+    // How much harder than its planned braking the demo brakes to stop for a light that changes.
+    private const float FirmStopFactor = 2f;
+
+    // Front bumper ahead of the body's front face.
+    private const float BumperOutset = 0.12f;
 
     public GameController? game;
 
@@ -140,8 +154,17 @@ public sealed class DemoDriver : Behaviour
         _limitDetector = car.GetComponent<SpeedLimitDetector>();
         var plain = new PathDriver(route.waypoints);
         CollectJunctions(route, plain);
-        CollectStops(plain);
-        CollectLimits(plain);
+        if (route.level is { } level)
+        {
+            ReadPieces(level, plain);
+        }
+        else
+        {
+            // A level built by hand has only its scene to say what stands on its roads.
+            CollectStops(plain);
+            CollectLimits(plain);
+            CollectParkedCars(plain);
+        }
         _driver = new PathDriver(OvertakingLine(plain));
         _nextTurn = 0;
         _nextStop = 0;
@@ -187,6 +210,32 @@ public sealed class DemoDriver : Behaviour
         }
     }
 
+    /// <summary>The stop lines, limits and parked cars of a level read from its file, placed along the route.</summary>
+    private void ReadPieces(LevelData level, PathDriver path)
+    {
+        _stops.Clear();
+        _limits.Clear();
+        _overtakes.Clear();
+        // The map's own signs count where the route meets them.
+        foreach (var stop in level.Stops.Concat(level.Map.Stops.Where(level.OnRoute)))
+        {
+            // The zone's middle, half its depth back from the painted line.
+            var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0f, stop.Yaw, 0f)) * (StopPiece.ZoneDepth / 2f);
+            _stops.Add(path.Project(stop.Position - back));
+        }
+        foreach (var limit in level.SpeedLimits.Concat(level.Map.SpeedLimits.Where(level.OnRoute)))
+        {
+            _limits.Add((path.Project(limit.Position), limit.Limit));
+        }
+        foreach (var parked in level.ParkedCars)
+        {
+            _overtakes.Add(path.Project(parked.Position));
+        }
+        _stops.Sort();
+        _limits.Sort((a, b) => a.Along.CompareTo(b.Along));
+        _overtakes.Sort();
+    }
+
     private void CollectStops(PathDriver path)
     {
         _stops.Clear();
@@ -222,8 +271,7 @@ public sealed class DemoDriver : Behaviour
         _limits.Sort((a, b) => a.Along.CompareTo(b.Along));
     }
 
-    /// <summary>The route with a swing onto the other lane round every parked car standing on it.</summary>
-    private List<Vector3> OvertakingLine(PathDriver path)
+    private void CollectParkedCars(PathDriver path)
     {
         _overtakes.Clear();
         foreach (var parked in World.FindGameObjectsWithTag(ParkedCarBuilder.TAG))
@@ -235,6 +283,11 @@ public sealed class DemoDriver : Behaviour
             }
         }
         _overtakes.Sort();
+    }
+
+    /// <summary>The route with a swing onto the other lane round every parked car standing on it.</summary>
+    private List<Vector3> OvertakingLine(PathDriver path)
+    {
         var points = new List<Vector3>();
         for (var s = 0f; s < path.Length; s += 1f)
         {
@@ -332,40 +385,39 @@ public sealed class DemoDriver : Behaviour
                 hold = hold is null ? waitAt : Math.Min(hold.Value, waitAt);
             }
         }
-        foreach (var j in _junctions)
+        var nose = car.Tuning.BodySize.Z / 2f + BumperOutset;
+        for (var i = 0; i < _junctions.Count; i++)
         {
+            var j = _junctions[i];
             if (j.Entry < progress - 0.5f || j.Entry > progress + 60f)
             {
                 continue;
             }
-            // The car's nose is about two metres ahead of its middle: stop short of the trigger.
-            var line = j.Entry - 3.5f;
-            if (!MayEnter(car, driver, j, line))
+            // Where the car's middle stands so that its bumper waits behind the painted line.
+            var line = j.Entry - MapData.StopLineGap - nose - LineMargin;
+            if (!MayEnter(car, driver, ref j, line, nose))
             {
                 hold = hold is null ? line : Math.Min(hold.Value, line);
             }
+            _junctions[i] = j;
             break;
         }
         return hold;
     }
 
     /// <summary>
-    /// Whether to drive on into a junction: its approach may cross now and will still when the car
-    /// gets there; or it still may and the car could not stop comfortably before the line anyway.
+    /// Whether to drive on into a junction. Without lights: when it may be crossed. With lights:
+    /// when the car's front will be inside well before the flags change sides, at the speed it
+    /// has; once it could no longer stop behind the line, it goes on with what it decided.
     /// </summary>
-    private static bool MayEnter(VehicleController car, PathDriver driver, Junction j, float line)
+    private static bool MayEnter(VehicleController car, PathDriver driver, ref Junction j, float line, float nose)
     {
         var open = j.Intersection.MayCross(j.Gate);
         if (j.Lights is null)
         {
             return open;
         }
-        var distance = Math.Max(0f, j.Entry - driver.Progress);
-        var speed = Math.Max(MathF.Abs(car.ForwardSpeed), 1f);
-        // The flags flip when the cycle reaches its step 7, one step a second.
-        var secondsToFlip = (7 - j.Lights.step + j.Lights.stepsDuration) % j.Lights.stepsDuration;
-        var arrival = distance / speed;
-        if (open && arrival + 1f < secondsToFlip)
+        if (j.Going)
         {
             return true;
         }
@@ -373,51 +425,59 @@ public sealed class DemoDriver : Behaviour
         {
             return false;
         }
-        // Yellow: stop if there is room to, otherwise go through while it is still allowed.
+        var speed = Math.Max(MathF.Abs(car.ForwardSpeed), 1f);
+        var toTrigger = Math.Max(0f, j.Entry - nose - driver.Progress);
+        if (toTrigger / speed + LightMargin < j.Lights.SecondsUntilSwitch())
+        {
+            return true;
+        }
+        // Too late for this phase: stop behind the line, braking firmly if need be, and go on
+        // only when even a firm stop would end past it, rather than braking into the junction
+        // on red.
         var room = line - driver.Progress;
-        var stopping = speed * speed / (2f * driver.Deceleration);
-        return room < stopping;
+        var stopping = speed * speed / (2f * FirmStopFactor * driver.Deceleration);
+        if (room < stopping)
+        {
+            j.Going = true;
+            return true;
+        }
+        return false;
     }
 
+    /// <summary>
+    /// The blinker the examiner wants now: a turn's from well before its junction until straightened
+    /// up after it; otherwise the left one while closing up to and pulling out round a parked car.
+    /// A turn comes first, so a car parked just after a junction never shows the wrong blinker in it.
+    /// </summary>
     private void UpdateBlinkers(UIController hud, float progress)
     {
-        // Overtaking: left blinker from before pulling out until level with the parked car.
-        foreach (var at in _overtakes)
+        while (_nextTurn < _turns.Count && progress > _turns[_nextTurn].Along + 12f)
         {
-            if (progress > at - 30f && progress < at && hud.leftBlinker is { IsOn: false } left)
-            {
-                left.IsOn = true;
-                return;
-            }
-            if (progress >= at && progress < at + 3f && hud.leftBlinker is { IsOn: true } on)
-            {
-                on.IsOn = false;
-            }
-        }
-        if (_nextTurn >= _turns.Count)
-        {
-            return;
-        }
-        var turn = _turns[_nextTurn];
-        if (progress > turn.Along + 12f)
-        {
-            // Through the junction and straightened up: blinker off, look for the next turn.
-            if (hud.leftBlinker is { IsOn: true } l)
-            {
-                l.IsOn = false;
-            }
-            if (hud.rightBlinker is { IsOn: true } r)
-            {
-                r.IsOn = false;
-            }
             _nextTurn++;
-            return;
         }
-        var toggle = turn.Left ? hud.leftBlinker : hud.rightBlinker;
-        if (progress > turn.Along - BlinkerLead && toggle is { IsOn: false })
+        bool? left = null;
+        if (_nextTurn < _turns.Count && progress > _turns[_nextTurn].Along - BlinkerLead)
         {
-            // What a click on the HUD toggle does.
-            toggle.IsOn = true;
+            left = _turns[_nextTurn].Left;
+        }
+        else
+        {
+            foreach (var at in _overtakes)
+            {
+                if (progress > at - 30f && progress < at)
+                {
+                    left = true;
+                }
+            }
+        }
+        // What clicks on the HUD's toggles do.
+        if (hud.leftBlinker is { } l && l.IsOn != (left == true))
+        {
+            l.IsOn = left == true;
+        }
+        if (hud.rightBlinker is { } r && r.IsOn != (left == false))
+        {
+            r.IsOn = left == false;
         }
     }
 
@@ -425,5 +485,9 @@ public sealed class DemoDriver : Behaviour
 
     private readonly record struct Turn(float Along, bool Left);
 
-    private readonly record struct Junction(float Entry, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights);
+    private record struct Junction(float Entry, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights)
+    {
+        /// <summary>Decided to go through on this approach's phase, whatever the light does next.</summary>
+        public bool Going { get; set; }
+    }
 }

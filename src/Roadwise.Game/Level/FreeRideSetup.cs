@@ -35,7 +35,10 @@ public static class FreeRideSetup
             walker.btnEnterVehicle = game.btnEnterVehicle;
             walker.joystickPanel = game.panelSteeringJoystick;
             walker.vehicleCamera = game.vehicleCamera?.GameObject;
+            walker.drivingControls = game.panelDriving;
         }
+        InputTouchpad.horizontalDelta = 0f;
+        InputTouchpad.verticalDelta = 0f;
         game.panelSteeringJoystick?.SetActive(false);
         game.btnExitVehicle?.GameObject.SetActive(true);
         game.vehicleCamera?.GameObject.SetActive(false);

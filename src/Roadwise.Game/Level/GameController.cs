@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
-using Roadwise.Game.Common.Lang;
-using Roadwise.Game.Content;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
@@ -16,7 +14,7 @@ namespace Roadwise.Game.Level;
 /// the car, runs pause, quit, restart and next level, ends the level as completed or failed, and
 /// keeps the stored XP total.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed partial class GameController : Behaviour
 {
     public GameObject? panelStart;
     public GameObject? panelStartButtons;
@@ -49,6 +47,11 @@ public sealed class GameController : Behaviour
 
     public LevelStars? completedStars;
 
+    /// <summary>Under the completed and the failed panel: the events counted as the level ended, one a line.</summary>
+    public Label? lblCompletedEvents;
+
+    public Label? lblFailedEvents;
+
     public VehicleFollowCamera? vehicleCamera;
 
     /// <summary>Free ride: the walking character, its camera, its controls and the two car buttons.</summary>
@@ -59,6 +62,9 @@ public sealed class GameController : Behaviour
     public GameObject? canvasTPS;
 
     public Button? btnEnterVehicle;
+
+    /// <summary>The driving HUD (pedals, steering, blinkers, gears, readout): free ride hides it while the player walks.</summary>
+    public GameObject? panelDriving;
 
     public Button? btnExitVehicle;
 
@@ -137,7 +143,7 @@ public sealed class GameController : Behaviour
         score = GetComponent<ScoreController>();
 
         MapSelector.SELECTED_MAP = testMapIndex >= 0 ? testMapIndex : MapSelector.SELECTED_MAP;
-        LevelSelector.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelector.SELECTED_LEVEL_INDEX;
+        LevelSelectorState.SELECTED_LEVEL_INDEX = testLevelIndex >= 0 ? testLevelIndex : LevelSelectorState.SELECTED_LEVEL_INDEX;
 
         RunControls.ApplySteering(Settings.GetSteeringType(), panelSteeringArrows, panelSteeringJoystick);
         RunControls.ApplyTransmission(Settings.GetTransmissionType(), panelManualTransmission, panelAutoTransmission);
@@ -147,7 +153,7 @@ public sealed class GameController : Behaviour
         switch (MainMenuState.GAME_MODE)
         {
             case MainMenuState.GameMode.CAREER:
-                Load(MapSelector.GetLevelSceneName(map, LevelSelector.SELECTED_LEVEL_INDEX));
+                Load(MapSelector.GetLevelSceneName(map, LevelSelectorState.SELECTED_LEVEL_INDEX));
                 break;
             case MainMenuState.GameMode.MULTIPLAYER:
                 Show(speedLimit?.Transform.Parent?.GameObject);
@@ -210,6 +216,11 @@ public sealed class GameController : Behaviour
         start.Transform.Position = new Vector3(startPosition.X, 1f, startPosition.Z);
         var car = World.Instantiate(vehicleTemplates[index], start.Transform.Position, start.Transform.Rotation);
         vehicle = car.GetComponent<VehicleController>();
+        if (vehicle is not null && VehicleSelection.SELECTED_VEHICLE_ID.Length > 0)
+        {
+            // The car drives with the upgrades bought on the stand.
+            vehicle.Tuning = VehicleUpgrades.ForVehicle(vehicle.Tuning, VehicleSelection.SELECTED_VEHICLE_ID);
+        }
         vehicleCamera?.SetTarget(car.Transform);
         if (World.FindObjectOfType<VehicleReadout>(includeInactive: true) is { } readout)
         {
@@ -217,10 +228,7 @@ public sealed class GameController : Behaviour
         }
 
         var mode = MainMenuState.GAME_MODE;
-        if (mode != MainMenuState.GameMode.MULTIPLAYER)
-        {
-            World.Destroy(World.Find("MinimapImage"));
-        }
+        // Outside the race the minimap stays, as the route map the player may switch off (RouteMap).
         if (Settings.GetSteeringType() == (int)Settings.Steering.TILTING)
         {
             World.Destroy(car.GetComponent<BlinkerAutoTurnOff>());
@@ -243,6 +251,18 @@ public sealed class GameController : Behaviour
             return;
         }
         character = FreeRideSetup.SetUp(this, car, carEnterExit);
+        HoldWalker();
+    }
+
+    // Free ride starts on foot: the person waits for the start panel as a car does. The ad break
+    // may end, and the panel show, before or after the person is made.
+    private void HoldWalker()
+    {
+        if (panelStart is { ActiveSelf: true } && character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+        {
+            walker.held = true;
+            heldByStartPanel = true;
+        }
     }
 
     public void OnGameEnterCallback()
@@ -256,6 +276,7 @@ public sealed class GameController : Behaviour
             vehicle.controlEnabled = false;
             heldByStartPanel = true;
         }
+        HoldWalker();
         StartPanelShown?.Invoke();
     }
 
@@ -272,90 +293,6 @@ public sealed class GameController : Behaviour
         SoundSettings.ApplySoundSetting();
         UILoading.Show();
         World.Scenes.LoadAsync(SceneNames.Main, SceneLoadMode.Single);
-    }
-
-    /// <summary>Parked in the finish area: stars, XP and the unlock, or a failure when the run's XP is negative.</summary>
-    public void LevelCompleted()
-    {
-        if (levelFailed || levelCompleted)
-        {
-            return;
-        }
-        Log.i("level completed");
-        StopCar();
-        if (score is not null)
-        {
-            score.Enabled = false;
-        }
-        var violations = score?.violationCount ?? 0;
-        var stars = Math.Clamp(3 - violations, 0, 3);
-        var xp = score?.xp ?? 0;
-        Log.i("stars=" + stars + ", xp=" + xp);
-        if (completedXP is not null)
-        {
-            completedXP.Text = Localizator.Instance.GetString(LANG.Key.EARNED_XP) + ": " + Number(xp);
-        }
-        completedStars?.SetStars(stars);
-        if (xp < 0)
-        {
-            LevelFailed(Localizator.Instance.GetString(LANG.Key.TOO_MANY_MISTAKES), xp);
-            return;
-        }
-
-        levelCompleted = true;
-        var map = MapSelector.SELECTED_MAP;
-        var level = LevelSelector.SELECTED_LEVEL_INDEX;
-        // One write for the whole result: a crash between the XP and the unlock would keep one without the other.
-        using (GameStores.Prefs.Batch())
-        {
-            AddXP(xp);
-            LevelPrefsHelper.SetLevelStars(map, level, stars);
-            LevelPrefsHelper.SetLevelPassed(map, level);
-            LevelPrefsHelper.UnlockLevel(map, level + 1);
-            LevelPrefsHelper.Save();
-        }
-        Log.i("Unlocking: " + (level + 1));
-
-        if (HasNextLevel(map, level))
-        {
-            Show(panelLevelCompleted);
-            Hide(panelLevelCompletedButtons);
-            OnGameBreakCallback();
-        }
-        else
-        {
-            Show(panelGameCompleted);
-        }
-        LevelEnded?.Invoke(new LevelResult(true, map, level, stars, xp, violations, ""));
-    }
-
-    /// <summary>Ends the level as failed; only the first failure of a run counts.</summary>
-    public void LevelFailed(string reason, int xp)
-    {
-        if (levelFailed || levelCompleted)
-        {
-            return;
-        }
-        StopCar();
-        if (score is not null)
-        {
-            score.Enabled = false;
-        }
-        Show(panelLevelFailed);
-        if (lblLevelFailedDetails is not null)
-        {
-            lblLevelFailedDetails.Text = reason;
-        }
-        if (lblLevelFailedXp is not null)
-        {
-            lblLevelFailedXp.Text = Number(xp) + " XP";
-            lblLevelFailedXp.GameObject.SetActive(MainMenuState.GAME_MODE != MainMenuState.GameMode.FREE_RIDE);
-        }
-        Hide(panelLevelFailedButtons);
-        AddXP(xp);
-        levelFailed = true;
-        OnGameBreakCallback();
-        LevelEnded?.Invoke(new LevelResult(false, MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX, 0, xp, score?.violationCount ?? 0, reason));
     }
 
     public void OnPauseClicked()
@@ -386,7 +323,11 @@ public sealed class GameController : Behaviour
         if (heldByStartPanel)
         {
             heldByStartPanel = false;
-            if (vehicle is not null && !levelFailed && !levelCompleted)
+            if (character?.GetComponent<ThirdPersonCharacter>() is { } walker)
+            {
+                walker.held = false;
+            }
+            else if (vehicle is not null && !levelFailed && !levelCompleted)
             {
                 vehicle.controlEnabled = true;
             }
@@ -409,7 +350,7 @@ public sealed class GameController : Behaviour
 
     public void OnNextLevelClicked()
     {
-        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX))
+        if (!HasNextLevel(MapSelector.SELECTED_MAP, LevelSelectorState.SELECTED_LEVEL_INDEX))
         {
             // Past the last level there is: the map's end, as after its final exam.
             Hide(panelLevelCompleted);
@@ -417,32 +358,9 @@ public sealed class GameController : Behaviour
             return;
         }
         World.Time.TimeScale = 1f;
-        LevelSelector.SELECTED_LEVEL_INDEX += 1;
+        LevelSelectorState.SELECTED_LEVEL_INDEX += 1;
         UILoading.Show();
         World.Scenes.ReloadActive();
-    }
-
-    /// <summary>
-    /// Whether a level follows this one: the map has more levels, and the next one is built. After
-    /// the last level there is, the map's end shows, as after its final exam.
-    /// </summary>
-    public static bool HasNextLevel(int map, int level) =>
-        level < MapSelector.GetLevelsCount(map) - 1 && ContentCatalog.Current.HasLevel(MapSelector.GetMapName(map), level + 1);
-
-    /// <summary>
-    /// A scene the run needs cannot be had (its file is broken, or it is not built): the run ends
-    /// at once, the problem goes with the player to the menu and is shown there.
-    /// </summary>
-    public void LevelLoadFailed(string problem)
-    {
-        if (loadFailed)
-        {
-            return;
-        }
-        loadFailed = true;
-        Log.e("level run: " + problem);
-        NextScreenNotice.Set(problem);
-        OnGameExitCallback();
     }
 
     private void StopCar()
@@ -452,6 +370,8 @@ public sealed class GameController : Behaviour
             vehicle.brake = 1f;
             vehicle.controlEnabled = false;
         }
+        // The drive is over: no blinker ticks on behind the result panel.
+        World.FindObjectOfType<UIController>()?.BlinkersOff();
     }
 
     private void Load(string sceneName)

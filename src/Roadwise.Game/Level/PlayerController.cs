@@ -59,7 +59,7 @@ public sealed class PlayerController : Behaviour
             }
             return;
         }
-        seatbeltMessage ??= "-" + ScoreController.SCORE_SEATBELT + " XP " + Localizator.Instance.GetString(LANG.Key.SEATBELT) + "!";
+        seatbeltMessage ??= ScoreController.Event.Line(-ScoreController.SCORE_SEATBELT, Localizator.Instance.GetString(LANG.Key.SEATBELT));
         score?.events.Push(ScoreController.Event.Create(-ScoreController.SCORE_SEATBELT, seatbeltMessage));
     }
 

@@ -5,8 +5,9 @@ namespace Roadwise.Game.Level;
 
 /// <summary>
 /// The run's score. Rule detectors and the player monitor push events; one at a time, and only
-/// once the event line has faded out, the newest is taken off the stack, counted and shown.
-/// Whatever is still on the stack when the level ends never counts.
+/// once the event line has faded out, the newest is taken off the stack, counted and shown. When
+/// the level ends, what is still on the stack is counted at once (<see cref="CountRemaining"/>):
+/// a rule kept or broken just before parking is in the result like every other.
 /// </summary>
 public sealed class ScoreController : Behaviour
 {
@@ -26,6 +27,13 @@ public sealed class ScoreController : Behaviour
         public string message { get; }
 
         public static Event Create(int xp, string message) => new(xp, message ?? "");
+
+        /// <summary>
+        /// The line every rule event shows: the sign, the amount, " XP ", the text, "!" with no
+        /// space before it ("-10 XP " + text + "!").
+        /// </summary>
+        public static string Line(int xp, string text) =>
+            (xp < 0 ? "-" : "+") + Math.Abs(xp).ToString(System.Globalization.CultureInfo.InvariantCulture) + " XP " + text + "!";
 
         public override string ToString() => message;
     }
@@ -56,8 +64,14 @@ public sealed class ScoreController : Behaviour
 
     public UIController? ui;
 
+    /// <summary>The events counted when the level ended without having been shown, newest first.</summary>
+    public readonly List<Event> countedAtEnd = new();
+
     /// <summary>Raised for every event as it is consumed (the executable's result line lists them).</summary>
     public event Action<Event>? Consumed;
+
+    /// <summary>Raised for every event counted at the end without being shown.</summary>
+    public event Action<Event>? CountedAtEnd;
 
     protected override void Start()
     {
@@ -77,11 +91,10 @@ public sealed class ScoreController : Behaviour
             return;
         }
         var e = events.Pop();
-        xp += e.xp;
+        Count(e);
         if (e.xp < 0)
         {
             sfx?.PlayOnce(sfx.warning);
-            violationCount++;
             messageController.Show(e.message, UIEventMessage.RED);
         }
         else
@@ -90,5 +103,30 @@ public sealed class ScoreController : Behaviour
         }
         Log.i("event consumed");
         Consumed?.Invoke(e);
+    }
+
+    /// <summary>
+    /// The level has ended: every event still waiting counts now, in the order it would have
+    /// been shown, XP and violations alike, without taking the screen. Called once by the run
+    /// as it ends; what is pushed after that never counts.
+    /// </summary>
+    public void CountRemaining()
+    {
+        while (events.Count > 0)
+        {
+            var e = events.Pop();
+            Count(e);
+            countedAtEnd.Add(e);
+            CountedAtEnd?.Invoke(e);
+        }
+    }
+
+    private void Count(Event e)
+    {
+        xp += e.xp;
+        if (e.xp < 0)
+        {
+            violationCount++;
+        }
     }
 }

@@ -76,8 +76,10 @@ public sealed class AdService : Behaviour
             new Color(0.09f, 0.11f, 0.16f, 0.97f), 22f);
         var text = UiBuilder.CreateLabel(card, "lblQuestion", UiLayout.Stretch(40f, 36f, 40f, 150f), question, 34f, Color.White);
         text.Wrap = true;
-        Button(card, "btnYes", new Vector2(-150f, -40f), Text(LANG.Key.YES), new Color(0.16f, 0.62f, 0.30f, 1f), OnYes);
+        var yes = Button(card, "btnYes", new Vector2(-150f, -40f), Text(LANG.Key.YES), new Color(0.16f, 0.62f, 0.30f, 1f), OnYes);
         Button(card, "btnNo", new Vector2(150f, -40f), Text(LANG.Key.NO), new Color(0.30f, 0.33f, 0.40f, 1f), OnNo);
+        // The keyboard and the gamepad answer it too, starting on the offer.
+        backdrop.GameObject.AddComponent<FocusScope>().First = yes;
         dialog = backdrop.GameObject;
     }
 
@@ -98,7 +100,9 @@ public sealed class AdService : Behaviour
             CloseDialog();
             World.Device.Quit();
         });
-        Button(card, "btnStay", new Vector2(150f, -40f), Text(LANG.Key.NO), new Color(0.30f, 0.33f, 0.40f, 1f), CloseDialog);
+        var stay = Button(card, "btnStay", new Vector2(150f, -40f), Text(LANG.Key.NO), new Color(0.30f, 0.33f, 0.40f, 1f), CloseDialog);
+        // Staying is the safe answer for a key pressed by mistake.
+        backdrop.GameObject.AddComponent<FocusScope>().First = stay;
         dialog = backdrop.GameObject;
     }
 
@@ -131,7 +135,8 @@ public sealed class AdService : Behaviour
         World.Time.TimeScale = 1f;
     }
 
-    private void CloseDialog()
+    /// <summary>Closes the open question as if it was never asked (a screen's back key): no reward, no interstitial.</summary>
+    public void CloseDialog()
     {
         if (dialog is { IsDestroyed: false } open)
         {
@@ -146,7 +151,11 @@ public sealed class AdService : Behaviour
 
     private static string Text(LANG.Key key) => Localizator.Instance.GetString(key);
 
-    private static void Button(Component card, string name, Vector2 position, string text, Color color, Action click) =>
-        UiBuilder.CreateButton(card, name, UiLayout.At(UiAnchor.BottomCenter, position, new Vector2(240f, 90f)),
-            text, color, Color.White, 36f, 16f).OnClick.AddListener(click);
+    private static Button Button(Component card, string name, Vector2 position, string text, Color color, Action click)
+    {
+        var button = UiBuilder.CreateButton(card, name, UiLayout.At(UiAnchor.BottomCenter, position, new Vector2(240f, 90f)),
+            text, color, Color.White, 36f, 16f);
+        button.OnClick.AddListener(click);
+        return button;
+    }
 }

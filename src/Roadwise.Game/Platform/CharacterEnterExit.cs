@@ -26,6 +26,9 @@ public sealed class CharacterEnterExit : Behaviour
 
     public GameObject? vehicleCamera;
 
+    /// <summary>The driving HUD, shown only while somebody drives.</summary>
+    public GameObject? drivingControls;
+
     private VehicleEnterExit? car;
     private ThirdPersonCharacter? walker;
     private MeshRenderer[] renderers = [];
@@ -56,7 +59,7 @@ public sealed class CharacterEnterExit : Behaviour
 
     protected override void Update()
     {
-        if (!World.Input.GetKeyDown(Key.F))
+        if (!World.Input.GetKeyDown(Key.F) || walker is { held: true })
         {
             return;
         }
@@ -155,6 +158,7 @@ public sealed class CharacterEnterExit : Behaviour
         }
         tpsCamera?.SetActive(walking);
         canvasTPS?.SetActive(walking);
+        drivingControls?.SetActive(!walking);
         vehicleCamera?.SetActive(!walking);
         if (!walking)
         {

@@ -35,6 +35,8 @@ public sealed class VehicleEnterExit : Behaviour
     {
         if (occupied)
         {
+            // The walking view starts out looking the way the car faced.
+            InputTouchpad.horizontalDelta = GetOutHeading / 90f * ThirdPersonCamera.PIXELS_PER_QUARTER_TURN;
             ExitRequested?.Invoke(this);
         }
     }

@@ -94,17 +94,21 @@ public sealed class VehicleSounds : Behaviour
         _impacts.PlayOneShot(Thud, MathUtil.Clamp01(0.25f + speed / 12f));
     }
 
-    private AudioSource Source(string name, IAudioGenerator? generator, float volume)
+    private AudioSource Source(string name, IAudioGenerator? generator, float volume) =>
+        SpatialSource(GameObject, name, generator, volume, 8f, 160f);
+
+    /// <summary>A source on a child of <paramref name="owner"/>, heard by its distance from the camera.</summary>
+    public static AudioSource SpatialSource(GameObject owner, string name, IAudioGenerator? generator, float volume, float near, float far)
     {
-        var go = new GameObject(World, name);
-        go.Transform.SetParent(Transform, false);
+        var go = new GameObject(owner.World, name);
+        go.Transform.SetParent(owner.Transform, false);
         var source = go.AddComponent<AudioSource>();
         source.Generator = generator;
         source.Loop = true;
         source.Volume = volume;
         source.Spatial = true;
-        source.MinDistance = 8f;
-        source.MaxDistance = 160f;
+        source.MinDistance = near;
+        source.MaxDistance = far;
         return source;
     }
 

@@ -1,12 +1,12 @@
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 using Roadwise.Game.Content;
 
 namespace Roadwise.Game.Progression;
 
 /// <summary>
-/// The map list, and the fixed facts of the three maps: numbers, scene names and prefixes, level
-/// counts. The screen itself comes with the menus; the selection and the facts are what the level
-/// run reads.
+/// The map list "map_select", and the fixed facts of the three maps: numbers, scene names and
+/// prefixes, level counts. The selection and the facts are what the level run reads.
 /// </summary>
 public sealed class MapSelector : Behaviour
 {
@@ -21,6 +21,12 @@ public sealed class MapSelector : Behaviour
 
     /// <summary>The chosen map number; survives every screen change.</summary>
     public static int SELECTED_MAP = MAP_CITY;
+
+    /// <summary>The lock panels of the country and highway maps (screen data); every map is open in this game.</summary>
+    public GameObject[] lockPanels = [];
+
+    /// <summary>The unlock buttons on those panels.</summary>
+    public GameObject[] unlockButtons = [];
 
     /// <summary>Scene name of the selected map; "city" for any number that is no map.</summary>
     public static string GetSelectedMapName() => GetMapName(SELECTED_MAP);
@@ -42,6 +48,54 @@ public sealed class MapSelector : Behaviour
         _ => "",
     };
 
+    /// <summary>The next screen by the game mode: the race lobby, the level list (career) or straight to the drive (free ride).</summary>
+    public static string ForwardScene(MainMenuState.GameMode mode) => mode switch
+    {
+        MainMenuState.GameMode.MULTIPLAYER => SceneNames.MpLobby,
+        MainMenuState.GameMode.CAREER => SceneNames.LevelSelect,
+        _ => SceneNames.Game,
+    };
+
+    protected override void Start()
+    {
+        SoundSettings.ApplySoundSetting();
+        foreach (var panel in lockPanels)
+        {
+            panel.SetActive(false);
+        }
+        foreach (var button in unlockButtons)
+        {
+            button.SetActive(false);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (ScreenFlow.BackPressed(World))
+        {
+            OnBackClicked();
+        }
+    }
+
+    public void OnMapClicked(int index)
+    {
+        SELECTED_MAP = index;
+        OnForwardClicked();
+    }
+
+    public void OnForwardClicked()
+    {
+        UILoading.Show();
+        LoadLevel(ForwardScene(MainMenuState.GAME_MODE));
+    }
+
+    public void OnBackClicked()
+    {
+        UILoading.Show();
+        LoadLevel(SceneNames.VehicleSelect);
+    }
+
+    public void LoadLevel(string sceneName) => World.Scenes.LoadAsync(sceneName);
     /// <summary>The map of a name ("city"), or -1 for a name that is no map.</summary>
     public static int GetMapNumber(string name) => name switch
     {

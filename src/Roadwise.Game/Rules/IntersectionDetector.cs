@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
@@ -13,7 +12,7 @@ namespace Roadwise.Game.Rules;
 /// give the turn, which is held against the level's instruction and against the first blinker the
 /// driver showed inside. Every intersection is judged once per run.
 /// </summary>
-public sealed class IntersectionDetector : Behaviour
+public sealed class IntersectionDetector : RuleDetector
 {
     public static readonly string TAG_INTERSECTION_GATE = "gate";
 
@@ -41,9 +40,8 @@ public sealed class IntersectionDetector : Behaviour
 
     protected override void Awake()
     {
-        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
+        if (LeaveInFreeRide())
         {
-            World.Destroy(this);
             return;
         }
         player ??= GetComponent<PlayerController>();
@@ -136,7 +134,7 @@ public sealed class IntersectionDetector : Behaviour
         enter = GateOf(other);
         if (!crossing.MayCross(enter))
         {
-            Push(-ScoreController.SCORE_RED_CROSSING, LANG.Key.NOT_STOPPING_ON_RED);
+            Push(player, -ScoreController.SCORE_RED_CROSSING, LANG.Key.NOT_STOPPING_ON_RED);
         }
         enterDone = true;
         WatchBlinker();
@@ -175,7 +173,7 @@ public sealed class IntersectionDetector : Behaviour
         {
             if (turn == instruction.direction)
             {
-                Push(ScoreController.SCORE_INSTRUCTION, LANG.Key.FOLLOWING_INSTRUCTIONS);
+                Push(player, ScoreController.SCORE_INSTRUCTION, LANG.Key.FOLLOWING_INSTRUCTIONS);
             }
             else if (game is not null)
             {
@@ -194,11 +192,11 @@ public sealed class IntersectionDetector : Behaviour
         // After a wrong turn this lands on a frozen score and is never shown.
         if (turn == usedBlinker)
         {
-            Push(ScoreController.SCORE_BLINKER, LANG.Key.BLINKER_USAGE);
+            Push(player, ScoreController.SCORE_BLINKER, LANG.Key.BLINKER_USAGE);
         }
         else
         {
-            Push(-ScoreController.SCORE_BLINKER, LANG.Key.WRONG_BLINKER_USAGE);
+            Push(player, -ScoreController.SCORE_BLINKER, LANG.Key.WRONG_BLINKER_USAGE);
         }
     }
 
@@ -214,16 +212,4 @@ public sealed class IntersectionDetector : Behaviour
     // side the car is crossing.
     private Intersection.Gate GateOf(Collider trigger) =>
         CalculateGateIndex(trigger.Transform, trigger.ClosestPointOnBounds(Transform.Position));
-
-    private void Push(int xp, LANG.Key text)
-    {
-        var score = player?.score;
-        if (score is null)
-        {
-            Log.w("intersection: the car has no score to push to");
-            return;
-        }
-        var message = (xp < 0 ? "-" : "+") + Math.Abs(xp).ToString(CultureInfo.InvariantCulture) + " XP " + Localizator.Instance.GetString(text) + "!";
-        score.events.Push(ScoreController.Event.Create(xp, message));
-    }
 }

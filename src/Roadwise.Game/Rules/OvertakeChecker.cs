@@ -13,7 +13,7 @@ namespace Roadwise.Game.Rules;
 /// the car once the car has pulled out and is passing. Overtaking without the blinker is not
 /// charged. Free ride has no rules, so the checker removes itself there.
 /// </summary>
-public sealed class OvertakeChecker : Behaviour
+public sealed class OvertakeChecker : RuleDetector
 {
     public enum State
     {
@@ -57,16 +57,12 @@ public sealed class OvertakeChecker : Behaviour
     // The left blinker was seen during the detection in progress.
     private bool blinkerOk;
 
-    private bool removed;
     private Action? expire;
-    private string? message;
 
     protected override void Awake()
     {
-        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
+        if (LeaveInFreeRide())
         {
-            removed = true;
-            World.Destroy(this);
             return;
         }
         radar = Transform;
@@ -78,7 +74,7 @@ public sealed class OvertakeChecker : Behaviour
 
     protected override void Update()
     {
-        if (removed || radar is null)
+        if (Removed || radar is null)
         {
             return;
         }
@@ -126,16 +122,7 @@ public sealed class OvertakeChecker : Behaviour
 
     private IndicatorState Indicators() => (playerController?.vehicle ?? vehicle)?.indicators ?? IndicatorState.Off;
 
-    private void Reward()
-    {
-        var score = (playerController ??= GetComponent<PlayerController>())?.score;
-        if (score is null)
-        {
-            return;
-        }
-        message ??= "+" + ScoreController.SCORE_OVERTAKING + " XP " + Localizator.Instance.GetString(LANG.Key.OVERTAKE_BLINKER) + "!";
-        score.events.Push(ScoreController.Event.Create(ScoreController.SCORE_OVERTAKING, message));
-    }
+    private void Reward() => Push(playerController, ScoreController.SCORE_OVERTAKING, LANG.Key.OVERTAKE_BLINKER);
 
     // A blinker belongs to the overtaking it was shown for: the next vehicle must be signalled again.
     private void EndDetection()

@@ -96,7 +96,7 @@ public static class ParkedCarBuilder
     }
 
     private static void Part(GameObject root, string name, Vector3 position, Mesh mesh, Material material) =>
-        SpeedLimitSignBuilder.Render(SpeedLimitSignBuilder.Child(root, name, position), mesh, material);
+        MeshRenderer.AddTo(root.AddChild(name, position), mesh, material, isStatic: true);
 
     /// <summary>The meshes and paint of one look, made once and shared by every car of it.</summary>
     private sealed class Parts(VehicleTuning look)

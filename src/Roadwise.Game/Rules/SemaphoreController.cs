@@ -28,6 +28,8 @@ public sealed class SemaphoreController : Behaviour
 
     public Intersection? intersection;
 
+    private double lastToggle = double.NaN;
+
     protected override void Start()
     {
         intersection ??= GetComponent<Intersection>();
@@ -77,12 +79,27 @@ public sealed class SemaphoreController : Behaviour
                 }
                 break;
         }
+        lastToggle = World.Time.TimeAsDouble;
         var gate = intersection.GATE;
         gate[0] = isGreenZ;
         gate[2] = isGreenZ;
         gate[1] = !isGreenZ;
         gate[3] = !isGreenZ;
         step = (step + 1) % stepsDuration;
+    }
+
+    /// <summary>
+    /// Game seconds until the may-cross flags next change sides (the step that turns the crossing
+    /// pair red); infinite while the cycle does not run by itself.
+    /// </summary>
+    public double SecondsUntilSwitch()
+    {
+        if (testEnabled || double.IsNaN(lastToggle) || !Enabled)
+        {
+            return double.PositiveInfinity;
+        }
+        var stepsAhead = (7 - step + stepsDuration) % stepsDuration;
+        return stepsAhead + Math.Max(0.0, lastToggle + 1.0 - World.Time.TimeAsDouble);
     }
 
     private void FindLights()

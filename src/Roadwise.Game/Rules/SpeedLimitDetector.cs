@@ -1,6 +1,5 @@
 using System.Globalization;
 using Roadwise.Engine;
-using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Level;
 using Roadwise.Game.Platform;
@@ -12,7 +11,7 @@ namespace Roadwise.Game.Rules;
 /// charges speeding more than 10 km/h over it, checked every 3 seconds of game time. Free ride has
 /// no rules, so the detector removes itself there.
 /// </summary>
-public sealed class SpeedLimitDetector : Behaviour
+public sealed class SpeedLimitDetector : RuleDetector
 {
     /// <summary>Above this a limit is no limit: the HUD hides its sign.</summary>
     public const float NO_LIMIT_ABOVE = 200f;
@@ -33,16 +32,12 @@ public sealed class SpeedLimitDetector : Behaviour
     // Its speedLimit label is the text of the HUD's sign.
     private GameController? gameController;
 
-    private bool removed;
     private Action? check;
-    private string? message;
 
     protected override void Awake()
     {
-        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
+        if (LeaveInFreeRide())
         {
-            removed = true;
-            World.Destroy(this);
             return;
         }
         vehicle ??= GetComponent<VehicleController>();
@@ -53,7 +48,7 @@ public sealed class SpeedLimitDetector : Behaviour
 
     protected override void Start()
     {
-        if (removed)
+        if (Removed)
         {
             return;
         }
@@ -63,7 +58,7 @@ public sealed class SpeedLimitDetector : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (removed || !other.CompareTag(SpeedLimit.TAG) || other.GetComponent<SpeedLimit>() is not { } sign)
+        if (Removed || !other.CompareTag(SpeedLimit.TAG) || other.GetComponent<SpeedLimit>() is not { } sign)
         {
             return;
         }
@@ -97,12 +92,6 @@ public sealed class SpeedLimitDetector : Behaviour
         {
             return;
         }
-        var score = (player ??= GetComponent<PlayerController>())?.score;
-        if (score is null)
-        {
-            return;
-        }
-        message ??= "-" + ScoreController.SCORE_SPEEDLIMIT + " XP " + Localizator.Instance.GetString(LANG.Key.SPEED_LIMIT) + "!";
-        score.events.Push(ScoreController.Event.Create(-ScoreController.SCORE_SPEEDLIMIT, message));
+        Push(player, -ScoreController.SCORE_SPEEDLIMIT, LANG.Key.SPEED_LIMIT);
     }
 }

@@ -12,7 +12,7 @@ namespace Roadwise.Game.Rules;
 public static class SpeedLimitSignBuilder
 {
     /// <summary>Length of the trigger volume along the road.</summary>
-    public const float ZONE_DEPTH = RoadPiece.SpeedLimitZoneDepth;
+    public const float ZONE_DEPTH = SpeedLimitPiece.ZoneDepth;
 
     public const float ZONE_HEIGHT = 3f;
 
@@ -75,7 +75,7 @@ public static class SpeedLimitSignBuilder
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, yawDegrees, 0f);
 
-        var zone = Child(root, "SpeedLimitZone", Vector3.Zero);
+        var zone = root.AddChild("SpeedLimitZone", Vector3.Zero);
         zone.Tag = SpeedLimit.TAG;
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -84,11 +84,11 @@ public static class SpeedLimitSignBuilder
         var sign = zone.AddComponent(new SpeedLimit { speedLimit = limit });
 
         var post = Pole(root, new Vector3(width * 0.5f + POLE_SETBACK, 0f, 0f), SIGN_HEIGHT);
-        var plate = Child(post, "Sign", new Vector3(0f, SIGN_HEIGHT, -PoleRadius - 0.02f));
-        Render(Child(plate, "Back", new Vector3(0f, 0f, 0.012f)), BackMesh, BackMaterial);
-        Render(Child(plate, "Ring", Vector3.Zero), RingMesh, Red);
-        Render(Child(plate, "Face", new Vector3(0f, 0f, -0.006f)), FaceMesh, White);
-        Render(Child(plate, "Number", new Vector3(0f, 0f, -0.021f)), NumberMesh(limit), Black);
+        var plate = post.AddChild("Sign", new Vector3(0f, SIGN_HEIGHT, -PoleRadius - 0.02f));
+        MeshRenderer.AddTo(plate.AddChild("Back", new Vector3(0f, 0f, 0.012f)), BackMesh, BackMaterial, isStatic: true);
+        MeshRenderer.AddTo(plate.AddChild("Ring", Vector3.Zero), RingMesh, Red, isStatic: true);
+        MeshRenderer.AddTo(plate.AddChild("Face", new Vector3(0f, 0f, -0.006f)), FaceMesh, White, isStatic: true);
+        MeshRenderer.AddTo(plate.AddChild("Number", new Vector3(0f, 0f, -0.021f)), NumberMesh(limit), Black, isStatic: true);
         return sign;
     }
 
@@ -179,8 +179,8 @@ public static class SpeedLimitSignBuilder
     /// <summary>A pole standing at <paramref name="position"/> under the sign root, <paramref name="height"/> tall; drivers crash into it.</summary>
     internal static GameObject Pole(GameObject root, Vector3 position, float height)
     {
-        var post = Child(root, "Post", position);
-        var pole = Child(post, "Pole", new Vector3(0f, height * 0.5f, 0f));
+        var post = root.AddChild("Post", position);
+        var pole = post.AddChild("Pole", new Vector3(0f, height * 0.5f, 0f));
         pole.Tag = "obstacle";
         pole.AddComponent<BoxCollider>().Size = new Vector3(PoleRadius * 2f, height, PoleRadius * 2f);
         Mesh? mesh;
@@ -192,23 +192,7 @@ public static class SpeedLimitSignBuilder
                 PoleMeshes[height] = mesh;
             }
         }
-        Render(pole, mesh, PoleMaterial);
+        MeshRenderer.AddTo(pole, mesh, PoleMaterial, isStatic: true);
         return post;
-    }
-
-    internal static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var go = new GameObject(parent.World, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = localPosition;
-        return go;
-    }
-
-    internal static void Render(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
     }
 }

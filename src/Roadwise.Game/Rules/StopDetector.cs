@@ -12,7 +12,7 @@ namespace Roadwise.Game.Rules;
 /// before it leaves the zone. A stop earns XP, rolling through costs it, and every zone is judged
 /// once per run. Free ride has no rules, so the detector removes itself there.
 /// </summary>
-public sealed class StopDetector : Behaviour
+public sealed class StopDetector : RuleDetector
 {
     public static readonly string TAG_STOP = "stop";
 
@@ -40,16 +40,11 @@ public sealed class StopDetector : Behaviour
     private Collider? zone;
     private int zoneContacts;
 
-    private bool removed;
-    private string? stopMessage;
-    private string? violationMessage;
 
     protected override void Start()
     {
-        if (MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE)
+        if (LeaveInFreeRide())
         {
-            removed = true;
-            World.Destroy(this);
             return;
         }
         vehicle ??= GetComponent<VehicleController>();
@@ -69,8 +64,7 @@ public sealed class StopDetector : Behaviour
         {
             return;
         }
-        stopMessage ??= "+" + SCORE_STOP_ON_SIGN + " XP " + Localizator.Instance.GetString(LANG.Key.STOP_ON_SIGN) + "!";
-        Push(SCORE_STOP_ON_SIGN, stopMessage);
+        Push(player, SCORE_STOP_ON_SIGN, LANG.Key.STOP_ON_SIGN);
         var stopped = stopCollider;
         shouldStop = false;
         stopCollider = null;
@@ -87,7 +81,7 @@ public sealed class StopDetector : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (removed || !other.CompareTag(TAG_STOP))
+        if (Removed || !other.CompareTag(TAG_STOP))
         {
             return;
         }
@@ -112,7 +106,7 @@ public sealed class StopDetector : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (removed || !other.CompareTag(TAG_STOP))
+        if (Removed || !other.CompareTag(TAG_STOP))
         {
             return;
         }
@@ -125,8 +119,7 @@ public sealed class StopDetector : Behaviour
             if (shouldStop)
             {
                 Log.i("stop sign violated");
-                violationMessage ??= "-" + ScoreController.SCORE_STOP + " XP " + Localizator.Instance.GetString(LANG.Key.NOT_STOPPING_ON_SIGN) + "!";
-                Push(-ScoreController.SCORE_STOP, violationMessage);
+                Push(player, -ScoreController.SCORE_STOP, LANG.Key.NOT_STOPPING_ON_SIGN);
             }
             if (stopCollider is { IsDestroyed: false })
             {
@@ -141,16 +134,5 @@ public sealed class StopDetector : Behaviour
         // A zone the car has been through, judged or passed from behind or while in another,
         // never reacts again.
         World.Destroy(other);
-    }
-
-    private void Push(int xp, string message)
-    {
-        var score = (player ??= GetComponent<PlayerController>())?.score;
-        if (score is null)
-        {
-            Log.w("stop sign: the car has no score to push to");
-            return;
-        }
-        score.events.Push(ScoreController.Event.Create(xp, message));
     }
 }

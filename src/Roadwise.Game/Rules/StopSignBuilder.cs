@@ -13,7 +13,7 @@ namespace Roadwise.Game.Rules;
 public static class StopSignBuilder
 {
     /// <summary>Length of the stop zone before the line: a car that halts anywhere in it has stopped.</summary>
-    public const float ZONE_DEPTH = RoadPiece.StopZoneDepth;
+    public const float ZONE_DEPTH = StopPiece.ZoneDepth;
 
     public const float ZONE_HEIGHT = 3f;
 
@@ -60,7 +60,7 @@ public static class StopSignBuilder
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, yawDegrees, 0f);
 
-        var zone = SpeedLimitSignBuilder.Child(root, "StopZone", new Vector3(0f, 0f, -ZONE_DEPTH * 0.5f));
+        var zone = root.AddChild("StopZone", new Vector3(0f, 0f, -ZONE_DEPTH * 0.5f));
         zone.Tag = StopDetector.TAG_STOP;
         zone.Transform.LocalRotation = MathUtil.FromEulerDegrees(0f, 180f, 0f);
         var box = zone.AddComponent<BoxCollider>();
@@ -69,15 +69,15 @@ public static class StopSignBuilder
         box.Center = new Vector3(0f, ZONE_HEIGHT * 0.5f, 0f);
 
         // Just above the asphalt, so the two never flicker through each other.
-        var line = SpeedLimitSignBuilder.Child(root, "StopLine", new Vector3(0f, 0.012f, -LINE_WIDTH * 0.5f));
-        SpeedLimitSignBuilder.Render(line, MeshFactory.Box(new Vector3(laneWidth, 0.02f, LINE_WIDTH), "stop line"), Marking);
+        var line = root.AddChild("StopLine", new Vector3(0f, 0.012f, -LINE_WIDTH * 0.5f));
+        MeshRenderer.AddTo(line, MeshFactory.Box(new Vector3(laneWidth, 0.02f, LINE_WIDTH), "stop line"), Marking, isStatic: true);
 
         var post = SpeedLimitSignBuilder.Pole(root, new Vector3(laneWidth * 0.5f + POLE_SETBACK, 0f, 0f), SIGN_HEIGHT);
-        var plate = SpeedLimitSignBuilder.Child(post, "Sign", new Vector3(0f, SIGN_HEIGHT, -SpeedLimitSignBuilder.PoleRadius - 0.02f));
-        SpeedLimitSignBuilder.Render(SpeedLimitSignBuilder.Child(plate, "Back", new Vector3(0f, 0f, 0.012f)), BackMesh, SpeedLimitSignBuilder.BackMaterial);
-        SpeedLimitSignBuilder.Render(SpeedLimitSignBuilder.Child(plate, "Border", Vector3.Zero), BorderMesh, SpeedLimitSignBuilder.White);
-        SpeedLimitSignBuilder.Render(SpeedLimitSignBuilder.Child(plate, "Face", new Vector3(0f, 0f, -0.006f)), FaceMesh, SpeedLimitSignBuilder.Red);
-        SpeedLimitSignBuilder.Render(SpeedLimitSignBuilder.Child(plate, "Word", new Vector3(0f, 0f, -0.021f)), WordMesh, SpeedLimitSignBuilder.White);
+        var plate = post.AddChild("Sign", new Vector3(0f, SIGN_HEIGHT, -SpeedLimitSignBuilder.PoleRadius - 0.02f));
+        MeshRenderer.AddTo(plate.AddChild("Back", new Vector3(0f, 0f, 0.012f)), BackMesh, SpeedLimitSignBuilder.BackMaterial, isStatic: true);
+        MeshRenderer.AddTo(plate.AddChild("Border", Vector3.Zero), BorderMesh, SpeedLimitSignBuilder.White, isStatic: true);
+        MeshRenderer.AddTo(plate.AddChild("Face", new Vector3(0f, 0f, -0.006f)), FaceMesh, SpeedLimitSignBuilder.Red, isStatic: true);
+        MeshRenderer.AddTo(plate.AddChild("Word", new Vector3(0f, 0f, -0.021f)), WordMesh, SpeedLimitSignBuilder.White, isStatic: true);
         return box;
     }
 

@@ -29,7 +29,11 @@ public static class TrafficLightBuilder
 
     private static readonly Mesh HeadMesh = MeshFactory.Box(new Vector3(HeadWidth, HEAD_HEIGHT, HEAD_DEPTH), "light head");
 
-    private static readonly Mesh BulbMesh = MeshFactory.Sphere(BulbRadius, 12, 8, "light bulb");
+    // A bulb is a few pixels across from a car: eight sides look as round as twelve.
+    private static readonly Mesh BulbMesh = MeshFactory.Sphere(BulbRadius, 8, 6, "light bulb");
+
+    /// <summary>Past this a bulb is about a pixel across and is left out.</summary>
+    private const float BulbCullDistance = 120f;
 
     private static readonly Material PoleMaterial = new("light pole", new Color(0.32f, 0.34f, 0.36f));
 
@@ -66,7 +70,7 @@ public static class TrafficLightBuilder
     }
 
     private static void Bulb(World world, GameObject head, string name, Vector3 position) =>
-        Render(Child(world, head, name, position), BulbMesh, DarkBulb, isStatic: false);
+        Render(Child(world, head, name, position), BulbMesh, DarkBulb, isStatic: false).CullDistance = BulbCullDistance;
 
     private static GameObject Child(World world, GameObject parent, string name, Vector3 localPosition)
     {
@@ -76,11 +80,12 @@ public static class TrafficLightBuilder
         return go;
     }
 
-    private static void Render(GameObject go, Mesh mesh, Material material, bool isStatic)
+    private static MeshRenderer Render(GameObject go, Mesh mesh, Material material, bool isStatic)
     {
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
         r.IsStatic = isStatic;
+        return r;
     }
 }

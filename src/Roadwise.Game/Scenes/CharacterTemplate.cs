@@ -24,13 +24,6 @@ public static class CharacterTemplate
         root.AddComponent<CharacterEnterExit>();
     });
 
-    private static void Part(World world, GameObject parent, string name, Vector3 position, Mesh mesh, Material material)
-    {
-        var go = new GameObject(world, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
-    }
+    private static void Part(World world, GameObject parent, string name, Vector3 position, Mesh mesh, Material material) =>
+        MeshRenderer.AddTo(parent.AddChild(name, position), mesh, material);
 }

@@ -5,6 +5,7 @@ using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
 using Roadwise.Game.Native;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
@@ -37,11 +38,15 @@ public static class GameScene
         sun.AddComponent<Light>();
 
         var vehicleCamera = b.Create("VehicleCamera");
-        vehicleCamera.AddComponent<Camera>().FarClip = 900f;
+        var mainCamera = vehicleCamera.AddComponent<Camera>();
+        mainCamera.FarClip = 900f;
+        mainCamera.CullingMask = MinimapBuilder.WorldLayers;
         var follow = vehicleCamera.AddComponent<VehicleFollowCamera>();
 
         var tpsCameraObject = b.Create("TPSCamera");
-        tpsCameraObject.AddComponent<Camera>().FarClip = 900f;
+        var walkingCamera = tpsCameraObject.AddComponent<Camera>();
+        walkingCamera.FarClip = 900f;
+        walkingCamera.CullingMask = MinimapBuilder.WorldLayers;
         var tpsCamera = tpsCameraObject.AddComponent<ThirdPersonCamera>();
 
         var sfxObject = b.Create("SFX");
@@ -60,14 +65,18 @@ public static class GameScene
         BuildHud(hud, game, eventMessage, sfx);
 
         var canvasTps = UiBuilder.CreateCanvas(world, "canvasTPS", sortOrder: 1);
+        // Behind the walking controls, the whole screen is the look pad: a drag turns the view.
+        UiBuilder.CreatePanel(canvasTps, "LookPad", UiLayout.Fill, Color.Clear).GameObject.AddComponent<InputTouchpad>();
         game.btnEnterVehicle = UiBuilder.CreateButton(canvasTps, "btnEnterVehicle",
             UiLayout.At(UiAnchor.BottomRight, new Vector2(-40f, -40f), new Vector2(150f, 110f)), "F", ButtonGreen, Color.White, 44f, 16f);
-        UiBuilder.CreateLabel(canvasTps, "WalkHelp", UiLayout.At(UiAnchor.TopRight, new Vector2(-20f, 16f), new Vector2(520f, 30f)),
-            "W/S walk   A/D turn   Shift run   F car", 18f, new Color(1f, 1f, 1f, 0.8f), TextAlignment.TopRight);
+        UiBuilder.CreateLabel(canvasTps, "WalkHelp", UiLayout.At(UiAnchor.TopRight, new Vector2(-110f, 30f), new Vector2(900f, 30f)),
+            "W S  " + Text(LANG.Key.KEY_WALK) + "    A D  " + Text(LANG.Key.KEY_TURN) + "    SHIFT  " + Text(LANG.Key.KEY_RUN) + "    F  " + Text(LANG.Key.KEY_ENTER_EXIT),
+            20f, new Color(1f, 1f, 1f, 0.85f), TextAlignment.MiddleRight);
 
         var panels = UiBuilder.CreateCanvas(world, "Panels", sortOrder: 5);
         var demo = new DemoDriver { game = game };
-        BuildPanels(panels, game, demo);
+        var mapSwitch = BuildPanels(panels, game, demo);
+        var keys = KeyHelpPanel.Build(panels, MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE);
         Notice(panels, b);
 
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
@@ -84,6 +93,18 @@ public static class GameScene
         run.AddComponent<ScoreController>();
         run.AddComponent(demo);
         run.AddComponent(eventMessage);
+        run.AddComponent(new RunKeys { game = game, hud = hud.GameObject.GetComponent<UIController>(), panelKeys = keys });
+
+        var minimap = MinimapBuilder.Build(world, hud, UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 170f), new Vector2(220f, 220f)));
+        run.AddComponent(new RouteMap
+        {
+            game = game,
+            minimapImage = minimap.Image,
+            minimapCamera = minimap.Camera,
+            playerIndicator = minimap.Player,
+            targetIndicator = minimap.Target,
+            toggle = mapSwitch,
+        });
     }
 
     /// <summary>The loading overlay every screen carries: a dark sheet with the loading text, hidden.</summary>
@@ -112,12 +133,19 @@ public static class GameScene
 
     private static void BuildHud(Canvas hud, GameController game, UIEventMessage eventMessage, SFX sfx)
     {
-        game.lblXP = UiBuilder.CreateLabel(hud, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 16f), new Vector2(320f, 44f)),
+        var freeRide = MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE;
+        var xp = UiBuilder.CreateObject(hud, "RunXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 8f), new Vector2(200f, 62f)));
+        // The menu's "XP:" is the total; this one is the drive's own, and says so.
+        UiBuilder.CreateLabel(xp, "Caption", UiLayout.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(200f, 20f)),
+            Text(LANG.Key.XP_THIS_RUN), 17f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.MiddleLeft);
+        game.lblXP = UiBuilder.CreateLabel(xp, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(0f, 18f), new Vector2(200f, 44f)),
             "XP: 0", 34f, Color.White, TextAlignment.MiddleLeft);
         game.lblXP.Bold = true;
+        // Free ride has no rules to earn by: nothing on screen counts.
+        xp.GameObject.SetActive(!freeRide);
 
         // The sign is the label's parent: the speed-limit rules show and hide it through the label.
-        var sign = UiBuilder.CreatePanel(hud, "SpeedLimitSign", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 70f), new Vector2(84f, 84f)),
+        var sign = UiBuilder.CreatePanel(hud, "SpeedLimitSign", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 76f), new Vector2(84f, 84f)),
             new Color(0.85f, 0.1f, 0.08f, 1f), 42f);
         sign.RaycastTarget = false;
         UiBuilder.CreatePanel(sign, "Face", UiLayout.Stretch(9f), Color.White, 33f).RaycastTarget = false;
@@ -128,13 +156,14 @@ public static class GameScene
             "II", HudDark, Color.White, 34f, 14f);
         pause.OnClick.AddListener(game.OnPauseClicked);
 
-        var ui = hud.GameObject.AddComponent(new UIController { sfx = sfx });
-        ui.leftBlinker = Blinker(hud, "LeftBlinker", "←", -100f);
-        ui.rightBlinker = Blinker(hud, "RightBlinker", "→", 100f);
-        ui.seatBelt = UiBuilder.CreateButton(hud, "SeatBelt", UiLayout.At(UiAnchor.TopRight, new Vector2(-24f, 104f), new Vector2(180f, 64f)),
-            Text(LANG.Key.SEATBELT), new Color(0.80f, 0.20f, 0.12f, 0.95f), Color.White, 28f, 14f);
+        // What comes next on the route, under the blinkers; the score events show below it.
+        var guide = UiBuilder.CreateObject(hud, "RouteGuide", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 102f), new Vector2(700f, 40f)));
+        UiBuilder.CreatePanel(guide, "Backdrop", UiLayout.Fill, new Color(0.05f, 0.2f, 0.45f, 0.75f), 12f).RaycastTarget = false;
+        var guideText = UiBuilder.CreateLabel(guide, "Text", UiLayout.Stretch(10f, 2f, 10f, 2f), "", 24f, Color.White);
+        guideText.Bold = true;
+        hud.GameObject.AddComponent(new RouteGuide { game = game, label = guideText, line = guide.GameObject });
 
-        var line = UiBuilder.CreateObject(hud, "EventMessage", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 120f), new Vector2(760f, 64f)));
+        var line = UiBuilder.CreateObject(hud, "EventMessage", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 152f), new Vector2(760f, 64f)));
         UiBuilder.CreatePanel(line, "Backdrop", UiLayout.Fill, new Color(0f, 0f, 0f, 0.6f), 14f).RaycastTarget = false;
         eventMessage.text = UiBuilder.CreateLabel(line, "Text", UiLayout.Stretch(10f, 4f, 10f, 4f), "", 38f, UIEventMessage.GREEN);
         eventMessage.text.Bold = true;
@@ -142,28 +171,43 @@ public static class GameScene
         eventMessage.canvasGroup.BlocksRaycasts = false;
         line.GameObject.SetActive(false);
 
-        var readout = UiBuilder.CreateLabel(hud, "Readout", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -20f), new Vector2(420f, 40f)),
+        // Everything for driving, in one place: free ride hides it all while the player walks.
+        var driving = UiBuilder.CreateObject(hud, "panelDriving", UiLayout.Fill);
+        game.panelDriving = driving.GameObject;
+        var ui = hud.GameObject.AddComponent(new UIController { sfx = sfx });
+        ui.leftBlinker = Blinker(driving, "LeftBlinker", "←", -100f);
+        ui.rightBlinker = Blinker(driving, "RightBlinker", "→", 100f);
+        if (!freeRide)
+        {
+            // Free ride checks no belt.
+            ui.seatBelt = UiBuilder.CreateButton(driving, "SeatBelt", UiLayout.At(UiAnchor.TopRight, new Vector2(-24f, 104f), new Vector2(180f, 64f)),
+                Text(LANG.Key.SEATBELT), new Color(0.80f, 0.20f, 0.12f, 0.95f), Color.White, 28f, 14f);
+        }
+
+        // Above the pedals and the gear buttons, where it never meets them however narrow the window.
+        // Its parts sit about its middle, the limiter's last: this box ends where they do.
+        var readout = UiBuilder.CreateLabel(driving, "Readout", UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-24f, -206f), new Vector2(556f, 40f)),
             "", 28f, Color.White);
         hud.GameObject.AddComponent(new VehicleReadout { label = readout });
 
-        DrivingControlsBuilder.Pedals(hud);
-        game.panelSteeringArrows = DrivingControlsBuilder.Arrows(hud);
-        game.panelSteeringJoystick = DrivingControlsBuilder.Joystick(hud);
-        var wheel = DrivingControlsBuilder.Wheel(hud);
+        DrivingControlsBuilder.Pedals(driving);
+        game.panelSteeringArrows = DrivingControlsBuilder.Arrows(driving);
+        game.panelSteeringJoystick = DrivingControlsBuilder.Joystick(driving);
+        var wheel = DrivingControlsBuilder.Wheel(driving);
         wheel.SetActive(false);
         hud.GameObject.AddComponent(new SteeringWheelPanel { panel = wheel });
-        game.panelManualTransmission = DrivingControlsBuilder.ManualGear(hud);
-        var auto = UiBuilder.CreatePanel(hud, "panelAutoTransmission",
+        game.panelManualTransmission = DrivingControlsBuilder.ManualGear(driving);
+        var auto = UiBuilder.CreatePanel(driving, "panelAutoTransmission",
             UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-290f, -24f), new Vector2(80f, 60f)), HudDark, 12f);
         auto.RaycastTarget = false;
         UiBuilder.CreateLabel(auto, "Label", UiLayout.Fill, "AUTO", 20f, new Color(1f, 1f, 1f, 0.85f));
         game.panelAutoTransmission = auto.GameObject;
 
-        game.btnExitVehicle = UiBuilder.CreateButton(hud, "btnExitVehicle", UiLayout.At(UiAnchor.MiddleRight, new Vector2(-24f, 0f), new Vector2(110f, 80f)),
+        game.btnExitVehicle = UiBuilder.CreateButton(driving, "btnExitVehicle", UiLayout.At(UiAnchor.MiddleRight, new Vector2(-24f, 0f), new Vector2(110f, 80f)),
             "F", ButtonGrey, Color.White, 40f, 14f);
     }
 
-    private static Toggle Blinker(Canvas hud, string name, string arrow, float x)
+    private static Toggle Blinker(Component hud, string name, string arrow, float x)
     {
         var toggle = UiBuilder.CreateToggle(hud, name, UiLayout.At(UiAnchor.TopCenter, new Vector2(x, 16f), new Vector2(110f, 80f)), false, HudDark, Lit);
         // The toggle helper's square check mark makes way for a lit arrow over a dim one.
@@ -177,17 +221,34 @@ public static class GameScene
         return toggle;
     }
 
-    private static void BuildPanels(Canvas canvas, GameController game, DemoDriver demo)
+    /// <summary>The start, pause and result panels; returns the pause panel's route map switch.</summary>
+    private static Toggle BuildPanels(Canvas canvas, GameController game, DemoDriver demo)
     {
         var level = LevelSelector.SELECTED_LEVEL_INDEX;
 
+        var freeRide = MainMenuState.GAME_MODE == MainMenuState.GameMode.FREE_RIDE;
         var start = Sheet(canvas, "panelStart", out var startCard);
-        Title(startCard, Text(LANG.Key.MISSION) + " " + (level + 1).ToString(CultureInfo.InvariantCulture));
-        Line(startCard, "Goal", Text(LANG.Key.GET_TO_THE_TARGET_PARKING), 34f, 150f, Color.White);
-        Line(startCard, "Help", "W/S  ↑/↓   A/D  ←/→   Space   C", 24f, 210f, new Color(1f, 1f, 1f, 0.7f));
+        var hint = new Color(1f, 1f, 1f, 0.7f);
+        if (freeRide)
+        {
+            // Nothing to reach and no rules: the panel says how to get about.
+            Title(startCard, Text(LANG.Key.FREE_RIDE));
+            Line(startCard, "Goal", "F  " + Text(LANG.Key.KEY_ENTER_EXIT), 30f, 140f, Color.White);
+            Line(startCard, "Walk", "W S  " + Text(LANG.Key.KEY_WALK) + "    A D  " + Text(LANG.Key.KEY_TURN) + "    SHIFT  " + Text(LANG.Key.KEY_RUN), 24f, 196f, hint);
+        }
+        else
+        {
+            Title(startCard, Text(LANG.Key.MISSION) + " " + (level + 1).ToString(CultureInfo.InvariantCulture));
+            Line(startCard, "Goal", Text(LANG.Key.GET_TO_THE_TARGET_PARKING), 34f, 150f, Color.White);
+        }
+        Line(startCard, "Help", "F1 / H  " + Text(LANG.Key.KEYS), 24f, 238f, hint);
         var startButtons = Row(startCard, "panelStartButtons");
-        Button(startButtons, "btnStartGo", Text(LANG.Key.LETS_GO), ButtonGreen, game.OnResumeClicked);
-        Button(startButtons, "btnStartDemo", "Demo", ButtonBlue, demo.OnDemoClicked);
+        Focus(startButtons, Button(startButtons, "btnStartGo", Text(LANG.Key.LETS_GO), ButtonGreen, game.OnResumeClicked));
+        if (!freeRide)
+        {
+            // The demo drives a level's route; free ride has none.
+            Button(startButtons, "btnStartDemo", "Demo", ButtonBlue, demo.OnDemoClicked);
+        }
         Button(startButtons, "btnStartQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
         game.panelStart = start;
         game.panelStartButtons = startButtons.GameObject;
@@ -195,7 +256,13 @@ public static class GameScene
         var paused = Sheet(canvas, "panelPaused", out var pausedCard);
         Title(pausedCard, Text(LANG.Key.GAME_PAUSED));
         var pausedButtons = Row(pausedCard, "panelPausedButtons");
-        Button(pausedButtons, "btnResume", Text(LANG.Key.PLAY), ButtonGreen, game.OnResumeClicked);
+        // The route map can be switched here as well as with M.
+        var mapSwitch = UiBuilder.CreateToggle(pausedCard, "RouteMapToggle", UiLayout.At(UiAnchor.TopCenter, new Vector2(-150f, 160f), new Vector2(56f, 56f)),
+            Settings.GetRouteMap(), ButtonGrey, Lit);
+        UiBuilder.CreateLabel(pausedCard, "RouteMapLabel", UiLayout.At(UiAnchor.TopCenter, new Vector2(60f, 160f), new Vector2(340f, 56f)),
+            "M  " + Text(LANG.Key.ROUTE_MAP), 30f, Color.White, TextAlignment.MiddleLeft);
+        mapSwitch.GameObject.SetActive(MainMenuState.GAME_MODE != MainMenuState.GameMode.MULTIPLAYER);
+        Focus(pausedButtons, Button(pausedButtons, "btnResume", Text(LANG.Key.PLAY), ButtonGreen, game.OnResumeClicked));
         RestartButton(pausedButtons, game);
         Button(pausedButtons, "btnPausedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
         game.panelPaused = paused;
@@ -207,8 +274,9 @@ public static class GameScene
         game.completedXP = Line(completedCard, "completedXP", "", 34f, 230f, UIEventMessage.GREEN);
         var completedButtons = Row(completedCard, "panelLevelCompletedButtons");
         RestartButton(completedButtons, game);
-        Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), ButtonGreen, game.OnNextLevelClicked);
+        Focus(completedButtons, Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), ButtonGreen, game.OnNextLevelClicked));
         Button(completedButtons, "btnCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        game.lblCompletedEvents = EndEvents(completed);
         game.panelLevelCompleted = completed;
         game.panelLevelCompletedButtons = completedButtons.GameObject;
 
@@ -218,7 +286,7 @@ public static class GameScene
         final.Wrap = true;
         var gameCompletedButtons = Row(gameCompletedCard, "panelGameCompletedButtons");
         RestartButton(gameCompletedButtons, game);
-        Button(gameCompletedButtons, "btnGameCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        Focus(gameCompletedButtons, Button(gameCompletedButtons, "btnGameCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked));
         game.panelGameCompleted = gameCompleted;
 
         var failed = Sheet(canvas, "panelLevelFailed", out var failedCard);
@@ -227,10 +295,12 @@ public static class GameScene
         game.lblLevelFailedXp = Line(failedCard, "lblLevelFailedXp", "", 38f, 220f, UIEventMessage.RED);
         game.lblLevelFailedXp.Bold = true;
         var failedButtons = Row(failedCard, "panelLevelFailedButtons");
-        RestartButton(failedButtons, game);
+        Focus(failedButtons, RestartButton(failedButtons, game));
         Button(failedButtons, "btnFailedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        game.lblFailedEvents = EndEvents(failed);
         game.panelLevelFailed = failed;
         game.panelLevelFailedButtons = failedButtons.GameObject;
+        return mapSwitch;
     }
 
     /// <summary>A hidden full-screen sheet that keeps the pointer off the HUD, with a card in the middle.</summary>
@@ -240,6 +310,15 @@ public static class GameScene
         card = UiBuilder.CreatePanel(sheet, "Card", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(680f, 420f)), Card, 20f);
         sheet.GameObject.SetActive(false);
         return sheet.GameObject;
+    }
+
+    /// <summary>Below a result panel's card: the events counted as the level ended, one a line.</summary>
+    private static Label EndEvents(GameObject sheet)
+    {
+        var list = UiBuilder.CreateLabel(RectTransform.Of(sheet), "EndEvents", UiLayout.At(UiAnchor.BottomCenter, new Vector2(0f, -12f), new Vector2(900f, 130f)),
+            "", 22f, Color.White, TextAlignment.TopCenter);
+        list.Wrap = true;
+        return list;
     }
 
     private static void Title(Panel card, string text, Color? color = null)
@@ -264,14 +343,18 @@ public static class GameScene
         return button;
     }
 
-    private static void RestartButton(RectTransform row, GameController game)
+    private static Button RestartButton(RectTransform row, GameController game)
     {
         var button = UiBuilder.CreateButton(row, "btnRestart", UiLayout.Fill, "", ButtonBlue, Color.White, 32f, 14f);
         var icon = UiBuilder.CreateImage(button, "Icon", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(60f, 60f)), HudIcons.Restart, Color.White);
         icon.RaycastTarget = false;
         button.OnClick.AddListener(game.OnRestartClicked);
         Spread(row);
+        return button;
     }
+
+    /// <summary>While the row is shown the keys work on it, starting on its way forward.</summary>
+    private static void Focus(RectTransform row, Button first) => row.GameObject.AddComponent<FocusScope>().First = first;
 
     // Re-spaces the row's buttons each time one is added: equal widths, 20 units apart.
     private static void Spread(RectTransform row)

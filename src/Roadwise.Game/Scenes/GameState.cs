@@ -20,7 +20,7 @@ public static class GameState
 {
     public static void ResetAll()
     {
-        MainMenuState.Reset();
+        MainMenuController.Reset();
         MapSelector.Reset();
         LevelSelector.Reset();
         VehicleSelection.Reset();
@@ -29,11 +29,16 @@ public static class GameState
         MusicController.Reset();
         VehicleSettings.Reset();
         VehicleControls.Reset();
+        InputTouchpad.Reset();
         AdServices.Reset();
         DemoDriver.AUTOPILOT = false;
+        LevelSelector.DEV_KEYS = false;
+        MainMenu.IS_MUSIC_ON = false;
         DriveSandboxScene.VehicleIndex = 0;
         ContentCatalog.Reset();
+        VehicleModels.Reset();
         TrafficRandom.Reset();
         TrafficVehicleController.DEBUG = false;
+        HighwayTrafficController.DEBUG = false;
     }
 }

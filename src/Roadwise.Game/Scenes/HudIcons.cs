@@ -14,9 +14,25 @@ public static class HudIcons
 
     private static Texture? star;
     private static Texture? restart;
+    private static Texture? starSlot;
 
     /// <summary>A five-pointed star.</summary>
     public static Texture Star => star ??= Draw("star", p => InPolygon(p, StarOutline()));
+
+    /// <summary>
+    /// A star with a solid rim and a faint inside: tinted white it reads as a star still to earn,
+    /// tinted gold as one earned.
+    /// </summary>
+    public static Texture StarSlot => starSlot ??= Shade("star slot", p =>
+    {
+        if (!InPolygon(p, StarOutline()))
+        {
+            return 0f;
+        }
+        // The star shrunk about its centre: inside it is the faint part.
+        var centre = new Vector2(0.5f, 0.53f);
+        return InPolygon(centre + (p - centre) / 0.72f, StarOutline()) ? 0.5f : 1f;
+    });
 
     /// <summary>A circular arrow, turning clockwise.</summary>
     public static Texture Restart => restart ??= Draw("restart", p =>
@@ -56,31 +72,34 @@ public static class HudIcons
         return [tip, baseCenter + outward * 0.14f, baseCenter - outward * 0.14f];
     }
 
-    private static Texture Draw(string name, Func<Vector2, bool> inside)
+    internal static Texture Draw(string name, Func<Vector2, bool> inside) => Shade(name, p => inside(p) ? 1f : 0f);
+
+    /// <summary>A white picture whose opacity at each point (0..1, corners of the unit square) the function gives.</summary>
+    internal static Texture Shade(string name, Func<Vector2, float> opacity)
     {
         var rgba = new byte[Size * Size * 4];
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
             {
-                var hits = 0;
+                var cover = 0f;
                 for (var sy = 0; sy < Samples; sy++)
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
                         var p = new Vector2((x + (sx + 0.5f) / Samples) / Size, (y + (sy + 0.5f) / Samples) / Size);
-                        hits += inside(p) ? 1 : 0;
+                        cover += opacity(p);
                     }
                 }
                 var o = (y * Size + x) * 4;
                 rgba[o] = rgba[o + 1] = rgba[o + 2] = 255;
-                rgba[o + 3] = (byte)(255 * hits / (Samples * Samples));
+                rgba[o + 3] = (byte)MathF.Round(255f * Math.Clamp(cover / (Samples * Samples), 0f, 1f));
             }
         }
         return Texture.FromPixels(name, Size, Size, rgba);
     }
 
-    private static bool InPolygon(Vector2 p, Vector2[] polygon)
+    internal static bool InPolygon(Vector2 p, Vector2[] polygon)
     {
         var inside = false;
         for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)

@@ -31,7 +31,7 @@ internal static class KerbCorner
             var inward = radius * MathF.Cos(step / 2f);
             var chord = 2f * radius * MathF.Sin(step / 2f);
             var direction = new Vector3(-MathF.Cos(mid), 0f, -MathF.Sin(mid));
-            var yaw = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
+            var yaw = MathUtil.YawDegrees(direction);
             yield return (direction * (inward / 2f) + new Vector3(0f, height / 2f, 0f), yaw, new Vector3(chord, height, inward));
         }
     }

@@ -42,11 +42,25 @@ public static class LevelBuilder
 
     public const string ParkedCarsName = "ParkedCars";
 
-    private const float BoxLineWidth = 0.15f;
+    private const float BoxLineWidth = 0.22f;
     private const float BoxPaintY = 0.045f;
 
-    private static readonly Material BoxPaint = new("parking box", new Color(0.98f, 0.98f, 0.96f));
-    private static readonly Material BoxFill = new("parking fill", new Color(0.2f, 0.55f, 0.95f, 0.35f));
+    /// <summary>The way to the finish: the route's line on the minimap, the chevrons and signs at each step.</summary>
+    public const string NavigationName = "Navigation";
+
+    /// <summary>The chevrons along an approach: how many, how far apart, and how far before the junction the last one stands.</summary>
+    public const int CHEVRON_COUNT = 5;
+
+    public const float CHEVRON_SPACING = 9f;
+
+    public const float CHEVRON_LEAD = 6f;
+
+    /// <summary>The floating arrow sign over an approach is the instruction board this many times over: readable from 60 m.</summary>
+    public const float SIGN_SCALE = 1.8f;
+
+    // Bright and a little glowing, so the box shows from far off and in the shade of buildings.
+    private static readonly Material BoxPaint = new("parking box", new Color(1f, 0.84f, 0.1f)) { Emission = new Color(0.45f, 0.36f, 0.04f) };
+    private static readonly Material BoxFill = new("parking fill", new Color(1f, 0.8f, 0.1f, 0.35f)) { Unlit = true };
 
     /// <summary>
     /// A scene builder for the catalog: when the scene loads it reads the map and the level file
@@ -54,8 +68,8 @@ public static class LevelBuilder
     /// </summary>
     public static Action<SceneBuilder> Scene(string mapName, string levelName) => b =>
     {
-        var map = MapData.Load(mapName);
-        var level = LevelData.Load(map, levelName);
+        var map = MapReader.Load(mapName);
+        var level = LevelReader.Load(map, levelName);
         if (level.IsFreeRide)
         {
             BuildFreeRide(b, level);
@@ -73,7 +87,7 @@ public static class LevelBuilder
     /// </summary>
     public static Action<SceneBuilder> FileScene(string mapName, string path) => b =>
     {
-        var map = MapData.Load(mapName);
+        var map = MapReader.Load(mapName);
         string text;
         try
         {
@@ -83,7 +97,7 @@ public static class LevelBuilder
         {
             throw new InvalidDataException($"{path}: cannot be read ({ex.Message})", ex);
         }
-        Build(b, LevelData.Parse(text, path, map, freeRide: false));
+        Build(b, LevelReader.Parse(text, path, map, freeRide: false));
     };
 
     /// <summary>A career level: controller and route on the root, the start marker, the finish area.</summary>
@@ -94,15 +108,19 @@ public static class LevelBuilder
             throw new ArgumentException($"{level.FileName} is a free-ride file, not a level", nameof(level));
         }
         var root = BuildFreeRide(b, level);
-        var route = root.AddComponent<LevelRoute>();
+        var route = root.AddComponent(new LevelRoute { level = level });
         foreach (var step in level.Steps)
         {
             route.steps.Add(new RouteStep { intersection = step.intersection, turn = step.turn });
         }
-        route.waypoints.AddRange(level.Waypoints);
-        BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
+        route.waypoints.AddRange(level.Route.Waypoints);
+        var finish = BuildFinish(b, level.FinishPosition!.Value, level.FinishRotation);
         BuildInstructions(b, root, level);
         BuildPieces(b, root, level);
+        BuildNavigation(b, level);
+        // Signs, parked cars and the box's paint never move: drawn with the map's cells, not a call each.
+        StaticBatcher.Batch(root);
+        StaticBatcher.Batch(finish);
         return root;
     }
 
@@ -116,8 +134,8 @@ public static class LevelBuilder
         var markers = b.Create(MarkersName, root);
         for (var i = 0; i < level.Steps.Count; i++)
         {
-            var node = level.Passes[i];
-            var entry = level.EntryGates[i];
+            var node = level.Route.Passes[i];
+            var entry = level.Route.EntryGates[i];
             var crossing = b.World.Find(MapData.IntersectionObjectName(node.Id));
             var gate = crossing?.Transform.Find(MapBuilder.GateName(entry))?.GameObject;
             if (crossing is null || gate is null)
@@ -131,7 +149,7 @@ public static class LevelBuilder
             var lead = map.ArmStart(road, node) + MarkerLead;
             var heading = -road.HeadingFrom(node, lead);
             var at = road.PointFrom(node, lead, -map.LaneWidth / 2f) + new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
-            var marker = InstructionMarkerBuilder.Create(b.World, "Marker " + node.Id, at, YawOf(heading), markers, InstructionMarkerBuilder.Style.ROAD);
+            var marker = InstructionMarkerBuilder.Create(b.World, "Marker " + node.Id, at, MathUtil.YawDegrees(heading), markers, InstructionMarkerBuilder.Style.ROAD);
             var link = gate.GetComponent<IntersectionGate>() ?? gate.AddComponent<IntersectionGate>();
             link.instructionMarker = marker;
             crossing.AddComponent(new Instruction
@@ -139,6 +157,51 @@ public static class LevelBuilder
                 direction = (Intersection.Direction)(int)level.Steps[i].turn,
                 gate = (Intersection.Gate)entry,
             });
+        }
+    }
+
+    /// <summary>
+    /// What shows the driver the way, from the level's route: its line on the minimap and, on the
+    /// lane into each step's junction, a row of chevrons at the roadside pointing the way to go and
+    /// an arrow sign floating over the lane at the junction's edge. A row stays on its own road:
+    /// on a short road it has fewer chevrons.
+    /// </summary>
+    private static void BuildNavigation(SceneBuilder b, LevelData level)
+    {
+        var map = level.Map;
+        var navigation = b.Create(NavigationName);
+        MinimapBuilder.Route(b.World, "RouteLine", level.Route.Waypoints, navigation);
+        for (var i = 0; i < level.Steps.Count; i++)
+        {
+            var node = level.Route.Passes[i];
+            var entry = level.Route.EntryGates[i];
+            var outward = node.GateDirection(entry);
+            var heading = -outward;
+            var right = new Vector3(heading.Z, 0f, -heading.X);
+            var yaw = MathUtil.YawDegrees(heading);
+            var turn = level.Steps[i].turn;
+
+            var road = node.RoadAtGate(entry);
+            var room = (road?.Length ?? 0f) - 2f * map.JunctionReach - CHEVRON_LEAD;
+            var count = Math.Min(CHEVRON_COUNT, 1 + (int)MathF.Floor(room / CHEVRON_SPACING));
+            if (count > 0)
+            {
+                // Just off the kerb, beside the right-hand lane; the first chevron farthest out.
+                var nearest = node.Position + outward * (map.JunctionReach + CHEVRON_LEAD) + right * (map.LaneWidth + 0.8f);
+                var first = nearest + outward * ((count - 1) * CHEVRON_SPACING);
+                var pointing = turn switch
+                {
+                    RouteTurn.LEFT => DirectionMarkersBuilder.Pointing.LEFT,
+                    RouteTurn.RIGHT => DirectionMarkersBuilder.Pointing.RIGHT,
+                    _ => DirectionMarkersBuilder.Pointing.FORWARD,
+                };
+                DirectionMarkersBuilder.Create(b.World, "Chevrons " + node.Id, first with { Y = map.KerbHeight }, yaw, pointing, count, CHEVRON_SPACING, navigation);
+            }
+
+            var sign = InstructionMarkerBuilder.Create(b.World, "Sign " + node.Id,
+                node.Position + outward * map.JunctionReach + right * (map.LaneWidth / 2f), yaw, navigation, InstructionMarkerBuilder.Style.SIGN);
+            sign.Transform.LocalScale = new Vector3(SIGN_SCALE);
+            sign.Show((Intersection.Direction)(int)turn);
         }
     }
 
@@ -162,11 +225,10 @@ public static class LevelBuilder
         {
             var c = level.ParkedCars[i];
             // On the ground itself, where the wheels of every car stand.
-            ParkedCarBuilder.Create(b.World, "ParkedCar " + i, c.Position, c.Yaw, c.Look, parked);
+            ParkedCarBuilder.Create(b.World, "ParkedCar " + i, c.Position, c.Yaw, c.Shape, parked);
         }
     }
 
-    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
 
     /// <summary>What every level and free-ride scene holds: the controller and the start marker.</summary>
     public static GameObject BuildFreeRide(SceneBuilder b, LevelData level)
@@ -206,10 +268,11 @@ public static class LevelBuilder
             (side, new Vector3(w / 2f, 0f, 0f)),
             (across, new Vector3(0f, 0f, -l / 2f)),
             (across, new Vector3(0f, 0f, l / 2f)));
-        Render(paint, lines, BoxPaint);
+        MeshRenderer.AddTo(paint, lines, BoxPaint, isStatic: true);
         var fill = b.Create("ParkingFill", finish);
         fill.Transform.LocalPosition = new Vector3(0f, BoxPaintY - 0.002f, 0f);
-        Render(fill, MeshFactory.Plane(w - BoxLineWidth, l - BoxLineWidth), BoxFill);
+        MeshRenderer.AddTo(fill, MeshFactory.Plane(w - BoxLineWidth, l - BoxLineWidth), BoxFill, isStatic: true);
+        FinishMarkerBuilder.Create(b.World, finish, w, l);
         return finish;
     }
 
@@ -222,12 +285,5 @@ public static class LevelBuilder
         box.Center = new Vector3(0f, FinishHeight / 2f, 0f);
         box.Size = new Vector3(LevelData.FinishWidth, FinishHeight, LevelData.FinishLength / 2f);
         return go.AddComponent<FinishCollider>();
-    }
-
-    private static void Render(GameObject go, Mesh mesh, Material material)
-    {
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
     }
 }

@@ -26,17 +26,9 @@ public static partial class MapBuilder
     {
         var lift = new Vector3(0f, RoadSurfaceY, 0f);
         var signs = b.Create("Signs", root);
-        foreach (var node in map.Nodes)
+        foreach (var stop in map.Stops)
         {
-            foreach (var gate in node.StopGates)
-            {
-                // The sign's line lies just behind its origin, over the road's own stop line.
-                var road = node.RoadAtGate(gate)!;
-                var along = map.ArmStart(road, node) + StopLineBack - StopLineWidth / 2f;
-                var heading = -road.HeadingFrom(node, along);
-                var yaw = MathF.Atan2(heading.X, heading.Z) * MathUtil.Rad2Deg;
-                StopSignBuilder.Create(b.World, $"Stop {node.Id} {gate}", road.PointFrom(node, along, -map.LaneWidth / 2f) + lift, yaw, map.LaneWidth, signs);
-            }
+            StopSignBuilder.Create(b.World, $"Stop {stop.To.Id} {stop.From.Id}", stop.Position + lift, stop.Yaw, map.LaneWidth, signs);
         }
         for (var i = 0; i < map.SpeedLimits.Count; i++)
         {
@@ -98,12 +90,12 @@ public static partial class MapBuilder
         var startB = map.ArmStart(road, road.B);
         var parts = new List<(Mesh, Vector3)>();
         // Stop lines stand a metre after each junction's reach; the centre line runs between them.
-        var stopA = startA + StopLineBack;
-        var stopB = length - startB - StopLineBack;
+        var stopA = startA + MapData.StopLineBack;
+        var stopB = length - startB - MapData.StopLineBack;
         var stopWidth = map.LaneWidth - EdgeLineInset;
         // Traffic towards B drives on the right and stops before B; towards A on the left half, before A.
-        parts.Add((CurveMeshes.Strip(line, stopB - StopLineWidth / 2f, stopB + StopLineWidth / 2f, 0f, stopWidth, PaintY, "stop line"), Vector3.Zero));
-        parts.Add((CurveMeshes.Strip(line, stopA - StopLineWidth / 2f, stopA + StopLineWidth / 2f, -stopWidth, 0f, PaintY, "stop line"), Vector3.Zero));
+        parts.Add((CurveMeshes.Strip(line, stopB - MapData.StopLineWidth / 2f, stopB + MapData.StopLineWidth / 2f, 0f, stopWidth, PaintY, "stop line"), Vector3.Zero));
+        parts.Add((CurveMeshes.Strip(line, stopA - MapData.StopLineWidth / 2f, stopA + MapData.StopLineWidth / 2f, -stopWidth, 0f, PaintY, "stop line"), Vector3.Zero));
         var centreFrom = stopA + 2f;
         var centreTo = stopB - 2f;
         foreach (var (from, to, solid) in CentreRuns(line, centreFrom, centreTo))
@@ -459,7 +451,7 @@ public static partial class MapBuilder
         var go = b.Create(name, parent);
         go.Transform.LocalPosition = at + new Vector3(0f, size.Y / 2f, 0f);
         go.AddComponent<BoxCollider>().Size = size;
-        Render(go, MeshFactory.Box(size, "pavement"), palette["pavement"]);
+        Render(go, MeshFactory.Box(size, "pavement", top: true, bottom: false), palette["pavement"]);
     }
 
     /// <summary>The lighter line of kerb stones along a pavement's road edge; a hair higher so it shows on top.</summary>
@@ -468,7 +460,7 @@ public static partial class MapBuilder
         var go = b.Create("Kerb", parent);
         var raised = size with { Y = kerb + 0.01f };
         go.Transform.LocalPosition = at + new Vector3(0f, raised.Y / 2f, 0f);
-        Render(go, MeshFactory.Box(raised, "kerb"), palette["kerb"]);
+        Render(go, MeshFactory.Box(raised, "kerb", top: true, bottom: false), palette["kerb"]);
     }
 
     /// <summary>An open junction's corner: its tip where two road edges meet, the asphalt arc round it, and how far out along each road it ends.</summary>

@@ -1,3 +1,5 @@
+// Long on purpose: it lays out one map scene in the order the town is built (ground, roads and their
+// markings, junctions, intersections and lights, the grown town, merging), each step short.
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
@@ -46,8 +48,6 @@ public static partial class MapBuilder
     private const float EdgeLineInset = 0.3f;
     private const float DashLength = 3f;
     private const float DashGap = 6f;
-    private const float StopLineWidth = 0.4f;
-    private const float StopLineBack = 1f;
     private const float KerbStoneWidth = 0.2f;
 
 
@@ -58,7 +58,7 @@ public static partial class MapBuilder
     public static string GateName(int gate) => "Gate" + gate;
 
     /// <summary>A scene builder for the catalog: loads content/maps/&lt;name&gt;.json when the scene loads.</summary>
-    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapData.Load(mapName));
+    public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, MapReader.Load(mapName));
 
     /// <summary>Builds the map into the scene being loaded; returns its root.</summary>
     public static GameObject Build(SceneBuilder b, MapData map)
@@ -112,7 +112,7 @@ public static partial class MapBuilder
         Render(grass, MeshFactory.Plane(size.X, size.Z, new Vector2(size.X / 10f, size.Z / 10f)), palette["grass"]);
 
         // A hedge round the edge keeps cars on the map.
-        var hedge = MeshFactory.Box(1f, 1f, 1f, "hedge");
+        var hedge = MeshFactory.Box(Vector3.One, "hedge", top: true, bottom: false);
         const float height = 1.4f;
         const float thickness = 1.2f;
         var sides = new (Vector3 Offset, Vector3 Size)[]
@@ -218,20 +218,22 @@ public static partial class MapBuilder
                 break;
             case PropKind.Tree:
                 Solid(go, new Vector3(0.4f, 3f, 0.4f));
-                Part(b, go, shapes.Trunk, palette["trunk"], new Vector3(0f, 1.5f, 0f));
-                Part(b, go, shapes.Crown, palette["leaves"], new Vector3(0f, 4.2f, 0f));
+                Part(b, go, shapes.Trunk, palette["trunk"], new Vector3(0f, 1.5f, 0f), TreeDetailDistance);
+                Part(b, go, shapes.Crown, palette["leaves"], new Vector3(0f, 4.2f, 0f), TreeDetailDistance);
+                Part(b, go, shapes.FarTrunk, palette["trunk"], new Vector3(0f, 1.5f, 0f), 0f, TreeDetailDistance);
+                Part(b, go, shapes.FarCrown, palette["leaves"], new Vector3(0f, 4.2f, 0f), 0f, TreeDetailDistance);
                 break;
             case PropKind.Lamp:
                 Solid(go, new Vector3(0.3f, 5.5f, 0.3f));
-                Part(b, go, shapes.Lamp, palette["metal"], Vector3.Zero);
+                Part(b, go, shapes.Lamp, palette["metal"], Vector3.Zero, LampCullDistance);
                 break;
             case PropKind.Bench:
                 Solid(go, new Vector3(1.7f, 0.9f, 0.6f));
-                Part(b, go, shapes.Bench, palette["wood"], Vector3.Zero);
+                Part(b, go, shapes.Bench, palette["wood"], Vector3.Zero, BenchCullDistance);
                 break;
             case PropKind.Bin:
                 Solid(go, new Vector3(0.5f, 0.9f, 0.5f));
-                Part(b, go, shapes.Bin, palette["bin"], new Vector3(0f, 0.45f, 0f));
+                Part(b, go, shapes.Bin, palette["bin"], new Vector3(0f, 0.45f, 0f), BinCullDistance);
                 break;
             case PropKind.Conifer:
                 Solid(go, new Vector3(0.5f, 3f, 0.5f));
@@ -262,21 +264,23 @@ public static partial class MapBuilder
             House(b, go, size, map.Buildings.FloorHeight, palette.Building(prop.Variant), palette);
             return;
         }
-        Part(b, go, MeshFactory.Box(size, "building"), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
-        Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof"), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
+        // Made outside in: the window bands and the roof cover parts of the walls, and in the merged
+        // mesh what comes first is drawn first, so the walls behind them are never shaded.
         var floorHeight = map.Buildings!.FloorHeight;
         var floors = (int)MathF.Round((size.Y - 0.6f) / floorHeight);
-        if (floors <= 0)
+        if (floors > 0)
         {
-            return;
+            // Only the band's sides show: its top and bottom are a 4 cm ledge against the wall.
+            var band = MeshFactory.Box(new Vector3(size.X + 0.08f, floorHeight * 0.42f, size.Z + 0.08f), "box", top: false, bottom: false);
+            var bands = new (Mesh, Vector3)[floors];
+            for (var f = 0; f < floors; f++)
+            {
+                bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
+            }
+            Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
         }
-        var band = MeshFactory.Box(new Vector3(size.X + 0.08f, floorHeight * 0.42f, size.Z + 0.08f));
-        var bands = new (Mesh, Vector3)[floors];
-        for (var f = 0; f < floors; f++)
-        {
-            bands[f] = (band, new Vector3(0f, f * floorHeight + floorHeight * 0.55f, 0f));
-        }
-        Part(b, go, MeshFactory.Combine("windows", bands), palette["glass"], Vector3.Zero);
+        Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof", top: true, bottom: false), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
+        Part(b, go, MeshFactory.Box(size, "building", top: true, bottom: false), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
     }
 
     private static void Solid(GameObject go, Vector3 size)
@@ -286,19 +290,30 @@ public static partial class MapBuilder
         box.Center = new Vector3(0f, size.Y / 2f, 0f);
     }
 
-    private static void Part(SceneBuilder b, GameObject parent, Mesh mesh, Material material, Vector3 at)
+    private static void Part(SceneBuilder b, GameObject parent, Mesh mesh, Material material, Vector3 at, float cullDistance = 0f, float minDistance = 0f)
     {
         var go = b.Create(mesh.Name, parent);
         go.Transform.LocalPosition = at;
-        Render(go, mesh, material);
+        var renderer = Render(go, mesh, material);
+        renderer.CullDistance = cullDistance;
+        renderer.MinDistance = minDistance;
     }
 
-    private static void Render(GameObject go, Mesh mesh, Material material)
+    // Past these distances a prop is a couple of pixels across (a lamp's pole, a bin) and is left out.
+    private const float LampCullDistance = 150f;
+    private const float BinCullDistance = 150f;
+    private const float BenchCullDistance = 220f;
+
+    // Beyond this a tree is some twenty pixels across and its simpler shape stands in for it.
+    private const float TreeDetailDistance = 90f;
+
+    private static MeshRenderer Render(GameObject go, Mesh mesh, Material material)
     {
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
         r.IsStatic = true;
+        return r;
     }
 
     /// <summary>The map's materials by name, made once per build so renderers share them.</summary>
@@ -345,9 +360,12 @@ public static partial class MapBuilder
     /// <summary>Meshes every prop of a kind shares.</summary>
     private sealed class PropShapes
     {
-        public readonly Mesh Trunk = MeshFactory.Cylinder(0.16f, 3f, 8, name: "trunk");
+        // The trunk's top is inside the crown and its foot on the ground.
+        public readonly Mesh Trunk = MeshFactory.Cylinder(0.16f, 3f, 8, name: "trunk", top: false, bottom: false);
         public readonly Mesh Crown = MeshFactory.Sphere(1.7f, 8, 6, "crown");
-        public readonly Mesh Bin = MeshFactory.Cylinder(0.25f, 0.9f, 10, name: "bin");
+        public readonly Mesh FarTrunk = MeshFactory.Cylinder(0.16f, 3f, 4, name: "far trunk", top: false, bottom: false);
+        public readonly Mesh FarCrown = MeshFactory.Sphere(1.7f, 6, 4, "far crown");
+        public readonly Mesh Bin = MeshFactory.Cylinder(0.25f, 0.9f, 10, name: "bin", bottom: false);
         public readonly Mesh Basin = MeshFactory.Cylinder(3f, 0.7f, 20, name: "basin");
         public readonly Mesh Water = MeshFactory.Cylinder(2.7f, 0.1f, 20, name: "water");
         public readonly Mesh Column = MeshFactory.Cylinder(0.35f, 2.4f, 10, name: "column");
@@ -358,7 +376,7 @@ public static partial class MapBuilder
         public Mesh Cone(int variant) => _cones[variant % _cones.Length];
 
         public readonly Mesh Lamp = MeshFactory.Combine("lamp",
-            (MeshFactory.Cylinder(0.09f, 5.5f, 8), Matrix4x4.CreateTranslation(0f, 2.75f, 0f)),
+            (MeshFactory.Cylinder(0.09f, 5.5f, 8, bottom: false), Matrix4x4.CreateTranslation(0f, 2.75f, 0f)),
             (MeshFactory.Box(0.1f, 0.1f, 1.3f), Matrix4x4.CreateTranslation(0f, 5.45f, 0.6f)),
             (MeshFactory.Box(0.35f, 0.18f, 0.6f), Matrix4x4.CreateTranslation(0f, 5.35f, 1.15f)));
 

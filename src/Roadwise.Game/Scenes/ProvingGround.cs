@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.Scenes;
@@ -23,7 +24,8 @@ public sealed class ProvingGround : IDisposable
 
     public VehicleController Car { get; }
 
-    public static ProvingGround Create(Prefab template, bool automatic = true)
+    /// <param name="tune">Changes the car's numbers before it drives (its upgrades, say); null drives it as built.</param>
+    public static ProvingGround Create(Prefab template, bool automatic = true, Func<VehicleTuning, VehicleTuning>? tune = null)
     {
         VehicleSettings.Reset();
         VehicleSettings.Instance.automaticGear = automatic;
@@ -35,6 +37,10 @@ public sealed class ProvingGround : IDisposable
         box.Size = new Vector3(20000f, 1f, 20000f);
         var root = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         var car = root.GetComponent<VehicleController>()!;
+        if (tune is not null)
+        {
+            car.Tuning = tune(car.Tuning);
+        }
         car.ScriptedInput = default(DriverInput);
         var ground = new ProvingGround(world, car);
         // Let the springs settle before anything is measured.
@@ -74,17 +80,17 @@ public sealed class ProvingGround : IDisposable
     public void Dispose() => World.Dispose();
 
     /// <summary>Seconds from a standstill to 100 km/h at full throttle.</summary>
-    public static float ZeroTo100(Prefab template)
+    public static float ZeroTo100(Prefab template, Func<VehicleTuning, VehicleTuning>? tune = null)
     {
-        using var g = Create(template);
+        using var g = Create(template, tune: tune);
         g.Drive(throttle: 1f);
         return g.RunUntil(() => g.Car.speedKmh >= 100f, 40f);
     }
 
     /// <summary>Metres from 100 km/h to a stop at full brake.</summary>
-    public static float Brake100(Prefab template)
+    public static float Brake100(Prefab template, Func<VehicleTuning, VehicleTuning>? tune = null)
     {
-        using var g = Create(template);
+        using var g = Create(template, tune: tune);
         g.Drive(throttle: 1f);
         if (float.IsNaN(g.RunUntil(() => g.Car.speedKmh >= 100f, 40f)))
         {
@@ -125,9 +131,9 @@ public sealed class ProvingGround : IDisposable
     }
 
     /// <summary>Top speed on the flat at full throttle, km/h.</summary>
-    public static float TopSpeed(Prefab template)
+    public static float TopSpeed(Prefab template, Func<VehicleTuning, VehicleTuning>? tune = null)
     {
-        using var g = Create(template);
+        using var g = Create(template, tune: tune);
         g.Drive(throttle: 1f);
         var best = 0f;
         var frames = (int)(120f / Step);

@@ -13,16 +13,57 @@ namespace Roadwise.Game.Scenes;
 /// </summary>
 public static class VehicleTemplates
 {
-    public static readonly Prefab Hatchback = Make(VehicleModels.Hatchback);
+    private static readonly object Gate = new();
+    private static (VehicleList? From, Prefab[] Cars, Prefab[] Models) _built;
 
-    public static readonly Prefab Saloon = Make(VehicleModels.Saloon);
+    /// <summary>The drivable cars of the vehicles file, in its order; made once per file read.</summary>
+    public static IReadOnlyList<Prefab> All => Built().Cars;
 
-    public static readonly Prefab Suv = Make(VehicleModels.Suv);
+    /// <summary>
+    /// The same cars as things to look at (the vehicle stand): the body, the wheels and the lamps,
+    /// without physics or anything that drives.
+    /// </summary>
+    public static IReadOnlyList<Prefab> Showroom => Built().Models;
 
-    public static IReadOnlyList<Prefab> All { get; } = [Hatchback, Saloon, Suv];
+    /// <summary>How each car is offered on the stand, in the order of <see cref="All"/>.</summary>
+    public static IReadOnlyList<VehicleOffer> Offers => VehicleModels.Offers;
 
     /// <summary>The numbers of each car, in the order of <see cref="All"/>.</summary>
     public static IReadOnlyList<VehicleTuning> Tunings => VehicleModels.All;
+
+    /// <summary>The stock cars that tests and tools drive by name.</summary>
+    public static Prefab Hatchback => Of("hatchback");
+
+    public static Prefab Saloon => Of("saloon");
+
+    public static Prefab Suv => Of("suv");
+
+    private static Prefab Of(string id)
+    {
+        var vehicles = VehicleModels.Current.Vehicles;
+        for (var i = 0; i < vehicles.Count; i++)
+        {
+            if (vehicles[i].Id == id)
+            {
+                return All[i];
+            }
+        }
+        throw new InvalidOperationException($"the vehicles file has no car '{id}'");
+    }
+
+    // Locked: tests build scenes on several threads.
+    private static (VehicleList? From, Prefab[] Cars, Prefab[] Models) Built()
+    {
+        var list = VehicleModels.Current;
+        lock (Gate)
+        {
+            if (!ReferenceEquals(_built.From, list))
+            {
+                _built = (list, [.. list.Vehicles.Select(v => Make(v.Tuning))], [.. list.Vehicles.Select(v => Make(v.Tuning, drivable: false))]);
+            }
+            return _built;
+        }
+    }
 
     private static readonly Material Glass = new("car glass", new Color(0.16f, 0.22f, 0.28f));
     private static readonly Material Tyre = new("tyre", new Color(0.08f, 0.08f, 0.09f));
@@ -34,7 +75,7 @@ public static class VehicleTemplates
     private static readonly Material IndicatorLamp = new("indicator lamp", new Color(1f, 0.62f, 0.05f)) { Unlit = true };
     private static readonly Material ReverseLamp = new("reverse lamp", new Color(1f, 1f, 1f)) { Unlit = true };
 
-    private static Prefab Make(VehicleTuning tuning)
+    private static Prefab Make(VehicleTuning tuning, bool drivable = true)
     {
         var paint = new Material(tuning.Name + " paint", tuning.PaintColor);
         var body = MeshFactory.Box(tuning.BodySize, tuning.Name + " body");
@@ -46,19 +87,26 @@ public static class VehicleTemplates
         var lamp = MeshFactory.Box(new Vector3(0.34f, 0.12f, 0.05f), "lamp");
         var smallLamp = MeshFactory.Box(new Vector3(0.12f, 0.08f, 0.05f), "small lamp");
 
-        return new Prefab(tuning.Name, root =>
+        return new Prefab(drivable ? tuning.Name : tuning.Name + " model", root =>
         {
-            root.Tag = "Player";
             var world = root.World;
-            var rb = root.AddComponent<Rigidbody>();
-            rb.Mass = tuning.Mass;
+            if (drivable)
+            {
+                root.Tag = "Player";
+                root.AddComponent<Rigidbody>().Mass = tuning.Mass;
+            }
             var bodyY = tuning.BodyLift + tuning.BodySize.Y / 2f;
             var cabinY = tuning.BodyLift + tuning.BodySize.Y + tuning.CabinSize.Y / 2f;
 
             var bodyObj = Part(world, root, "Body", new Vector3(0f, bodyY, 0f), body, paint);
-            bodyObj.AddComponent<BoxCollider>().Size = tuning.BodySize;
+            // Just over the road's paint: the shade a car throws under itself.
+            ShadowBuilder.Add(bodyObj, new Vector2(tuning.BodySize.X, tuning.BodySize.Z), 0.05f);
             var cabinObj = Part(world, root, "Cabin", new Vector3(0f, cabinY, tuning.CabinOffsetZ), cabin, Glass);
-            cabinObj.AddComponent<BoxCollider>().Size = tuning.CabinSize;
+            if (drivable)
+            {
+                bodyObj.AddComponent<BoxCollider>().Size = tuning.BodySize;
+                cabinObj.AddComponent<BoxCollider>().Size = tuning.CabinSize;
+            }
             Part(world, root, "Roof", new Vector3(0f, cabinY + tuning.CabinSize.Y / 2f, tuning.CabinOffsetZ), roof, paint);
             var halfLength = tuning.BodySize.Z / 2f;
             var bumperY = tuning.BodyLift + 0.12f;
@@ -97,6 +145,10 @@ public static class VehicleTemplates
             controller.BrakeLamps.Add(Lamp(world, root, "BrakeLampR", new Vector3(side, lampY, back - 0.015f), lamp, BrakeLamp));
             controller.ReverseLamps.Add(Lamp(world, root, "ReverseLamp", new Vector3(0f, lampY - 0.12f, back - 0.01f), smallLamp, ReverseLamp));
 
+            if (!drivable)
+            {
+                return;
+            }
             root.AddComponent(controller);
             // The run's side of the car: score, blinkers, seat belt, crashes.
             root.AddComponent<PlayerController>();
@@ -119,12 +171,8 @@ public static class VehicleTemplates
 
     private static GameObject Part(World world, GameObject parent, string name, Vector3 position, Mesh mesh, Material material)
     {
-        var go = new GameObject(world, name);
-        go.Transform.SetParent(parent.Transform, false);
-        go.Transform.LocalPosition = position;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = material;
+        var go = parent.AddChild(name, position);
+        MeshRenderer.AddTo(go, mesh, material);
         return go;
     }
 

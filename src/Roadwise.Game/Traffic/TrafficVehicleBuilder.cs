@@ -1,5 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
 
 namespace Roadwise.Game.Traffic;
 
@@ -67,7 +69,9 @@ public static class TrafficVehicleBuilder
         box.Size = new Vector3(size.X, size.Y - bottom, size.Z);
         box.Center = new Vector3(0f, bottom + (size.Y - bottom) * 0.5f, 0f);
 
-        Render(Child(root, "Body", Vector3.Zero), BodyOf(model, paint), BodyMaterial);
+        var bodyObject = Child(root, "Body", Vector3.Zero);
+        Render(bodyObject, BodyOf(model, paint), BodyMaterial);
+        ShadowBuilder.Add(bodyObject, new Vector2(size.X, size.Z), 0.05f);
         Render(Child(root, "Lamps", Vector3.Zero), meshes.Lamps, LampMaterial);
         var brake = Render(Child(root, BrakeLampsName, Vector3.Zero), meshes.BrakeLamps, BrakeMaterial);
         brake.Enabled = false;
@@ -95,6 +99,7 @@ public static class TrafficVehicleBuilder
 
         var follower = root.AddComponent(new PathFollower { type = PathFollower.Type.CURVED, rotationSpeed = model.TurnRate });
         var controller = root.AddComponent(new TrafficVehicleController { pathFollower = follower, radar = radar });
+        root.AddComponent<MovingEngineSound>();
         root.AddComponent(new TrafficVehicleLooks { model = model, wheels = wheels, brakeLamps = brake, follower = follower });
         return controller;
     }

@@ -49,6 +49,53 @@ public class QueryTests
         Assert.True(Vector3.Dot(hit.Normal, -unit) > 0.999f, $"{why}: normal {hit.Normal}");
     }
 
+    // A wall two levels down a tree that stands still for a few steps first, so each move comes
+    // after the physics has last looked: whatever moves it, the next step must find it moved.
+    [Theory]
+    [InlineData("its root moves", 7f)]
+    [InlineData("its parent moves", 7f)]
+    [InlineData("another tree moves", 0f)]
+    [InlineData("its parent joins another tree, which then moves", 7f)]
+    [InlineData("a wall joins the still tree", 0f)]
+    public void StaticCollidersFollowWhatMovesThemAndOnlyThat(string move, float shift)
+    {
+        using var world = new World();
+        var root = new GameObject(world, "Block");
+        var parent = new GameObject(world, "Corner");
+        parent.Transform.SetParent(root.Transform, false);
+        Box(world, "Wall", new Vector3(0f, 0f, 5f), Vector3.One, parent: parent.Transform);
+        var other = new GameObject(world, "Other");
+        Box(world, "Far", new Vector3(40f, 0f, 40f), Vector3.One, parent: other.Transform);
+        Run(world, 3);
+
+        switch (move)
+        {
+            case "its root moves":
+                root.Transform.Position = new Vector3(shift, 0f, 0f);
+                break;
+            case "its parent moves":
+                parent.Transform.LocalPosition = new Vector3(shift, 0f, 0f);
+                break;
+            case "another tree moves":
+                other.Transform.Position = new Vector3(3f, 0f, 0f);
+                break;
+            case "its parent joins another tree, which then moves":
+                parent.Transform.SetParent(other.Transform, true);
+                Run(world, 2);
+                other.Transform.Position = new Vector3(shift, 0f, 0f);
+                break;
+            case "a wall joins the still tree":
+                Box(world, "Late", new Vector3(0f, 0f, 20f), Vector3.One, parent: root.Transform);
+                break;
+        }
+        world.Step(Step);
+
+        Assert.True(world.Physics.Raycast(new Vector3(shift, 0f, 0f), Vector3.UnitZ, 12f, PhysicsWorld.AllLayers, out var hit), move);
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+        Assert.False(shift != 0f && world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 12f, PhysicsWorld.AllLayers, out _), $"{move}: the wall is still at its old place too");
+    }
+
     [Fact]
     public void CollidersOfAMovingBodyAreHitWhereTheBodyIs()
     {

@@ -24,27 +24,60 @@ public class StaticBatcherTests
     }
 
     [Fact]
-    public void Merges_per_material_in_world_space_and_switches_the_originals_off()
+    public void Plain_colours_share_a_mesh_with_baked_vertex_colours_and_the_originals_switch_off()
     {
         var root = new GameObject(_world, "map");
         var a = Add(root, new Vector3(10f, 0f, 0f), _stone, scale: 2f);
-        var b = Add(root, new Vector3(-10f, 0f, 5f), _stone);
-        var line = Add(root, new Vector3(0f, 0f, 20f), _paint);
+        var b = Add(root, new Vector3(1f, 0f, 5f), _stone);
+        var line = Add(root, new Vector3(5f, 0f, 20f), _paint);
+        var glow = Add(root, new Vector3(20f, 0f, 20f), new Material("lamp", Color.White) { Emission = Color.Yellow });
         var car = Add(root, new Vector3(0f, 0f, 0f), _stone, isStatic: false);
 
         var merged = StaticBatcher.Batch(root);
 
         Assert.Equal(2, merged.Count);
-        var stone = Assert.Single(merged, r => r.Material == _stone);
-        var paint = Assert.Single(merged, r => r.Material == _paint);
-        Assert.Equal(48, stone.Mesh!.Vertices.Length);
-        Assert.Equal(24, paint.Mesh!.Vertices.Length);
-        Assert.Equal(new Bounds(new Vector3(-10.5f, -1f, -1f), new Vector3(11f, 1f, 5.5f)), stone.WorldBounds);
-        Assert.Equal(new Bounds(new Vector3(-0.5f, -0.5f, 19.5f), new Vector3(0.5f, 0.5f, 20.5f)), paint.WorldBounds);
-        Assert.All(new[] { a, b, line }, r => Assert.False(r.Enabled));
+        var plain = Assert.Single(merged, r => r.Material != glow.Material);
+        Assert.Same(glow.Material, Assert.Single(merged, r => r.Material == glow.Material).Material);
+        Assert.Equal(Color.White, plain.Material!.Color);
+        Assert.Equal(72, plain.Mesh!.Vertices.Length);
+        Assert.Equal(new Bounds(new Vector3(0.5f, -1f, -1f), new Vector3(11f, 1f, 20.5f)), plain.WorldBounds);
+        var colours = plain.Mesh.Colors!;
+        Assert.Equal(48, colours.Count(c => c == _stone.Color));
+        Assert.Equal(24, colours.Count(c => c == _paint.Color));
+        Assert.All(new[] { a, b, line, glow }, r => Assert.False(r.Enabled));
         Assert.True(car.Enabled);
         Assert.False(car.GameObject.IsDestroyed);
         Assert.All(merged, r => Assert.Same(root.Transform, r.Transform.Parent));
+    }
+
+    [Fact]
+    public void Pieces_merge_per_cell_of_the_ground_so_views_can_drop_cells()
+    {
+        var root = new GameObject(_world, "map");
+        Add(root, new Vector3(1f, 0f, 1f), _stone);
+        Add(root, new Vector3(30f, 0f, 2f), _stone);
+        Add(root, new Vector3(33f, 0f, 2f), _stone);
+        Add(root, new Vector3(-1f, 0f, 1f), _stone);
+        Add(root, new Vector3(1f, 0f, 70f), _stone);
+
+        var merged = StaticBatcher.Batch(root, cellSize: 32f);
+
+        Assert.Equal(4, merged.Count);
+        Assert.Equal(new[] { 24, 24, 24, 48 }, merged.Select(r => r.Mesh!.Vertices.Length).Order());
+        Assert.Contains(merged, r => r.WorldBounds.Min.X >= 29f && r.Mesh!.Vertices.Length == 24);
+    }
+
+    [Fact]
+    public void Pieces_that_vanish_at_a_distance_keep_it_and_merge_apart_from_the_rest()
+    {
+        var root = new GameObject(_world, "map");
+        Add(root, Vector3.Zero, _stone);
+        Add(root, Vector3.UnitX * 2f, _stone).CullDistance = 120f;
+        Add(root, Vector3.UnitX * 4f, _stone).CullDistance = 120f;
+
+        var merged = StaticBatcher.Batch(root);
+
+        Assert.Equal(new[] { (0f, 24), (120f, 48) }, merged.Select(r => (r.CullDistance, r.Mesh!.Vertices.Length)).Order());
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Roadwise.Game.Tests.Common;
 /// </summary>
 public sealed class FontCoverageTests
 {
-    public static TheoryData<string> Tables() => new() { "ENG", "GER", "CRO", "NL", "ESP", "FRA", "ITA", "SWE", "TUR", "RUS" };
+    public static TheoryData<string> Tables() => new() { "ENG", "GER", "CRO", "NL", "ESP", "FRA", "ITA", "SWE", "TUR", "RUS", "ENGLISH" };
 
     [Theory]
     [MemberData(nameof(Tables))]
@@ -36,6 +36,24 @@ public sealed class FontCoverageTests
             }
         }
         Assert.True(missing.Count == 0, $"{tableName}: no glyph for {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void EveryLanguageButtonCaptionHasItsGlyphs()
+    {
+        var covered = Cmap.Read(FontPath());
+        var missing = new List<string>();
+        for (var i = 0; i < Localizator.ButtonCount; i++)
+        {
+            foreach (var rune in Localizator.ButtonLabel(i).EnumerateRunes())
+            {
+                if (!covered.Contains(rune.Value))
+                {
+                    missing.Add($"U+{rune.Value:X4} '{rune}' on button {i}");
+                }
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join(", ", missing));
     }
 
     private static string FontPath()

@@ -7,7 +7,7 @@ public class LangTableTests
 {
     public static TheoryData<string> TableNames => new()
     {
-        "ENG", "GER", "CRO", "NL", "ESP", "FRA", "ITA", "SWE", "TUR", "RUS",
+        "ENG", "GER", "CRO", "NL", "ESP", "FRA", "ITA", "SWE", "TUR", "RUS", "ENGLISH",
     };
 
     // The keys whose texts end up in score and failure messages; the caller appends the "!".
@@ -35,6 +35,7 @@ public class LangTableTests
             "SWE" => new SWE(),
             "TUR" => new TUR(),
             "RUS" => new RUS(),
+            "ENGLISH" => new ENGLISH(),
             _ => throw new ArgumentOutOfRangeException(nameof(name)),
         };
         table.Load();
@@ -130,7 +131,7 @@ public class LangTableTests
     [InlineData(54)]
     [InlineData(57)]
     [InlineData(60)]
-    [InlineData(101)]
+    [InlineData(1000)]
     [InlineData(-1)]
     public void A_number_that_is_no_key_reads_missing(int number)
     {

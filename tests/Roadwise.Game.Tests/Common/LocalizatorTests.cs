@@ -35,7 +35,8 @@ public sealed class LocalizatorTests : IDisposable
     [InlineData(8, typeof(SWE))]
     [InlineData(9, typeof(TUR))]
     [InlineData(10, typeof(RUS))]
-    [InlineData(11, typeof(ENG))]
+    [InlineData(11, typeof(ENGLISH))]
+    [InlineData(12, typeof(ENG))]
     [InlineData(-1, typeof(ENG))]
     public void Stored_language_picks_the_table(int? stored, Type table)
     {
@@ -60,7 +61,8 @@ public sealed class LocalizatorTests : IDisposable
     [InlineData(7, Localizator.Language.SWE, typeof(SWE))]
     [InlineData(8, Localizator.Language.TUR, typeof(TUR))]
     [InlineData(9, Localizator.Language.RUS, typeof(RUS))]
-    [InlineData(10, Localizator.Language.ENG, typeof(ENG))]
+    [InlineData(10, Localizator.Language.ENGLISH, typeof(ENGLISH))]
+    [InlineData(11, Localizator.Language.ENG, typeof(ENG))]
     [InlineData(-1, Localizator.Language.ENG, typeof(ENG))]
     public void Language_button_stores_and_switches(int index, Localizator.Language language, Type table)
     {
@@ -91,7 +93,8 @@ public sealed class LocalizatorTests : IDisposable
     [InlineData("tr-TR", 8)]
     [InlineData("ru", 9)]
     [InlineData("zh-Hans-CN", 0)]
-    [InlineData("en-US", 0)]
+    [InlineData("en-US", 10)]
+    [InlineData("en", 10)]
     [InlineData("C", 0)]
     [InlineData("", 0)]
     [InlineData(null, 0)]
@@ -109,6 +112,8 @@ public sealed class LocalizatorTests : IDisposable
     [InlineData(8, LANG.Key.BACK, "GERİ")]
     [InlineData(8, LANG.Key.NO, "HAYIR")]
     [InlineData(9, LANG.Key.SEATBELT, "ПРИСТЕГНИ РЕМЕНЬ")]
+    [InlineData(10, LANG.Key.LOADING, "LOADING...")]
+    [InlineData(10, LANG.Key.KILLED_SOMEONE, "YOU HIT A PEDESTRIAN")]
     public void Texts_come_in_the_language_upper_case(int index, LANG.Key key, string expected)
     {
         Localizator.SelectLanguage(index);
@@ -119,7 +124,7 @@ public sealed class LocalizatorTests : IDisposable
     [Theory]
     [InlineData(54)]
     [InlineData(60)]
-    [InlineData(101)]
+    [InlineData(1000)]
     [InlineData(-1)]
     public void A_number_that_is_no_key_shows_missing(int number)
     {

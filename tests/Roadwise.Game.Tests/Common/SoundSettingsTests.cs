@@ -12,7 +12,7 @@ public sealed class SoundSettingsTests : IDisposable
     public void Dispose() => fresh.Dispose();
 
     [Fact]
-    public void The_switch_stores_at_once_and_the_next_screen_applies_it()
+    public void The_switch_stores_and_applies_at_once()
     {
         var button = new GameObject(fresh.World, "btnSound");
         var on = new GameObject(fresh.World, "On");
@@ -34,9 +34,6 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.Equal(1, fresh.OnDisk("prefs_sound"));
         Assert.False(on.ActiveSelf);
         Assert.True(off.ActiveSelf);
-        // The switch itself leaves the audio alone; the next screen that opens silences it.
-        Assert.False(fresh.World.Audio.Paused);
-        SoundSettings.ApplySoundSetting();
         Assert.True(fresh.World.Audio.Paused);
         Assert.True(AudioListener.Pause);
 
@@ -45,7 +42,6 @@ public sealed class SoundSettingsTests : IDisposable
         Assert.Equal(0, fresh.OnDisk("prefs_sound"));
         Assert.True(on.ActiveSelf);
         Assert.False(off.ActiveSelf);
-        SoundSettings.ApplySoundSetting();
         Assert.False(fresh.World.Audio.Paused);
     }
 

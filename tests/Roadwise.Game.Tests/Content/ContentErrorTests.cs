@@ -13,7 +13,7 @@ public sealed class ContentErrorTests
     private const string LevelFile = "content/levels/city/L9.json";
     private const string MapFile = "content/maps/test.json";
 
-    private static readonly Lazy<MapData> City = new(() => MapData.Load("city"));
+    private static readonly Lazy<MapData> City = new(() => MapReader.Load("city"));
 
     // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3; a limit
     // sign before c2, a parked car and a stop sign after it.
@@ -77,6 +77,12 @@ public sealed class ContentErrorTests
         ["parked car by the start"] = (j => { Piece(j, "parkedCars")["from"] = "c1"; Piece(j, "parkedCars")["to"] = "c2"; Piece(j, "parkedCars")["distance"] = 40; }, "parkedCars[0].distance 40 puts the car 17.75 m ahead of the start; keep 30 m"),
         ["stop where the driver passes a parked car"] = (j => Piece(j, "stops")["distance"] = 50, "stops[0].distance 50 puts the stop zone where the driver waits behind or passes the car of parkedCars[0]"),
         ["parked car of no look"] = (j => Piece(j, "parkedCars")["look"] = 3, "parkedCars[0].look 3 is not one of 0..2"),
+        ["stop off the route"] = (j => { Piece(j, "stops")["from"] = "c3"; Piece(j, "stops")["to"] = "c4"; }, "stops[0] c3-c4 is not a road the route drives that way"),
+        ["limit sign against the route"] = (j => { Piece(j, "speedLimits")["from"] = "c2"; Piece(j, "speedLimits")["to"] = "c1"; }, "speedLimits[0] c2-c1 is not a road the route drives that way"),
+        ["limit that is no limit"] = (j => Piece(j, "speedLimits")["limit"] = 100000, "speedLimits[0].limit 100000 is no speed limit: give 1 to 200 km/h, or 201 to 999 for none"),
+        ["too many limit signs"] = (j => j["speedLimits"] = Many(Piece(j, "speedLimits"), 101), "speedLimits holds 101 signs; a level holds at most 100 of each kind"),
+        ["too many parked cars"] = (j => j["parkedCars"] = Many(Piece(j, "parkedCars"), 150), "parkedCars holds 150 cars; a level holds at most 100 of each kind"),
+        ["too many route steps"] = (j => j["route"] = Many(Step(j, 0), 101), "route holds 101 steps; a level holds at most 100"),
     };
 
     private static readonly Dictionary<string, (Action<JsonObject> Break, string Expected)> MapFaults = new()
@@ -101,6 +107,8 @@ public sealed class ContentErrorTests
         ["unknown prop"] = (j => j["props"] = new JsonArray(new JsonObject { ["kind"] = "statue", ["x"] = 50, ["z"] = 30 }), "props[0].kind 'statue' is not one of tree, lamp, bench, bin, fountain"),
         ["corner rounder than the pavement"] = (j => Obj(j, "road")["cornerRadius"] = 5, "road.cornerRadius 5 is wider than the pavement (3 m)"),
         ["kerb a car cannot climb"] = (j => Obj(j, "road")["kerbHeight"] = 0.4, "road.kerbHeight 0.4 is above 0.25 m"),
+        ["too many props"] = (j => j["props"] = Many(new JsonObject { ["kind"] = "tree", ["x"] = 50, ["z"] = 30 }, 2001), "props holds 2001 props; a map holds at most 2000"),
+        ["too many intersections"] = (j => j["intersections"] = Many(Node(j, 0), 501), "intersections holds 501 intersections; a map holds at most 500"),
     };
 
     public static TheoryData<string> LevelFaultNames() => new(LevelFaults.Keys);
@@ -110,12 +118,12 @@ public sealed class ContentErrorTests
     [Fact]
     public void TheUnbrokenFixturesLoad()
     {
-        var level = LevelData.Parse(GoodLevel, LevelFile, City.Value, freeRide: false);
+        var level = LevelReader.Parse(GoodLevel, LevelFile, City.Value, freeRide: false);
         Assert.Equal(2, level.Steps.Count);
         Assert.Equal(50, Assert.Single(level.SpeedLimits).Limit);
         Assert.Equal(2, Assert.Single(level.ParkedCars).Look);
         Assert.Equal(60f, Assert.Single(level.Stops).Distance);
-        Assert.Equal(3, MapData.Parse(GoodMap, MapFile).Nodes.Count);
+        Assert.Equal(3, MapReader.Parse(GoodMap, MapFile).Nodes.Count);
     }
 
     [Theory]
@@ -125,7 +133,7 @@ public sealed class ContentErrorTests
         var (breakIt, expected) = LevelFaults[fault];
         var json = JsonNode.Parse(GoodLevel)!.AsObject();
         breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
         Assert.Contains($"{LevelFile}: {expected}", error.Message);
     }
 
@@ -136,7 +144,7 @@ public sealed class ContentErrorTests
         var (breakIt, expected) = MapFaults[fault];
         var json = JsonNode.Parse(GoodMap)!.AsObject();
         breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => MapData.Parse(json.ToJsonString(), MapFile));
+        var error = Assert.Throws<InvalidDataException>(() => MapReader.Parse(json.ToJsonString(), MapFile));
         Assert.Contains($"{MapFile}: {expected}", error.Message);
     }
 
@@ -146,7 +154,7 @@ public sealed class ContentErrorTests
     [InlineData("[1, 2]", "cannot be read")]
     public void TextThatIsNoLevelIsRefusedByName(string text, string expected)
     {
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(text, LevelFile, City.Value, freeRide: false));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(text, LevelFile, City.Value, freeRide: false));
         Assert.StartsWith($"{LevelFile}: ", error.Message);
         Assert.Contains(expected, error.Message);
     }
@@ -157,16 +165,67 @@ public sealed class ContentErrorTests
         var json = JsonNode.Parse(GoodLevel)!.AsObject();
         Step(json, 0)["turn"] = "LFT";
         Obj(json, "finish").Remove("to");
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
+        Obj(json, "start")["distance"] = 3;
+        Piece(json, "stops")["distance"] = 70;
+        Piece(json, "speedLimits")["limit"] = 100000;
+        Piece(json, "parkedCars")["look"] = 3;
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
         var lines = error.Message.Split('\n');
-        Assert.Contains(lines, l => l.StartsWith($"{LevelFile}: route[0].turn", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.StartsWith($"{LevelFile}: finish.to is missing", StringComparison.Ordinal));
+        foreach (var field in new[] { "route[0].turn", "finish.to is missing", "start.distance 3", "stops[0].distance 70", "speedLimits[0].limit 100000", "parkedCars[0].look 3" })
+        {
+            Assert.Contains(lines, l => l.StartsWith($"{LevelFile}: {field}", StringComparison.Ordinal));
+        }
+
+        var map = JsonNode.Parse(GoodMap)!.AsObject();
+        Obj(map, "materials")["grass"] = "green";
+        map["props"] = new JsonArray(new JsonObject { ["kind"] = "fountain", ["x"] = 50, ["z"] = 0 });
+        error = Assert.Throws<InvalidDataException>(() => MapReader.Parse(map.ToJsonString(), MapFile));
+        Assert.Contains($"{MapFile}: materials.grass 'green' is not a colour", error.Message);
+        Assert.Contains($"{MapFile}: props[0] (fountain at 50, 0) stands on a road", error.Message);
+    }
+
+    [Theory]
+    [InlineData("\"finish\": {", "\"finish\": { \"from\": \"c3\", \"to\": \"d3\", \"distance\": 60 }, \"finish\": {", "finish is given twice (line 5)")]
+    [InlineData("\"turn\": \"RIGHT\"", "\"turn\": \"RIGHT\", \"Turn\": \"LEFT\"", "route[1].Turn is given twice (line 4)")]
+    [InlineData("\"look\": 2", "\"look\": 2, \"look\": 1", "parkedCars[0].look is given twice (line 8)")]
+    public void A_field_given_twice_is_refused_where_it_is(string find, string replace, string expected)
+    {
+        Assert.Contains(find, GoodLevel);
+        var text = GoodLevel.Replace(find, replace);
+
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(text, LevelFile, City.Value, freeRide: false));
+
+        Assert.Contains($"{LevelFile}: {expected}; a field holds one value", error.Message);
+    }
+
+    [Fact]
+    public void A_material_given_twice_in_a_map_is_refused()
+    {
+        var text = GoodMap.Replace("\"grass\": \"#5b8c3e\",", "\"grass\": \"#5b8c3e\", \"grass\": \"#000000\",");
+
+        var error = Assert.Throws<InvalidDataException>(() => MapReader.Parse(text, MapFile));
+
+        Assert.Contains($"{MapFile}: materials.grass is given twice (line 5)", error.Message);
+    }
+
+    [Theory]
+    [InlineData(200)]
+    [InlineData(250)]
+    [InlineData(999)]
+    public void A_limit_above_200_is_no_limit_and_is_accepted(int limit)
+    {
+        var json = JsonNode.Parse(GoodLevel)!.AsObject();
+        Piece(json, "speedLimits")["limit"] = limit;
+
+        var level = LevelReader.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false);
+
+        Assert.Equal(limit, Assert.Single(level.SpeedLimits).Limit);
     }
 
     [Fact]
     public void FreeRideFileTakesNoRouteOrFinish()
     {
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Parse(GoodLevel, "content/levels/city/empty.json", City.Value, freeRide: true));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(GoodLevel, "content/levels/city/empty.json", City.Value, freeRide: true));
         Assert.Contains("content/levels/city/empty.json: route has no place in a free-ride file", error.Message);
         Assert.Contains("content/levels/city/empty.json: finish has no place in a free-ride file", error.Message);
         foreach (var field in new[] { "stops", "speedLimits", "parkedCars" })
@@ -178,7 +237,7 @@ public sealed class ContentErrorTests
     [Fact]
     public void MissingFileIsNamedWhereTheGameLooked()
     {
-        var error = Assert.Throws<InvalidDataException>(() => LevelData.Load(City.Value, "L99"));
+        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Load(City.Value, "L99"));
         Assert.StartsWith("content/levels/city/L99.json: cannot be read", error.Message);
     }
 
@@ -193,4 +252,6 @@ public sealed class ContentErrorTests
     private static JsonObject Node(JsonObject j, int index) => Arr(j, "intersections")[index]!.AsObject();
 
     private static JsonObject Road(string from, string to, float distance) => new() { ["from"] = from, ["to"] = to, ["distance"] = distance };
+
+    private static JsonArray Many(JsonObject one, int count) => new([.. Enumerable.Range(0, count).Select(_ => one.DeepClone())]);
 }

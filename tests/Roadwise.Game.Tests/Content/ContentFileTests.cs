@@ -16,7 +16,7 @@ public sealed class ContentFileTests
     [MemberData(nameof(ContentFiles.Maps), MemberType = typeof(ContentFiles))]
     public void MapNetworkIsConnectedWithoutDeadEnds(string mapName)
     {
-        var map = MapData.Load(mapName);
+        var map = MapReader.Load(mapName);
         foreach (var node in map.Nodes)
         {
             Assert.True(node.Roads.Count >= 2, $"{node.Id} is a dead end");
@@ -40,8 +40,8 @@ public sealed class ContentFileTests
     [MemberData(nameof(ContentFiles.Levels), MemberType = typeof(ContentFiles))]
     public void LevelStartsInTheRightLaneFacingAlongTheRoad(string mapName, string levelName)
     {
-        var map = MapData.Load(mapName);
-        var level = LevelData.Load(map, levelName);
+        var map = MapReader.Load(mapName);
+        var level = LevelReader.Load(map, levelName);
         var heading = Vector3.Transform(Vector3.UnitZ, level.StartRotation);
         Assert.True(map.IsOnRoad(level.StartPosition), $"start {level.StartPosition} is off the road");
         AssertInRightLane(map, level.StartPosition, heading, "start");
@@ -53,14 +53,14 @@ public sealed class ContentFileTests
     [MemberData(nameof(ContentFiles.Levels), MemberType = typeof(ContentFiles))]
     public void RouteKeepsToTheRightLaneAndTurnsAsTheFileSays(string mapName, string levelName)
     {
-        var map = MapData.Load(mapName);
-        var level = LevelData.Load(map, levelName);
+        var map = MapReader.Load(mapName);
+        var level = LevelReader.Load(map, levelName);
         if (level.IsFreeRide)
         {
-            Assert.Empty(level.Waypoints);
+            Assert.Empty(level.Route.Waypoints);
             return;
         }
-        var points = level.Waypoints;
+        var points = level.Route.Waypoints;
         Assert.Equal(level.StartPosition, points[0]);
         Assert.Equal(level.FinishPosition, points[^1]);
         for (var i = 0; i + 1 < points.Count; i++)
@@ -73,13 +73,13 @@ public sealed class ContentFileTests
             }
         }
         // Consecutive intersections are joined by a road, and the turn is the one the line makes there.
-        for (var i = 0; i + 1 < level.Passes.Count; i++)
+        for (var i = 0; i + 1 < level.Route.Passes.Count; i++)
         {
-            Assert.NotNull(map.RoadBetween(level.Passes[i], level.Passes[i + 1]));
+            Assert.NotNull(map.RoadBetween(level.Route.Passes[i], level.Route.Passes[i + 1]));
         }
-        for (var i = 0; i < level.Passes.Count; i++)
+        for (var i = 0; i < level.Route.Passes.Count; i++)
         {
-            var node = level.Passes[i];
+            var node = level.Route.Passes[i];
             var (before, after) = AroundNode(points, node.Position, map.JunctionReach + 1f);
             Assert.Equal(level.Steps[i].turn, TurnOf(before, after));
             Assert.Equal(node.Id, level.Steps[i].intersection);
@@ -91,8 +91,8 @@ public sealed class ContentFileTests
     [InlineData("country")]
     public void A_maps_levels_run_from_a_short_first_drive_to_a_final_exam_that_meets_every_rule(string mapName)
     {
-        var map = MapData.Load(mapName);
-        var levels = ContentCatalog.Current.Levels(mapName).Select(i => LevelData.Load(map, ContentCatalog.LevelName(i)).Summary()).ToList();
+        var map = MapReader.Load(mapName);
+        var levels = ContentCatalog.Current.Levels(mapName).Select(i => LevelReader.Load(map, ContentCatalog.LevelName(i)).Summary()).ToList();
         Assert.NotEmpty(levels);
         var first = levels[0];
         Assert.True(first.Junctions <= 1 && first.Left + first.Right == 0, "the first level goes straight on");

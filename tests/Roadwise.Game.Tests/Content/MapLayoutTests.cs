@@ -15,7 +15,7 @@ public sealed class MapLayoutTests
     [MemberData(nameof(ContentFiles.Maps), MemberType = typeof(ContentFiles))]
     public void BuildingsStandBehindThePavementsAndApart(string mapName)
     {
-        var map = MapData.Load(mapName);
+        var map = MapReader.Load(mapName);
         var buildings = MapLayout.Generate(map).Where(p => p.Kind == PropKind.Building).ToList();
         var footprints = buildings.Select(Footprint).ToList();
         var setback = map.Buildings!.Setback;
@@ -40,7 +40,7 @@ public sealed class MapLayoutTests
     [MemberData(nameof(ContentFiles.Maps), MemberType = typeof(ContentFiles))]
     public void StreetFurnitureStandsOnThePavementsClearOfTheCorners(string mapName)
     {
-        var map = MapData.Load(mapName);
+        var map = MapReader.Load(mapName);
         foreach (var prop in MapLayout.Generate(map))
         {
             if (prop.Kind == PropKind.Building || map.Parks.Any(p => p.Contains(prop.Position)) || map.Props.Contains(prop))
@@ -55,7 +55,7 @@ public sealed class MapLayoutTests
     [Fact]
     public void CityBuildingsComeInEveryColourAndManyHeights()
     {
-        var map = MapData.Load("city");
+        var map = MapReader.Load("city");
         var buildings = MapLayout.Generate(map).Where(p => p.Kind == PropKind.Building).ToList();
         Assert.Equal(Enumerable.Range(0, map.Buildings!.Colors.Count), buildings.Select(b => b.Variant).Distinct().Order());
         var heights = buildings.Select(b => b.Size.Y).ToList();

@@ -1,4 +1,5 @@
 using Roadwise.Engine;
+using Roadwise.Game.Menus;
 using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Progression;
@@ -133,6 +134,40 @@ public sealed class LevelResultTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Events_still_waiting_when_the_level_ends_count_in_the_result_and_are_listed(bool parked)
+    {
+        run.Start().Go();
+        run.Frames(2);
+        run.Push(30, "+30 XP A!");
+        run.Push(-10, "-10 XP B!");
+        run.Push(30, "+30 XP C!");
+        // The newest goes on the line at once; the other two wait behind it.
+        run.Frames(1);
+        Assert.Equal(30, run.Score.xp);
+
+        if (parked)
+        {
+            run.Game.LevelCompleted();
+        }
+        else
+        {
+            run.Game.LevelFailed("CRASHED!", -100);
+        }
+        run.Push(-50, "-50 XP too late!");
+        run.Frames(5);
+
+        // Every event before the end counts, one shown and two at the end; none after it.
+        var result = Assert.Single(run.Results);
+        Assert.Equal(parked ? new LevelResult(true, 0, 0, 2, 50, 1, "") : new LevelResult(false, 0, 0, 0, -100, 1, "CRASHED!"), result);
+        Assert.Equal(parked ? 50 : -100, run.OnDisk("xp_level"));
+        var list = parked ? run.Game.lblCompletedEvents! : run.Game.lblFailedEvents!;
+        Assert.Equal("-10 XP B!\n+30 XP A!", list.Text);
+        Assert.True(list.GameObject.ActiveInHierarchy);
+    }
+
     public static TheoryData<string[], string, int> Endings => new()
     {
         // A crash after a pedestrian: the first failure stands.
@@ -210,7 +245,7 @@ public sealed class LevelResultTests : IDisposable
     }
 
     [Fact]
-    public void Events_not_yet_shown_when_the_level_ends_and_events_after_it_never_count()
+    public void Events_not_yet_shown_when_the_level_ends_count_and_events_after_it_never_do()
     {
         run.Start().Go();
         run.Push(-50, "-50 XP LATE!");
@@ -222,10 +257,10 @@ public sealed class LevelResultTests : IDisposable
         run.Push(-70, "-70 XP AFTER!");
         run.Seconds(30f);
 
-        Assert.Equal(100, run.Score.xp);
-        Assert.Equal(0, run.Score.violationCount);
-        Assert.Equal(2, run.Score.events.Count);
-        Assert.Equal(100, run.Prefs.GetInt("xp_level", 0));
-        Assert.Equal(3, run.Prefs.GetInt("level_stars_0", 0));
+        Assert.Equal(50, run.Score.xp);
+        Assert.Equal(1, run.Score.violationCount);
+        Assert.Equal("-70 XP AFTER!", Assert.Single(run.Score.events).message);
+        Assert.Equal(50, run.Prefs.GetInt("xp_level", 0));
+        Assert.Equal(2, run.Prefs.GetInt("level_stars_0", 0));
     }
 }

@@ -15,9 +15,9 @@ using Roadwise.Game.Content;
 namespace Roadwise.Game.Tests.Level;
 
 /// <summary>
-/// The real "main" and "game" screens over small stand-in maps and levels: a flat floor for every
-/// map, and levels whose start, finish box and props a test lays out with <see cref="TestLevel"/>.
-/// Every process-wide value is as a new process has it, before and after.
+/// The real screens (splash, menus, the level run) over small stand-in maps and levels: a flat
+/// floor for every map, and levels whose start, finish box and props a test lays out with
+/// <see cref="TestLevel"/>. Every process-wide value is as a new process has it, before and after.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
@@ -26,13 +26,19 @@ internal sealed class LevelRun : IDisposable
     private readonly List<LevelResult> results = new();
 
     /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
-    /// <param name="device">The device services (a test's clock or address opener); null: a plain one.</param>
-    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, Device? device = null)
+    /// <param name="levelsBuilt">Stand-in levels per map (a map's level list shows the rest as not built).</param>
+    /// <param name="device">The device services (the desktop's language, a test's clock or address opener); null: a plain one on a machine without a locale.</param>
+    public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, int levelsBuilt = 24, Device? device = null)
     {
-        TestGame = new TestGame(options: new WorldOptions { Device = device });
+        // Without a device of its own the game sees no locale at all (English), whatever machine runs the tests.
+        TestGame = new TestGame(options: new WorldOptions { Device = device ?? new Device(_ => null) });
         Level = level ?? new TestLevel();
         var catalog = TestGame.Scenes;
+        catalog.Add(SplashScene.Name, SplashScene.Build);
         catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(VehicleSelectScene.Name, VehicleSelectScene.Build);
+        catalog.Add(MapSelectScene.Name, MapSelectScene.Build);
+        catalog.Add(LevelSelectScene.Name, LevelSelectScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         if (realCity)
         {
@@ -47,7 +53,7 @@ internal sealed class LevelRun : IDisposable
         }
         foreach (var prefix in new[] { "", "C", "H" })
         {
-            for (var i = 0; i < 24; i++)
+            for (var i = 0; i < levelsBuilt; i++)
             {
                 var name = prefix + "L" + i;
                 if (!catalog.Contains(name))
@@ -64,9 +70,9 @@ internal sealed class LevelRun : IDisposable
         var real = ContentCatalog.Current;
         ContentCatalog.Current = new ContentCatalog(
         [
-            ("city", realCity ? real.Levels("city") : Enumerable.Range(0, 24), true),
-            ("country", Enumerable.Range(0, 24), true),
-            ("highway", Enumerable.Range(0, 12), true),
+            ("city", realCity ? real.Levels("city") : Enumerable.Range(0, levelsBuilt), true),
+            ("country", Enumerable.Range(0, Math.Min(levelsBuilt, 24)), true),
+            ("highway", Enumerable.Range(0, Math.Min(levelsBuilt, 12)), true),
         ]);
         World.SceneLoaded += (scene, _) =>
         {
@@ -139,6 +145,50 @@ internal sealed class LevelRun : IDisposable
     public void Click(string name) => TestGame.Click(name);
 
     public bool Shown(GameObject? panel) => panel is { ActiveInHierarchy: true };
+
+    /// <summary>The notice on screen now, or null when none shows.</summary>
+    public string? Notice => World.FindObjectOfType<UIMessageController>() is { text: { } text } ? text.Text : null;
+
+    /// <summary>The widget the keys work on now.</summary>
+    public string? Focused => World.Ui.Selected?.Name;
+
+    /// <summary>A key pressed and let go between two frames, then a frame without it.</summary>
+    public void Press(Key key)
+    {
+        World.Input.TapKey(key);
+        Frames(2);
+    }
+
+    /// <summary>A gamepad button held for a frame.</summary>
+    public void Press(GamepadButton button)
+    {
+        World.Input.SetButton(button, true);
+        World.Step(Frame);
+        World.Input.SetButton(button, false);
+        World.Step(Frame);
+    }
+
+    /// <summary>From the main menu to the city's level list with the mouse: Career, the first car, OK, the city.</summary>
+    public void ToLevelList()
+    {
+        Click("btnCareer");
+        WaitForScreen(VehicleSelectScene.Name);
+        Click("btnNext");
+        Click("btnOK");
+        WaitForScreen(MapSelectScene.Name);
+        Click("btnMap0");
+        WaitForScreen(LevelSelectScene.Name);
+    }
+
+    /// <summary>Steps until the named screen is the one shown and has taken the keys.</summary>
+    public void WaitForScreen(string name, float seconds = 5f)
+    {
+        if (!RunUntil(() => ActiveScene == name && !World.Scenes.IsLoading, seconds))
+        {
+            throw new InvalidOperationException($"'{name}' never opened; the screen is '{ActiveScene}'");
+        }
+        Frames(2);
+    }
 
     /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
     public int? OnDisk(string key) => TestGame.OnDisk(key);

@@ -33,6 +33,7 @@ public sealed class RunFlowTests : IDisposable
         run.Frames(3);
         Assert.Equal("XP: 500", run.World.Find("lblXP")!.GetComponent<Label>()!.Text);
 
+        run.ToLevelList();
         run.Click("btnPlay");
         run.WaitForStartPanel();
         Assert.Equal(GameScene.Name, run.ActiveScene);
@@ -257,6 +258,6 @@ public sealed class RunFlowTests : IDisposable
 
         brokenRun.Click("btnProblemClose");
         Assert.Null(brokenRun.World.Find("panelProblem"));
-        Assert.True(brokenRun.Shown(brokenRun.World.Find("btnPlay")));
+        Assert.True(brokenRun.Shown(brokenRun.World.Find("btnCareer")));
     }
 }

@@ -27,6 +27,7 @@ public sealed class LevelBreakTests
         Assert.True(InterstitialAd.IsReady());
         web.Wait(41);
 
+        web.Run.ToLevelList();
         web.Run.Click("btnPlay");
         web.Run.WaitForStartPanel();
         Assert.False(web.Showing("InterstitialPanel"));
@@ -44,6 +45,7 @@ public sealed class LevelBreakTests
         // The menu's own break (off) has just restarted the interval.
         web.Wait(41);
 
+        web.Run.ToLevelList();
         web.Run.Click("btnPlay");
         Assert.True(web.Settle(() => web.Showing("InterstitialPanel")));
         web.Run.Seconds(1f);
@@ -73,6 +75,7 @@ public sealed class LevelBreakTests
     {
         await using var web = await Menu("""{"gameEnterBreak": 1, "gameExitBreak": 1, "interstitialApps": ["com.roadwise.parking"]}""");
         web.Wait(41);
+        web.Run.ToLevelList();
         web.Run.Click("btnPlay");
         Assert.True(web.Settle(() => web.Showing("Close")));
         web.Run.Click("Close");

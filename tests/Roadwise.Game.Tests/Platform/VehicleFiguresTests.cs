@@ -1,4 +1,6 @@
 
+using Roadwise.Game.Content;
+using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Platform;
@@ -52,5 +54,35 @@ public sealed class VehicleFiguresTests
         Assert.True(completed, "the car did not get round the bend");
         Assert.True(roll < 8f, $"rolled {roll:F1}°");
         Assert.True(yawError < 25f, $"heading strayed {yawError:F1}° from the bend");
+    }
+
+    public static TheoryData<int, VehicleUpgrades.Upgrade> Upgrades()
+    {
+        var data = new TheoryData<int, VehicleUpgrades.Upgrade>();
+        for (var t = 0; t < VehicleTemplates.All.Count; t++)
+        {
+            foreach (var upgrade in Enum.GetValues<VehicleUpgrades.Upgrade>())
+            {
+                data.Add(t, upgrade);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>Each bar at the top level makes its figure clearly better: quicker to 100, faster flat out, shorter stops.</summary>
+    [Theory]
+    [MemberData(nameof(Upgrades))]
+    public void AnUpgradeAtTheTopLevelImprovesItsFigure(int templateIndex, VehicleUpgrades.Upgrade upgrade)
+    {
+        var template = VehicleTemplates.All[templateIndex];
+        Func<VehicleTuning, VehicleTuning> top = stock => VehicleUpgrades.Apply(stock,
+            upgrade == VehicleUpgrades.Upgrade.POWER ? 5 : 1, upgrade == VehicleUpgrades.Upgrade.SPEED ? 5 : 1, upgrade == VehicleUpgrades.Upgrade.BRAKE ? 5 : 1);
+        var (stock, upgraded, better) = upgrade switch
+        {
+            VehicleUpgrades.Upgrade.POWER => (ProvingGround.ZeroTo100(template), ProvingGround.ZeroTo100(template, top), 0.85f),
+            VehicleUpgrades.Upgrade.SPEED => (1f / ProvingGround.TopSpeed(template), 1f / ProvingGround.TopSpeed(template, top), 0.95f),
+            _ => (ProvingGround.Brake100(template), ProvingGround.Brake100(template, top), 0.9f),
+        };
+        Assert.True(upgraded < stock * better, $"{template.Name} {upgrade} 5: {upgraded:F3} against {stock:F3} as built");
     }
 }

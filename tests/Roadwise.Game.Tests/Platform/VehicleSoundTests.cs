@@ -145,6 +145,45 @@ public sealed class VehicleSoundTests
     }
 
     [Fact]
+    public void A_traffic_car_revs_with_its_speed_and_is_heard_less_the_farther_it_is_from_the_camera()
+    {
+        using var game = new TestGame();
+        var ear = new GameObject(game.World, "camera");
+        game.World.Audio.Listener = ear.Transform;
+        var car = new GameObject(game.World, "traffic car");
+        var sound = car.AddComponent<MovingEngineSound>();
+        var block = new float[PerFrame];
+        double Loudness(float distance, float kmh)
+        {
+            double sum = 0;
+            var frames = 60;
+            for (var f = 0; f < frames * 2; f++)
+            {
+                car.Transform.Position = new Vector3(distance, 0f, car.Transform.Position.Z + kmh / 3.6f / 60f);
+                game.Frames(1);
+                game.World.Audio.Mix(block, Rate);
+                if (f >= frames)
+                {
+                    sum += block.Sum(v => (double)v * v);
+                }
+            }
+            return Math.Sqrt(sum / (frames * PerFrame));
+        }
+
+        var idle = Loudness(8f, 0f);
+        var idleRpm = sound.Note.Rpm;
+        var near = Loudness(8f, 40f);
+        var cruisingRpm = sound.Note.Rpm;
+        var far = Loudness(60f, 40f);
+        var gone = Loudness(120f, 40f);
+
+        Assert.True(cruisingRpm > idleRpm + 800f, $"{idleRpm:F0} rpm at rest, {cruisingRpm:F0} at 40 km/h");
+        Assert.True(idle > 0.005, $"idling at {idle:F4}");
+        Assert.InRange(far / near, 0.08, 0.2);
+        Assert.Equal(0, gone);
+    }
+
+    [Fact]
     public void Tyres_squeal_while_they_slide_and_a_crash_knocks_once_as_loud_as_it_was_hard()
     {
         using var g = ProvingGround.Create(VehicleTemplates.Hatchback);

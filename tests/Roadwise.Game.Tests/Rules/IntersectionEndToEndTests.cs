@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Game.Menus;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Rules;

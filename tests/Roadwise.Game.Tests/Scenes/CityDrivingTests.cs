@@ -25,7 +25,7 @@ public sealed class CityDrivingTests
     {
         using var game = Load("city");
         var world = game.World;
-        var map = MapData.Load("city");
+        var map = MapReader.Load("city");
         // b2's west side has no road: its pavement runs straight across, with nothing standing on it.
         var node = map.Node("b2")!;
         var closed = Enumerable.Range(0, 4).Single(g => node.RoadAtGate(g) is null);
@@ -57,8 +57,8 @@ public sealed class CityDrivingTests
     {
         using var game = Load("city", ContentCatalog.LevelName(1));
         var world = game.World;
-        var map = MapData.Load("city");
-        var level = LevelData.Load(map, "L1");
+        var map = MapReader.Load("city");
+        var level = LevelReader.Load(map, "L1");
         var start = world.Find(LevelBuilder.StartName)!.Transform;
         var (car, probe) = PlaceCar(world, 1, start.Position, start.Forward);
         var finish = world.FindObjectOfType<LevelFinish>()!;
@@ -103,7 +103,7 @@ public sealed class CityDrivingTests
         var car = root.GetComponent<VehicleController>()!;
         car.ScriptedInput = default(DriverInput);
         var probe = root.AddComponent<Probe>();
-        probe.Map = MapData.Load("city");
+        probe.Map = MapReader.Load("city");
         return (car, probe);
     }
 

@@ -63,9 +63,9 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
         Assert.True(Vector3.Dot(finish.colliderEnd!.Transform.Position - ft.Position, ft.Forward) > 0f);
 
         var route = Assert.Single(_city.InScene<LevelRoute>(scene));
-        var level = LevelData.Load(_city.Map, "L" + index);
+        var level = LevelReader.Load(_city.Map, "L" + index);
         Assert.Equal(level.Steps.Select(s => (s.intersection, s.turn)), route.steps.Select(s => (s.intersection, s.turn)));
-        Assert.Equal(level.Waypoints, route.waypoints);
+        Assert.Equal(level.Route.Waypoints, route.waypoints);
     }
 
     [Fact]
@@ -236,15 +236,19 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
     }
 
     [Fact]
-    public void StaticGeometryIsMergedPerMaterial()
+    public void StaticGeometryIsMergedPerCellWithPlainColoursTogether()
     {
         var root = Assert.Single(_city.Named("city", MapBuilder.RootName));
         // Bulbs change colour as their lights run, so they stay pieces of their own.
         var drawn = root.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.GetComponentInParent<Semaphore>() is null).ToList();
         Assert.All(drawn, r => Assert.StartsWith("static ", r.GameObject.Name));
-        var materials = drawn.Select(r => r.Material).Distinct().Count();
-        // Chunks split only at the GPU's vertex limit, so a material rarely needs more than a few.
-        Assert.True(drawn.Count <= materials * 3, $"{drawn.Count} merged meshes for {materials} materials");
+        // One mesh per look, cell and draw distance: the name carries the cell, the chunk number comes last.
+        var perCell = drawn.GroupBy(r => (r.Material, r.MinDistance, r.CullDistance, Cell: r.GameObject.Name[..r.GameObject.Name.LastIndexOf('#')]));
+        Assert.All(perCell, g => Assert.Single(g));
+        Assert.True(drawn.Select(r => r.GameObject.Name).Distinct().Count() > 20, "the town is cut into cells");
+        Assert.Contains(drawn, r => r.CullDistance > 0f);
+        var looks = drawn.Select(r => r.Material!).Distinct().ToList();
+        Assert.Single(looks, StaticBatcher.Bakes);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class CityWorld : IDisposable
         scenes.AddRange(content.Levels("city").Select(ContentCatalog.LevelName));
         scenes.Add(ContentCatalog.FreeRideName);
         TestGame.LoadAll([.. scenes]);
-        Map = MapData.Load("city");
+        Map = MapReader.Load("city");
     }
 
     public TestGame TestGame { get; }

@@ -31,8 +31,8 @@ public sealed class LevelPiecesTests
     {
         using var game = Load(index);
         var world = game.World;
-        var map = MapData.Load("city");
-        var level = LevelData.Load(map, "L" + index);
+        var map = MapReader.Load("city");
+        var level = LevelReader.Load(map, "L" + index);
         var onRoute = new HashSet<string>();
         for (var i = 0; i < level.Steps.Count; i++)
         {
@@ -41,13 +41,13 @@ public sealed class LevelPiecesTests
             var crossing = world.Find(MapData.IntersectionObjectName(step.intersection))!;
             var instruction = Assert.Single(crossing.GetComponents<Instruction>());
             Assert.Equal((int)step.turn, (int)instruction.direction);
-            var entry = level.EntryGates[i];
+            var entry = level.Route.EntryGates[i];
             Assert.Equal(entry, (int)instruction.gate);
 
             // The entry gate is the side the route's line comes from.
-            var node = level.Passes[i];
-            var reached = level.Waypoints.ToList().FindIndex(p => Vector3.Distance(p, node.Position) < map.JunctionReach + 0.5f);
-            Assert.Equal(entry, node.GateOf(level.Waypoints[reached - 1]));
+            var node = level.Route.Passes[i];
+            var reached = level.Route.Waypoints.ToList().FindIndex(p => Vector3.Distance(p, node.Position) < map.JunctionReach + 0.5f);
+            Assert.Equal(entry, node.GateOf(level.Route.Waypoints[reached - 1]));
 
             var marker = instruction.FindMarker();
             Assert.NotNull(marker);
@@ -74,8 +74,8 @@ public sealed class LevelPiecesTests
     {
         using var game = Load(5);
         var world = game.World;
-        var map = MapData.Load("city");
-        var level = LevelData.Load(map, "L5");
+        var map = MapReader.Load("city");
+        var level = LevelReader.Load(map, "L5");
         Assert.NotEmpty(level.Stops);
         Assert.NotEmpty(level.SpeedLimits);
         Assert.Single(level.ParkedCars);

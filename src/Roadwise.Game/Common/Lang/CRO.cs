@@ -104,5 +104,32 @@ public sealed class CRO : LANG
         Add(Key.SOMEONE, "Netko");
         Add(Key.INVITATIONS, "Pozivnice");
         Add(Key.SHARE, "Podijeli");
+        Add(Key.COMING_LATER, "Stiže kasnije");
+        Add(Key.NOT_BUILT, "Još nije izgrađeno");
+        Add(Key.CITY, "Grad");
+        Add(Key.COUNTRY, "Selo");
+        Add(Key.HIGHWAY, "Autocesta");
+        Add(Key.KEYS, "Tipke");
+        Add(Key.KEY_THROTTLE, "Gas");
+        Add(Key.KEY_BRAKE, "Kočnica, u mirovanju unatrag");
+        Add(Key.KEY_HANDBRAKE, "Ručna kočnica");
+        Add(Key.KEY_GEARS, "Brzina gore / dolje");
+        Add(Key.KEY_BLINKERS, "Lijevi / desni žmigavac");
+        Add(Key.KEY_LIMITER, "Ograničivač brzine");
+        Add(Key.KEY_CAMERA, "Pogled kamere");
+        Add(Key.ROUTE_MAP, "Karta rute");
+        Add(Key.KEY_PAUSE, "Pauza");
+        Add(Key.KEY_ENTER_EXIT, "Ulazak u auto / izlazak");
+        Add(Key.KEY_FULLSCREEN, "Cijeli zaslon");
+        Add(Key.KEY_WALK, "Hodanje");
+        Add(Key.KEY_TURN, "Okretanje");
+        Add(Key.KEY_RUN, "Trčanje");
+        Add(Key.KEY_LOOK, "Razgledavanje");
+        Add(Key.NEXT_TURN_LEFT, "Na sljedećem raskrižju skreni lijevo");
+        Add(Key.NEXT_TURN_RIGHT, "Na sljedećem raskrižju skreni desno");
+        Add(Key.NEXT_STRAIGHT_ON, "Na sljedećem raskrižju vozi ravno");
+        Add(Key.NEXT_PARK, "Parkiraj na mjestu ispred");
+        Add(Key.XP_THIS_RUN, "Ova vožnja");
+        Add(Key.XP_TOTAL, "Ukupno");
     }
 }

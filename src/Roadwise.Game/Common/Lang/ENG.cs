@@ -108,5 +108,32 @@ public sealed class ENG : LANG
         Add(Key.SOMEONE, "有人");
         Add(Key.INVITATIONS, "邀请");
         Add(Key.SHARE, "分享");
+        Add(Key.COMING_LATER, "即将推出");
+        Add(Key.NOT_BUILT, "尚未开放");
+        Add(Key.CITY, "城市");
+        Add(Key.COUNTRY, "乡村");
+        Add(Key.HIGHWAY, "高速公路");
+        Add(Key.KEYS, "按键");
+        Add(Key.KEY_THROTTLE, "油门");
+        Add(Key.KEY_BRAKE, "刹车，停下后倒车");
+        Add(Key.KEY_HANDBRAKE, "手刹");
+        Add(Key.KEY_GEARS, "升挡 / 降挡");
+        Add(Key.KEY_BLINKERS, "左 / 右转向灯");
+        Add(Key.KEY_LIMITER, "限速器");
+        Add(Key.KEY_CAMERA, "视角");
+        Add(Key.ROUTE_MAP, "路线图");
+        Add(Key.KEY_PAUSE, "暂停");
+        Add(Key.KEY_ENTER_EXIT, "上车 / 下车");
+        Add(Key.KEY_FULLSCREEN, "全屏");
+        Add(Key.KEY_WALK, "行走");
+        Add(Key.KEY_TURN, "转身");
+        Add(Key.KEY_RUN, "跑步");
+        Add(Key.KEY_LOOK, "环顾四周");
+        Add(Key.NEXT_TURN_LEFT, "在下一个路口左转");
+        Add(Key.NEXT_TURN_RIGHT, "在下一个路口右转");
+        Add(Key.NEXT_STRAIGHT_ON, "在下一个路口直行");
+        Add(Key.NEXT_PARK, "在前方的停车位停车");
+        Add(Key.XP_THIS_RUN, "本次驾驶");
+        Add(Key.XP_TOTAL, "总计");
     }
 }

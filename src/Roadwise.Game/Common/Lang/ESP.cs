@@ -104,5 +104,32 @@ public sealed class ESP : LANG
         Add(Key.SOMEONE, "Alguien");
         Add(Key.INVITATIONS, "Invitaciones");
         Add(Key.SHARE, "Compartir");
+        Add(Key.COMING_LATER, "Llegará más adelante");
+        Add(Key.NOT_BUILT, "Aún no construido");
+        Add(Key.CITY, "Ciudad");
+        Add(Key.COUNTRY, "Campo");
+        Add(Key.HIGHWAY, "Autopista");
+        Add(Key.KEYS, "Teclas");
+        Add(Key.KEY_THROTTLE, "Acelerador");
+        Add(Key.KEY_BRAKE, "Freno, marcha atrás al detenerse");
+        Add(Key.KEY_HANDBRAKE, "Freno de mano");
+        Add(Key.KEY_GEARS, "Subir / bajar marcha");
+        Add(Key.KEY_BLINKERS, "Intermitente izquierdo / derecho");
+        Add(Key.KEY_LIMITER, "Limitador de velocidad");
+        Add(Key.KEY_CAMERA, "Vista de cámara");
+        Add(Key.ROUTE_MAP, "Mapa de ruta");
+        Add(Key.KEY_PAUSE, "Pausa");
+        Add(Key.KEY_ENTER_EXIT, "Subir / bajar del coche");
+        Add(Key.KEY_FULLSCREEN, "Pantalla completa");
+        Add(Key.KEY_WALK, "Caminar");
+        Add(Key.KEY_TURN, "Girar");
+        Add(Key.KEY_RUN, "Correr");
+        Add(Key.KEY_LOOK, "Mirar alrededor");
+        Add(Key.NEXT_TURN_LEFT, "Gira a la izquierda en el próximo cruce");
+        Add(Key.NEXT_TURN_RIGHT, "Gira a la derecha en el próximo cruce");
+        Add(Key.NEXT_STRAIGHT_ON, "Sigue recto en el próximo cruce");
+        Add(Key.NEXT_PARK, "Aparca en la plaza de delante");
+        Add(Key.XP_THIS_RUN, "Este viaje");
+        Add(Key.XP_TOTAL, "Total");
     }
 }

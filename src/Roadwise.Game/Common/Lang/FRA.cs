@@ -104,5 +104,32 @@ public sealed class FRA : LANG
         Add(Key.SOMEONE, "Quelqu'un");
         Add(Key.INVITATIONS, "Invitations");
         Add(Key.SHARE, "Partager");
+        Add(Key.COMING_LATER, "Bientôt disponible");
+        Add(Key.NOT_BUILT, "Pas encore construit");
+        Add(Key.CITY, "Ville");
+        Add(Key.COUNTRY, "Campagne");
+        Add(Key.HIGHWAY, "Autoroute");
+        Add(Key.KEYS, "Touches");
+        Add(Key.KEY_THROTTLE, "Accélérateur");
+        Add(Key.KEY_BRAKE, "Frein, marche arrière à l'arrêt");
+        Add(Key.KEY_HANDBRAKE, "Frein à main");
+        Add(Key.KEY_GEARS, "Monter / descendre un rapport");
+        Add(Key.KEY_BLINKERS, "Clignotant gauche / droit");
+        Add(Key.KEY_LIMITER, "Limiteur de vitesse");
+        Add(Key.KEY_CAMERA, "Vue caméra");
+        Add(Key.ROUTE_MAP, "Carte de l'itinéraire");
+        Add(Key.KEY_PAUSE, "Pause");
+        Add(Key.KEY_ENTER_EXIT, "Monter / descendre de la voiture");
+        Add(Key.KEY_FULLSCREEN, "Plein écran");
+        Add(Key.KEY_WALK, "Marcher");
+        Add(Key.KEY_TURN, "Tourner");
+        Add(Key.KEY_RUN, "Courir");
+        Add(Key.KEY_LOOK, "Regarder autour");
+        Add(Key.NEXT_TURN_LEFT, "Tournez à gauche au prochain carrefour");
+        Add(Key.NEXT_TURN_RIGHT, "Tournez à droite au prochain carrefour");
+        Add(Key.NEXT_STRAIGHT_ON, "Continuez tout droit au prochain carrefour");
+        Add(Key.NEXT_PARK, "Garez-vous dans la place devant");
+        Add(Key.XP_THIS_RUN, "Ce trajet");
+        Add(Key.XP_TOTAL, "Total");
     }
 }

@@ -104,5 +104,32 @@ public sealed class GER : LANG
         Add(Key.SOMEONE, "Jemand");
         Add(Key.INVITATIONS, "Einladungen");
         Add(Key.SHARE, "Teilen");
+        Add(Key.COMING_LATER, "Kommt später");
+        Add(Key.NOT_BUILT, "Noch nicht gebaut");
+        Add(Key.CITY, "Stadt");
+        Add(Key.COUNTRY, "Land");
+        Add(Key.HIGHWAY, "Autobahn");
+        Add(Key.KEYS, "Tasten");
+        Add(Key.KEY_THROTTLE, "Gas");
+        Add(Key.KEY_BRAKE, "Bremse, im Stand rückwärts");
+        Add(Key.KEY_HANDBRAKE, "Handbremse");
+        Add(Key.KEY_GEARS, "Gang hoch / runter");
+        Add(Key.KEY_BLINKERS, "Blinker links / rechts");
+        Add(Key.KEY_LIMITER, "Tempobegrenzer");
+        Add(Key.KEY_CAMERA, "Kameraansicht");
+        Add(Key.ROUTE_MAP, "Routenkarte");
+        Add(Key.KEY_PAUSE, "Pause");
+        Add(Key.KEY_ENTER_EXIT, "Ein- / Aussteigen");
+        Add(Key.KEY_FULLSCREEN, "Vollbild");
+        Add(Key.KEY_WALK, "Gehen");
+        Add(Key.KEY_TURN, "Drehen");
+        Add(Key.KEY_RUN, "Laufen");
+        Add(Key.KEY_LOOK, "Umschauen");
+        Add(Key.NEXT_TURN_LEFT, "An der nächsten Kreuzung links abbiegen");
+        Add(Key.NEXT_TURN_RIGHT, "An der nächsten Kreuzung rechts abbiegen");
+        Add(Key.NEXT_STRAIGHT_ON, "An der nächsten Kreuzung geradeaus");
+        Add(Key.NEXT_PARK, "Im Parkfeld vorne parken");
+        Add(Key.XP_THIS_RUN, "Diese Fahrt");
+        Add(Key.XP_TOTAL, "Gesamt");
     }
 }

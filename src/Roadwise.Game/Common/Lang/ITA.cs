@@ -104,5 +104,32 @@ public sealed class ITA : LANG
         Add(Key.SOMEONE, "Qualcuno");
         Add(Key.INVITATIONS, "Inviti");
         Add(Key.SHARE, "Condividi");
+        Add(Key.COMING_LATER, "Arriverà più avanti");
+        Add(Key.NOT_BUILT, "Non ancora costruito");
+        Add(Key.CITY, "Città");
+        Add(Key.COUNTRY, "Campagna");
+        Add(Key.HIGHWAY, "Autostrada");
+        Add(Key.KEYS, "Tasti");
+        Add(Key.KEY_THROTTLE, "Acceleratore");
+        Add(Key.KEY_BRAKE, "Freno, retromarcia da fermo");
+        Add(Key.KEY_HANDBRAKE, "Freno a mano");
+        Add(Key.KEY_GEARS, "Marcia su / giù");
+        Add(Key.KEY_BLINKERS, "Freccia sinistra / destra");
+        Add(Key.KEY_LIMITER, "Limitatore di velocità");
+        Add(Key.KEY_CAMERA, "Vista telecamera");
+        Add(Key.ROUTE_MAP, "Mappa del percorso");
+        Add(Key.KEY_PAUSE, "Pausa");
+        Add(Key.KEY_ENTER_EXIT, "Salire / scendere dall'auto");
+        Add(Key.KEY_FULLSCREEN, "Schermo intero");
+        Add(Key.KEY_WALK, "Camminare");
+        Add(Key.KEY_TURN, "Girarsi");
+        Add(Key.KEY_RUN, "Correre");
+        Add(Key.KEY_LOOK, "Guardarsi intorno");
+        Add(Key.NEXT_TURN_LEFT, "Al prossimo incrocio gira a sinistra");
+        Add(Key.NEXT_TURN_RIGHT, "Al prossimo incrocio gira a destra");
+        Add(Key.NEXT_STRAIGHT_ON, "Al prossimo incrocio vai dritto");
+        Add(Key.NEXT_PARK, "Parcheggia nello stallo più avanti");
+        Add(Key.XP_THIS_RUN, "Questa guida");
+        Add(Key.XP_TOTAL, "Totale");
     }
 }

@@ -23,19 +23,33 @@ public sealed class Localizator
         SWE = 8,
         TUR = 9,
         RUS = 10,
+
+        // English came after the ten; ENG stays the Chinese fallback that stored files
+        // numbered 1 already mean.
+        ENGLISH = 11,
     }
 
     /// <summary>Store key of the chosen language.</summary>
     public const string PREFS_LANG = "prefs_lang";
 
-    // Numbers of the language buttons run 0..9 in the order of Language from ENG on.
-    private const int LanguageButtons = 10;
+    // Numbers of the language buttons run 0..10 in the order of Language from ENG on.
+    private const int LanguageButtons = 11;
+
+    // What each button says, in its own language and by button number: the fallback table shows
+    // Chinese, so its button says so.
+    private static readonly string[] ButtonLabels =
+    [
+        "中文", "Deutsch", "Hrvatski", "Nederlands", "Español", "Français", "Italiano", "Svenska", "Türkçe", "Русский", "English",
+    ];
 
     private static Localizator? instance;
 
     // One slot per key number; upper-casing is done once per key and table, so showing a text
     // again (event lines, labels re-enabled) costs nothing.
-    private readonly string?[] upperCase = new string?[(int)LANG.Key.SHARE + 1];
+    private readonly string?[] upperCase = new string?[KeySlots];
+
+    // One past the highest key number.
+    private static readonly int KeySlots = (int)Enum.GetValues<LANG.Key>().Max() + 1;
 
     private Localizator()
     {
@@ -83,7 +97,7 @@ public sealed class Localizator
     }
 
     /// <summary>
-    /// A loaded table for a stored language value; every value outside 1..10, NOT_SET included,
+    /// A loaded table for a stored language value; every value outside 1..11, NOT_SET included,
     /// gets the fallback table <see cref="ENG"/>.
     /// </summary>
     public static LANG LoadTable(int language)
@@ -99,6 +113,7 @@ public sealed class Localizator
             Language.SWE => new SWE(),
             Language.TUR => new TUR(),
             Language.RUS => new RUS(),
+            Language.ENGLISH => new ENGLISH(),
             _ => new ENG(),
         };
         table.Load();
@@ -106,17 +121,27 @@ public sealed class Localizator
     }
 
     /// <summary>
-    /// Language of a language button: index 0..9 in the order ENG, GER, CRO, NL, ESP, FRA, ITA,
-    /// SWE, TUR, RUS; any other index gives ENG.
+    /// Language of a language button: index 0..10 in the order ENG, GER, CRO, NL, ESP, FRA, ITA,
+    /// SWE, TUR, RUS, ENGLISH; any other index gives ENG.
     /// </summary>
     public static Language LanguageForIndex(int index) =>
         index >= 0 && index < LanguageButtons ? (Language)(index + 1) : Language.ENG;
 
+    /// <summary>How many language buttons there are.</summary>
+    public static int ButtonCount => LanguageButtons;
+
+    /// <summary>The caption of a language button: the name of the language its table shows, in that language.</summary>
+    public static string ButtonLabel(int index) => ButtonLabels[index];
+
+    /// <summary>The button of a stored language value; the fallback table's button for anything else.</summary>
+    public static int IndexForLanguage(int language) => language >= 1 && language <= LanguageButtons ? language - 1 : 0;
+
     /// <summary>
     /// Language button for the device's language, given as an ISO 639-1 code or a culture name
     /// ("de", "de-AT", "sr-Latn-RS", "tr_TR.UTF-8"; case does not matter). Croatian, Serbian,
-    /// Bosnian, Montenegrin and the old Serbo-Croatian code all take the Croatian button; every
-    /// other language, Chinese and English included, and an empty or unknown value give 0 (ENG).
+    /// Bosnian, Montenegrin and the old Serbo-Croatian code all take the Croatian button, English
+    /// the English one; every other language, Chinese included, and an empty or unknown value
+    /// give 0 (ENG).
     /// </summary>
     public static int IndexForSystemLanguage(string? systemLanguage)
     {
@@ -140,6 +165,7 @@ public sealed class Localizator
             "sv" => 7,
             "tr" => 8,
             "ru" => 9,
+            "en" => 10,
             _ => 0,
         };
     }

@@ -104,5 +104,32 @@ public sealed class NL : LANG
         Add(Key.SOMEONE, "Iemand");
         Add(Key.INVITATIONS, "Uitnodigingen");
         Add(Key.SHARE, "Delen");
+        Add(Key.COMING_LATER, "Komt later");
+        Add(Key.NOT_BUILT, "Nog niet gebouwd");
+        Add(Key.CITY, "Stad");
+        Add(Key.COUNTRY, "Platteland");
+        Add(Key.HIGHWAY, "Snelweg");
+        Add(Key.KEYS, "Toetsen");
+        Add(Key.KEY_THROTTLE, "Gas");
+        Add(Key.KEY_BRAKE, "Remmen, stilstaand achteruit");
+        Add(Key.KEY_HANDBRAKE, "Handrem");
+        Add(Key.KEY_GEARS, "Schakelen op / af");
+        Add(Key.KEY_BLINKERS, "Richtingaanwijzer links / rechts");
+        Add(Key.KEY_LIMITER, "Snelheidsbegrenzer");
+        Add(Key.KEY_CAMERA, "Camerabeeld");
+        Add(Key.ROUTE_MAP, "Routekaart");
+        Add(Key.KEY_PAUSE, "Pauze");
+        Add(Key.KEY_ENTER_EXIT, "In- / uitstappen");
+        Add(Key.KEY_FULLSCREEN, "Volledig scherm");
+        Add(Key.KEY_WALK, "Lopen");
+        Add(Key.KEY_TURN, "Draaien");
+        Add(Key.KEY_RUN, "Rennen");
+        Add(Key.KEY_LOOK, "Rondkijken");
+        Add(Key.NEXT_TURN_LEFT, "Sla bij de volgende kruising linksaf");
+        Add(Key.NEXT_TURN_RIGHT, "Sla bij de volgende kruising rechtsaf");
+        Add(Key.NEXT_STRAIGHT_ON, "Ga bij de volgende kruising rechtdoor");
+        Add(Key.NEXT_PARK, "Parkeer in het vak verderop");
+        Add(Key.XP_THIS_RUN, "Deze rit");
+        Add(Key.XP_TOTAL, "Totaal");
     }
 }

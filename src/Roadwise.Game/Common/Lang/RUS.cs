@@ -104,5 +104,32 @@ public sealed class RUS : LANG
         Add(Key.SOMEONE, "Кто-то");
         Add(Key.INVITATIONS, "Приглашения");
         Add(Key.SHARE, "Поделиться");
+        Add(Key.COMING_LATER, "Появится позже");
+        Add(Key.NOT_BUILT, "Ещё не построено");
+        Add(Key.CITY, "Город");
+        Add(Key.COUNTRY, "Загород");
+        Add(Key.HIGHWAY, "Шоссе");
+        Add(Key.KEYS, "Клавиши");
+        Add(Key.KEY_THROTTLE, "Газ");
+        Add(Key.KEY_BRAKE, "Тормоз, на месте — задний ход");
+        Add(Key.KEY_HANDBRAKE, "Ручной тормоз");
+        Add(Key.KEY_GEARS, "Передача вверх / вниз");
+        Add(Key.KEY_BLINKERS, "Левый / правый поворотник");
+        Add(Key.KEY_LIMITER, "Ограничитель скорости");
+        Add(Key.KEY_CAMERA, "Вид камеры");
+        Add(Key.ROUTE_MAP, "Карта маршрута");
+        Add(Key.KEY_PAUSE, "Пауза");
+        Add(Key.KEY_ENTER_EXIT, "Сесть в машину / выйти");
+        Add(Key.KEY_FULLSCREEN, "Полный экран");
+        Add(Key.KEY_WALK, "Идти");
+        Add(Key.KEY_TURN, "Повернуться");
+        Add(Key.KEY_RUN, "Бежать");
+        Add(Key.KEY_LOOK, "Осмотреться");
+        Add(Key.NEXT_TURN_LEFT, "На следующем перекрёстке поверните налево");
+        Add(Key.NEXT_TURN_RIGHT, "На следующем перекрёстке поверните направо");
+        Add(Key.NEXT_STRAIGHT_ON, "На следующем перекрёстке прямо");
+        Add(Key.NEXT_PARK, "Припаркуйтесь на месте впереди");
+        Add(Key.XP_THIS_RUN, "Эта поездка");
+        Add(Key.XP_TOTAL, "Всего");
     }
 }

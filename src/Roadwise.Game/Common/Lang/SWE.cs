@@ -104,5 +104,32 @@ public sealed class SWE : LANG
         Add(Key.SOMEONE, "Någon");
         Add(Key.INVITATIONS, "Inbjudningar");
         Add(Key.SHARE, "Dela");
+        Add(Key.COMING_LATER, "Kommer senare");
+        Add(Key.NOT_BUILT, "Inte byggd än");
+        Add(Key.CITY, "Stad");
+        Add(Key.COUNTRY, "Landsbygd");
+        Add(Key.HIGHWAY, "Motorväg");
+        Add(Key.KEYS, "Tangenter");
+        Add(Key.KEY_THROTTLE, "Gas");
+        Add(Key.KEY_BRAKE, "Broms, back när bilen står still");
+        Add(Key.KEY_HANDBRAKE, "Handbroms");
+        Add(Key.KEY_GEARS, "Växla upp / ner");
+        Add(Key.KEY_BLINKERS, "Blinkers vänster / höger");
+        Add(Key.KEY_LIMITER, "Hastighetsbegränsare");
+        Add(Key.KEY_CAMERA, "Kameravy");
+        Add(Key.ROUTE_MAP, "Färdkarta");
+        Add(Key.KEY_PAUSE, "Paus");
+        Add(Key.KEY_ENTER_EXIT, "Kliv in / ur bilen");
+        Add(Key.KEY_FULLSCREEN, "Helskärm");
+        Add(Key.KEY_WALK, "Gå");
+        Add(Key.KEY_TURN, "Vänd");
+        Add(Key.KEY_RUN, "Spring");
+        Add(Key.KEY_LOOK, "Se dig omkring");
+        Add(Key.NEXT_TURN_LEFT, "Sväng vänster i nästa korsning");
+        Add(Key.NEXT_TURN_RIGHT, "Sväng höger i nästa korsning");
+        Add(Key.NEXT_STRAIGHT_ON, "Kör rakt fram i nästa korsning");
+        Add(Key.NEXT_PARK, "Parkera i rutan framför");
+        Add(Key.XP_THIS_RUN, "Den här körningen");
+        Add(Key.XP_TOTAL, "Totalt");
     }
 }

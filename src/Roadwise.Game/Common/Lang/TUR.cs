@@ -104,5 +104,32 @@ public sealed class TUR : LANG
         Add(Key.SOMEONE, "Biri");
         Add(Key.INVITATIONS, "Davetler");
         Add(Key.SHARE, "Paylaş");
+        Add(Key.COMING_LATER, "Daha sonra gelecek");
+        Add(Key.NOT_BUILT, "Henüz yapılmadı");
+        Add(Key.CITY, "Şehir");
+        Add(Key.COUNTRY, "Kırsal");
+        Add(Key.HIGHWAY, "Otoyol");
+        Add(Key.KEYS, "Tuşlar");
+        Add(Key.KEY_THROTTLE, "Gaz");
+        Add(Key.KEY_BRAKE, "Fren, dururken geri vites");
+        Add(Key.KEY_HANDBRAKE, "El freni");
+        Add(Key.KEY_GEARS, "Vites yükselt / düşür");
+        Add(Key.KEY_BLINKERS, "Sol / sağ sinyal");
+        Add(Key.KEY_LIMITER, "Hız sınırlayıcı");
+        Add(Key.KEY_CAMERA, "Kamera görünümü");
+        Add(Key.ROUTE_MAP, "Rota haritası");
+        Add(Key.KEY_PAUSE, "Duraklat");
+        Add(Key.KEY_ENTER_EXIT, "Arabaya bin / in");
+        Add(Key.KEY_FULLSCREEN, "Tam ekran");
+        Add(Key.KEY_WALK, "Yürü");
+        Add(Key.KEY_TURN, "Dön");
+        Add(Key.KEY_RUN, "Koş");
+        Add(Key.KEY_LOOK, "Etrafına bak");
+        Add(Key.NEXT_TURN_LEFT, "Sonraki kavşakta sola dön");
+        Add(Key.NEXT_TURN_RIGHT, "Sonraki kavşakta sağa dön");
+        Add(Key.NEXT_STRAIGHT_ON, "Sonraki kavşakta düz devam et");
+        Add(Key.NEXT_PARK, "İlerideki park yerine park et");
+        Add(Key.XP_THIS_RUN, "Bu sürüş");
+        Add(Key.XP_TOTAL, "Toplam");
     }
 }

@@ -3,10 +3,11 @@ using Roadwise.Engine;
 namespace Roadwise.Game.Progression;
 
 /// <summary>
-/// The level list. The screen comes with the menus; the selection is what the level run reads and
-/// what Next advances.
+/// The level list's process-wide choice. It sits here because the run reads it and Next advances
+/// it; the list itself is <c>LevelSelector</c> among the menus, which inherits it, so
+/// <c>LevelSelector.SELECTED_LEVEL_INDEX</c> names this very value.
 /// </summary>
-public sealed class LevelSelector : Behaviour
+public abstract class LevelSelectorState : Behaviour
 {
     /// <summary>The chosen 0-based level; -1 when none is chosen.</summary>
     public static int SELECTED_LEVEL_INDEX;

@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Roadwise.Desktop;
+using Roadwise.Engine;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using EngineCamera = Roadwise.Engine.Camera;
+
+namespace Roadwise.Benchmarks;
+
+/// <summary>
+/// The real city level in the window along a fixed camera path (the level's own route, at a chase
+/// camera's height), ours against <see cref="BareLoop"/> drawing the same meshes with the same
+/// shader in the same frames. The interface is hidden so both draw only the scene. Prints one JSON
+/// line. <c>render city [--level N] [--frames N] [--smoke]</c>.
+/// </summary>
+public static class CityRenderBenchmark
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const float EyeHeight = 2.6f;
+    private const float LookAhead = 14f;
+
+    public static int Run(string[] args)
+    {
+        var frames = 120;
+        var warmup = 20;
+        var rounds = 8;
+        var level = 3;
+        var antialiasing = Antialiasing.Auto;
+        var msaa = true;
+        string? screenshot = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--smoke":
+                    frames = 10;
+                    warmup = 2;
+                    rounds = 1;
+                    break;
+                case "--rounds" when i + 1 < args.Length:
+                    rounds = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--level" when i + 1 < args.Length:
+                    level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--antialiasing" when i + 1 < args.Length && AntialiasingNames.TryParse(args[i + 1], out antialiasing):
+                    i++;
+                    break;
+                case "--bare-msaa" when i + 1 < args.Length:
+                    msaa = args[++i] != "off";
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                default:
+                    Console.Error.WriteLine($"render city: unknown argument '{args[i]}'; use [--level N] [--frames N] [--rounds N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--screenshot FILE] [--smoke]");
+                    return 2;
+            }
+        }
+        using var display = Display.Ensure();
+        if (display.Missing is { } reason)
+        {
+            Console.WriteLine($"render city: skipped, {reason}");
+            return 0;
+        }
+
+        using var world = CityLevel.Open(level);
+        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+        {
+            canvas.GameObject.SetActive(false);
+        }
+        var cameraObject = world.Find("VehicleCamera") ?? throw new InvalidOperationException("the game screen has no VehicleCamera");
+        cameraObject.GetComponent<VehicleFollowCamera>()!.Enabled = false;
+        var camera = cameraObject.GetComponent<EngineCamera>()!;
+        var route = world.FindObjectOfType<LevelRoute>() ?? throw new InvalidOperationException($"city level {level} has no route");
+        var path = new CameraPath(route.waypoints, warmup, frames, EyeHeight, LookAhead);
+
+        // Rounds take turns, so a load that comes and goes on a shared machine falls on both sides.
+        var ours = new List<double>();
+        var bare = new List<double>();
+        var calls = new List<double>();
+        var tris = new List<double>();
+        var allocated = 0L;
+        var items = Drawn(world);
+        var light = BareLight.Of(world.FindObjectOfType<Light>());
+        for (var round = 0; round < rounds; round++)
+        {
+            ours.AddRange(RunOurs(world, camera, path, warmup, frames, antialiasing, round == rounds - 1 ? screenshot : null, calls, tris, ref allocated));
+            bare.AddRange(BareLoop.Run(items, f => path.View(f, camera), light, world.Render, camera.SkyHorizon, Width, Height, msaa, warmup, frames));
+        }
+        var drawCalls = (int)FrameTimes.Median(calls);
+        var triangles = (int)FrameTimes.Median(tris);
+        if (ours.Count == 0 || bare.Count == 0)
+        {
+            Console.WriteLine($"render city: FAILED, measured {ours.Count} of our frames and {bare.Count} bare ones");
+            return 1;
+        }
+        var oursMs = FrameTimes.Median(ours);
+        var bareMs = FrameTimes.Median(bare);
+        Console.Error.WriteLine($"render city: level {level}, {rounds} rounds of {frames} frames after {warmup} warm-up each side at {Width}x{Height}; ours antialiasing {antialiasing}, bare {(msaa ? "4x MSAA" : "no MSAA")} drawing {items.Count} meshes; ours allocated {allocated / (double)(frames * rounds):F0} B a frame");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"ours_ms\":{oursMs:F2},\"bare_ms\":{bareMs:F2},\"ratio\":{oursMs / bareMs:F3},\"ours_p95_ms\":{FrameTimes.Percentile(ours, 0.95):F2},\"draw_calls\":{drawCalls},\"triangles\":{triangles}}}"));
+        return 0;
+    }
+
+    /// <summary>The short run the benchmark suite's smoke mode makes.</summary>
+    public static string RunSmoke()
+    {
+        var writer = new StringWriter();
+        var console = Console.Out;
+        Console.SetOut(writer);
+        try
+        {
+            var code = Run(["--smoke"]);
+            return code == 0 ? writer.ToString().Trim() : $"exit {code}";
+        }
+        finally
+        {
+            Console.SetOut(console);
+        }
+    }
+
+    private static List<double> RunOurs(World world, EngineCamera camera, CameraPath path, int warmup, int frames, Antialiasing antialiasing, string? screenshot,
+        List<double> calls, List<double> tris, ref long allocated)
+    {
+        path.Place(0, camera);
+        var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, Antialiasing = antialiasing, ScreenshotPath = screenshot, MaxFrames = warmup + frames });
+        var times = new List<double>(frames);
+        var clock = Stopwatch.StartNew();
+        var allocatedAtWarmup = 0L;
+        var allocatedAtEnd = 0L;
+        host.FrameDrawn += h =>
+        {
+            var elapsed = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            if (h.FrameCount > warmup)
+            {
+                times.Add(elapsed);
+                calls.Add(h.Stats.DrawCalls);
+                tris.Add(h.Stats.Triangles);
+            }
+            if (h.FrameCount == warmup)
+            {
+                allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            }
+            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            path.Place(h.FrameCount, camera);
+        };
+        host.Run(world);
+        allocated += allocatedAtEnd - allocatedAtWarmup;
+        return times;
+    }
+
+    /// <summary>Every mesh the scene would draw with nothing culled, where it stands now, in full detail (no far stand-ins).</summary>
+    private static List<BareItem> Drawn(World world)
+    {
+        var items = new List<BareItem>();
+        foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
+        {
+            if (renderer.Enabled && renderer.MinDistance <= 0f && renderer.Mesh is { } mesh && renderer.Material is { } material)
+            {
+                items.Add(new BareItem(mesh, material, renderer.Transform.LocalToWorldMatrix));
+            }
+        }
+        return items;
+    }
+
+    /// <summary>A chase camera's way along the route's lane points: the warm-up at the start, then evenly along the whole route.</summary>
+    private sealed class CameraPath
+    {
+        private readonly Vector3[] _points;
+        private readonly float[] _along;
+        private readonly int _warmup;
+        private readonly int _frames;
+        private readonly float _height;
+        private readonly float _ahead;
+
+        public CameraPath(IReadOnlyList<Vector3> points, int warmup, int frames, float height, float ahead)
+        {
+            if (points.Count < 2)
+            {
+                throw new ArgumentException("a camera path needs two points", nameof(points));
+            }
+            _points = [.. points];
+            _along = new float[_points.Length];
+            for (var i = 1; i < _points.Length; i++)
+            {
+                _along[i] = _along[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
+            }
+            _warmup = warmup;
+            _frames = frames;
+            _height = height;
+            _ahead = ahead;
+        }
+
+        public void Place(int frame, EngineCamera camera)
+        {
+            var view = View(frame, camera);
+            camera.Transform.SetPositionAndRotation(view.Eye, view.Rotation);
+        }
+
+        public BareView View(int frame, EngineCamera camera)
+        {
+            var length = _along[^1];
+            var t = frame <= _warmup ? 0f : (frame - _warmup) / (float)Math.Max(_frames, 1);
+            var s = t * Math.Max(length - _ahead, 0f);
+            var eye = At(s) + new Vector3(0f, _height, 0f);
+            var target = At(s + _ahead) + new Vector3(0f, _height * 0.45f, 0f);
+            var rotation = MathUtil.LookRotation(target - eye, Vector3.UnitY);
+            return new BareView(eye, rotation, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        }
+
+        private Vector3 At(float s)
+        {
+            s = Math.Clamp(s, 0f, _along[^1]);
+            var i = Array.BinarySearch(_along, s);
+            if (i >= 0)
+            {
+                return _points[i];
+            }
+            i = ~i;
+            var a = _along[i - 1];
+            var b = _along[i];
+            return Vector3.Lerp(_points[i - 1], _points[i], b > a ? (s - a) / (b - a) : 0f);
+        }
+    }
+}

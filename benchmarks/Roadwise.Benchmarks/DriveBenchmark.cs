@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using Roadwise.Engine;
+using Roadwise.Game.Scenes;
+
+namespace Roadwise.Benchmarks;
+
+/// <summary>
+/// The simulation's frame without a window: the real city level with the demo driver at the wheel,
+/// 1/60 s frames, against one car alone on the proving ground stepped the same way in the same run.
+/// Prints where the city frame's time goes (stderr) and one JSON line:
+/// {"drive_us","idle_us","car_alone_us","ratio","bytes_per_frame","bytes_per_frame_mean"}.
+/// <c>drive [--level N] [--frames N] [--smoke]</c>.
+/// </summary>
+public static class DriveBenchmark
+{
+    private const float Frame = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var frames = 2100;
+        var level = 3;
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--smoke":
+                    frames = 60;
+                    break;
+                case "--frames" when i + 1 < args.Length:
+                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                case "--level" when i + 1 < args.Length:
+                    level = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"drive: unknown argument '{args[i]}'; use [--level N] [--frames N] [--smoke]");
+                    return 2;
+            }
+        }
+        var (drive, bytes, meanBytes, profile) = City(level, autopilot: true, frames);
+        var (idle, _, _, idleProfile) = City(level, autopilot: false, frames);
+        var alone = CarAlone(frames);
+        Console.Error.WriteLine($"drive: city level {level}, {frames} frames of 1/60 s, median µs per frame; where a frame goes (mean µs), driving and held at the start:");
+        foreach (var phase in Enum.GetValues<StepProfile.Phase>())
+        {
+            Console.Error.WriteLine($"  {phase,-12} {profile.PerFrame(phase).TotalMicroseconds,8:F1} {idleProfile.PerFrame(phase).TotalMicroseconds,8:F1}");
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"drive_us\":{drive:F1},\"idle_us\":{idle:F1},\"car_alone_us\":{alone:F1},\"ratio\":{drive / alone:F2},\"bytes_per_frame\":{bytes:F1},\"bytes_per_frame_mean\":{meanBytes:F1}}}"));
+        return 0;
+    }
+
+    public static string RunSmoke()
+    {
+        var writer = new StringWriter();
+        var (console, errors) = (Console.Out, Console.Error);
+        Console.SetOut(writer);
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            var code = Run(["--smoke"]);
+            return code == 0 ? writer.ToString().Trim() : $"exit {code}";
+        }
+        finally
+        {
+            Console.SetOut(console);
+            Console.SetError(errors);
+        }
+    }
+
+    /// <summary>
+    /// Median frame time once the car is on its way; bytes allocated per frame, the median over
+    /// one-second stretches (what driving makes) and the mean (with the score events and their
+    /// lines, which come a few times a level); and the phase profile.
+    /// </summary>
+    private static (double MedianUs, double BytesPerFrame, double MeanBytesPerFrame, StepProfile Profile) City(int level, bool autopilot, int frames)
+    {
+        using var world = CityLevel.Open(level, autopilot);
+        // Settle: the start panel, the belt, the first metres.
+        for (var i = 0; i < 180; i++)
+        {
+            world.Step(Frame);
+        }
+        var profile = new StepProfile();
+        world.Profile = profile;
+        profile.Reset();
+        var times = new double[frames];
+        var seconds = new List<double>();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var secondStart = before;
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            world.Step(Frame);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            if (i % 60 == 59)
+            {
+                var now = GC.GetAllocatedBytesForCurrentThread();
+                seconds.Add((now - secondStart) / 60.0);
+                secondStart = now;
+            }
+        }
+        var mean = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        world.Profile = null;
+        return (FrameTimes.Median(times), seconds.Count > 0 ? FrameTimes.Median(seconds) : mean, mean, profile);
+    }
+
+    private static double CarAlone(int frames)
+    {
+        using var ground = ProvingGround.Create(VehicleTemplates.All[0]);
+        ground.Drive(throttle: 0.6f, steer: 0.3f);
+        ground.Run(2f);
+        var times = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            ground.World.Step(Frame);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        return FrameTimes.Median(times);
+    }
+}

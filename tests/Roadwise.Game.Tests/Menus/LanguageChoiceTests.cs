@@ -1,0 +1,74 @@
+using Roadwise.Engine;
+using Roadwise.Game.Scenes;
+using Roadwise.Game.Tests.Level;
+
+namespace Roadwise.Game.Tests.Menus;
+
+/// <summary>The language: from the desktop's locale at the first start, from the buttons later, on every label at once.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class LanguageChoiceTests
+{
+    private static LevelRun OpenMenu(string? locale, int? stored = null)
+    {
+        var run = new LevelRun(device: new Device(name => name == "LANG" ? locale : null));
+        if (stored is int language)
+        {
+            run.Prefs.SetInt("prefs_lang", language);
+        }
+        run.World.Scenes.LoadAsync(MainScene.Name);
+        run.WaitForScreen(MainScene.Name);
+        return run;
+    }
+
+    private static string Caption(LevelRun run, string button) => run.World.Find(button)!.GetComponentInChildren<Label>()!.Text;
+
+    [Theory]
+    [InlineData("de_DE.UTF-8", null, 2, "KARRIERE")]
+    [InlineData("tr_TR.UTF-8", null, 9, "KARİYER")]
+    [InlineData("ru_RU.UTF-8", null, 10, "КАРЬЕРА")]
+    [InlineData("zh_CN.UTF-8", null, 1, "生涯模式")]
+    [InlineData("en_GB.UTF-8", null, 11, "CAREER")]
+    [InlineData("C", null, 11, "CAREER")]
+    [InlineData("pt_BR.UTF-8", null, 1, "生涯模式")]
+    // Chosen once, the language stays whatever the desktop says later; a number no table has shows the fallback and stays stored.
+    [InlineData("de_DE.UTF-8", 5, 5, "CARRERA")]
+    [InlineData("de_DE.UTF-8", 1, 1, "生涯模式")]
+    [InlineData("de_DE.UTF-8", 40, 40, "生涯模式")]
+    public void The_first_start_takes_the_desktops_language_and_keeps_it(string locale, int? stored, int language, string career)
+    {
+        using var run = OpenMenu(locale, stored);
+
+        Assert.Equal(language, run.OnDisk("prefs_lang") ?? run.Prefs.GetInt("prefs_lang", 0));
+        Assert.Equal(career, Caption(run, "btnCareer"));
+    }
+
+    [Fact]
+    public void A_language_button_changes_every_label_on_screen_at_once_and_the_fallback_button_says_what_it_shows()
+    {
+        using var run = OpenMenu("en_US.UTF-8");
+        run.Click("btnSettings");
+        Assert.Equal("btnLanguage10", run.Focused);
+        Assert.Equal("中文", Caption(run, "btnLanguage0"));
+        Assert.Equal("English", Caption(run, "btnLanguage10"));
+
+        run.Click("btnLanguage1");
+
+        Assert.Equal(2, run.OnDisk("prefs_lang"));
+        Assert.Equal("KARRIERE", Caption(run, "btnCareer"));
+        Assert.Equal("SCHLIESSEN", Caption(run, "btnSettingsClose"));
+        Assert.Equal("EINSTELLUNGEN", run.World.Find("panelSettings")!.Transform.FindDeep("Title")!.GameObject.GetComponent<Label>()!.Text);
+
+        run.Click("btnLanguage0");
+        Assert.Equal(1, run.OnDisk("prefs_lang"));
+        Assert.Equal("生涯模式", Caption(run, "btnCareer"));
+
+        // A label hidden during the change takes the language when it is shown.
+        run.Click("btnLanguage4");
+        run.Click("btnSettingsClose");
+        run.Click("btnExit");
+        Assert.Equal("¿SALIR DEL JUEGO?", run.World.Find("lblQuit")!.GetComponent<Label>()!.Text);
+        run.Click("btnStay");
+        run.Click("btnMultiplayer");
+        Assert.Equal("MULTIJUGADOR: LLEGARÁ MÁS ADELANTE", run.Notice);
+    }
+}
