@@ -61,13 +61,8 @@ internal static class Program
             }
         }
 
-<<<<<<< HEAD
         var map = MapReader.Load(mapName);
         var (min, max) = map.GroundBounds();
-=======
-        var map = MapReader.Load("city");
-        var (min, max) = map.NodeBounds();
->>>>>>> main
         min -= new Vector3(40f, 0f, 40f);
         max += new Vector3(40f, 0f, 40f);
         if (args.Count > 2)

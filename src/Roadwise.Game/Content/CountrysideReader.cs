@@ -190,25 +190,13 @@ internal static class CountrysideReader
             {
                 ok = false;
             }
-            var bends = new List<Bend>();
-            for (var k = 0; k < (l.bends?.Count ?? 0); k++)
-            {
-                var bf = $"{f}.bends[{k}]";
-                var bend = l.bends![k];
-                if (p.Require(bend, bf) && p.RequireFinite(bend!.x, bf + ".x") & p.RequireFinite(bend.z, bf + ".z") & p.RequirePositive(bend.radius, bf + ".radius"))
-                {
-                    bends.Add(new Bend(new Vector3(bend.x!.Value, 0f, bend.z!.Value), bend.radius!.Value));
-                }
-                else
-                {
-                    ok = false;
-                }
-            }
+            var bends = MapReader.ReadBends(l.bends, f + ".bends", p);
+            ok &= bends is not null;
             if (!ok)
             {
                 continue;
             }
-            var curve = RoadCurve.Through(new Vector3(l.from!.x!.Value, 0f, l.from.z!.Value), bends, new Vector3(l.to!.x!.Value, 0f, l.to.z!.Value), out var why);
+            var curve = RoadCurve.Through(new Vector3(l.from!.x!.Value, 0f, l.from.z!.Value), bends!, new Vector3(l.to!.x!.Value, 0f, l.to.z!.Value), out var why);
             if (curve is null)
             {
                 p.Add(f + ".bends", why!);

@@ -462,7 +462,8 @@ public static partial class MapReader
         return signs;
     }
 
-    private static List<Bend>? ReadBends(List<BendJson?>? list, string field, ContentProblems p)
+    /// <summary>A line's bends, each with its corner and a radius above zero; null when any is faulty (each fault reported).</summary>
+    internal static List<Bend>? ReadBends(List<BendJson?>? list, string field, ContentProblems p)
     {
         var bends = new List<Bend>();
         if (list is null)
