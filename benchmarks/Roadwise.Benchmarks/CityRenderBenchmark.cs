@@ -12,8 +12,9 @@ namespace Roadwise.Benchmarks;
 /// <summary>
 /// The real city level in the window along a fixed camera path (the level's own route, at a chase
 /// camera's height), ours against <see cref="BareLoop"/> drawing the same meshes with the same
-/// shader in the same frames. The interface is hidden so both draw only the scene. Prints one JSON
-/// line. <c>render city [--level N] [--frames N] [--smoke]</c>.
+/// shader in the same frames. The interface (and the minimap's camera, which draws for it) is
+/// hidden so both draw only the scene. Prints one JSON line.
+/// <c>render city [--level N] [--frames N] [--rounds N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--screenshot FILE] [--smoke]</c>.
 /// </summary>
 public static class CityRenderBenchmark
 {
@@ -75,6 +76,11 @@ public static class CityRenderBenchmark
         {
             canvas.GameObject.SetActive(false);
         }
+        // Cameras that draw into pictures (the minimap) serve the interface, hidden with it.
+        foreach (var pictureCamera in world.FindObjectsOfType<EngineCamera>().Where(c => c.TargetTexture is not null))
+        {
+            pictureCamera.Enabled = false;
+        }
         var cameraObject = world.Find("VehicleCamera") ?? throw new InvalidOperationException("the game screen has no VehicleCamera");
         cameraObject.GetComponent<VehicleFollowCamera>()!.Enabled = false;
         var camera = cameraObject.GetComponent<EngineCamera>()!;
@@ -110,21 +116,7 @@ public static class CityRenderBenchmark
     }
 
     /// <summary>The short run the benchmark suite's smoke mode makes.</summary>
-    public static string RunSmoke()
-    {
-        var writer = new StringWriter();
-        var console = Console.Out;
-        Console.SetOut(writer);
-        try
-        {
-            var code = Run(["--smoke"]);
-            return code == 0 ? writer.ToString().Trim() : $"exit {code}";
-        }
-        finally
-        {
-            Console.SetOut(console);
-        }
-    }
+    public static string RunSmoke() => Measure.Smoke(Run, "--smoke");
 
     private static List<double> RunOurs(World world, EngineCamera camera, CameraPath path, int warmup, int frames, Antialiasing antialiasing, string? screenshot,
         List<double> calls, List<double> tris, ref long allocated)

@@ -51,23 +51,7 @@ public static class DriveBenchmark
         return 0;
     }
 
-    public static string RunSmoke()
-    {
-        var writer = new StringWriter();
-        var (console, errors) = (Console.Out, Console.Error);
-        Console.SetOut(writer);
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            var code = Run(["--smoke"]);
-            return code == 0 ? writer.ToString().Trim() : $"exit {code}";
-        }
-        finally
-        {
-            Console.SetOut(console);
-            Console.SetError(errors);
-        }
-    }
+    public static string RunSmoke() => Measure.Smoke(Run, "--smoke");
 
     /// <summary>
     /// Median frame time once the car is on its way; bytes allocated per frame, the median over

@@ -25,4 +25,26 @@ public static class Measure
         Array.Sort(samples);
         return (samples[calls / 2], bytes / calls);
     }
+
+    /// <summary>
+    /// Runs a benchmark's command with the smoke mode's arguments, keeping what it prints on standard
+    /// output as the smoke line (its commentary on standard error is dropped).
+    /// </summary>
+    public static string Smoke(Func<string[], int> run, params string[] args)
+    {
+        var writer = new StringWriter();
+        var (output, errors) = (Console.Out, Console.Error);
+        Console.SetOut(writer);
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            var code = run(args);
+            return code == 0 ? writer.ToString().Trim() : $"exit {code}: {writer.ToString().Trim()}";
+        }
+        finally
+        {
+            Console.SetOut(output);
+            Console.SetError(errors);
+        }
+    }
 }

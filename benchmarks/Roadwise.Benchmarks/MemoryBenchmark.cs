@@ -36,47 +36,21 @@ public static class MemoryBenchmark
             Console.WriteLine("memory: skipped, reads /proc");
             return 0;
         }
-        game ??= StartupBenchmark.GameAssembly();
-        if (game is null || !File.Exists(game))
+        return StartupBenchmark.WithGameAndScene("memory", game, (gamePath, work, meshes) =>
         {
-            Console.WriteLine("memory: FAILED, no game to start");
-            return 1;
-        }
-        using var display = Display.Ensure();
-        if (display.Missing is { } reason)
-        {
-            Console.WriteLine($"memory: skipped, {reason}");
-            return 0;
-        }
-        var work = Path.Combine(Path.GetTempPath(), $"roadwise-memory-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(work);
-        try
-        {
-            var meshes = Path.Combine(work, "meshes.bin");
-            StartupBenchmark.WriteScene(meshes);
-            var (ours, seconds) = Peak(game, ["--map", "city", "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--exit-after-result", "--data-dir", Path.Combine(work, "data")]);
+            var (ours, seconds) = Peak(gamePath, ["--map", "city", "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot", "--exit-after-result", "--data-dir", Path.Combine(work, "data")]);
             var (bare, _) = Peak(typeof(MemoryBenchmark).Assembly.Location, ["startup-bare", meshes, "600"]);
             Console.Error.WriteLine($"memory: the game drove city level {level} to its end in {seconds:F0} s; the bare window drew 600 frames");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"ours_mb\":{ours:F1},\"bare_mb\":{bare:F1},\"ratio\":{ours / bare:F2}}}"));
             return 0;
-        }
-        finally
-        {
-            Directory.Delete(work, recursive: true);
-        }
+        });
     }
 
     /// <summary>The process's peak resident set in MiB, and how long it ran in seconds.</summary>
     private static (double PeakMb, double Seconds) Peak(string assembly, string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(assembly);
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start)!;
+        using var process = StartupBenchmark.Start(assembly, args);
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();

@@ -6,7 +6,8 @@ namespace Roadwise.Benchmarks;
 /// `dotnet run -c Release --project benchmarks/Roadwise.Benchmarks` runs the BenchmarkDotNet suite
 /// (pass its usual arguments, e.g. --filter *Frame*); `-- --smoke` makes one short run of each,
 /// only to prove they work; `-- vehicle-figures` prints every car's driving figures as JSON lines;
-/// `-- render` compares our renderer with a bare raylib loop in a window (under Xvfb here).
+/// `-- render` compares our renderer with a bare raylib loop in a window (under Xvfb here);
+/// `-- city-traffic` times a city level with its traffic, `-- gridlock` counts stuck traffic.
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,14 @@ public static class Program
         if (args.Length > 0 && args[0] == "vehicle-figures")
         {
             return VehicleFigures.Run();
+        }
+        if (args.Length > 0 && args[0] == "city-traffic")
+        {
+            return CityTraffic.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "gridlock")
+        {
+            return CityTraffic.Gridlock(args[1..]);
         }
         if (args.Length > 0 && args[0] == "startup")
         {

@@ -85,21 +85,7 @@ public static class RenderBenchmark
     }
 
     /// <summary>The short run the benchmark suite's smoke mode makes.</summary>
-    public static string RunSmoke()
-    {
-        var writer = new StringWriter();
-        var console = Console.Out;
-        Console.SetOut(writer);
-        try
-        {
-            var code = Run(["--smoke", "--boxes", "200"]);
-            return code == 0 ? writer.ToString().Trim() : $"exit {code}";
-        }
-        finally
-        {
-            Console.SetOut(console);
-        }
-    }
+    public static string RunSmoke() => Measure.Smoke(Run, "--smoke", "--boxes", "200");
 
     private static Vector3 BoxPosition(int i, int columns) =>
         new((i % columns - columns / 2) * Spacing, 0.5f, (i / columns) * Spacing);

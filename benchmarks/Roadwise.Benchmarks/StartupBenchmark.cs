@@ -41,29 +41,13 @@ public static class StartupBenchmark
                     return 2;
             }
         }
-        game ??= GameAssembly();
-        if (game is null || !File.Exists(game))
+        return WithGameAndScene("startup", game, (gamePath, work, meshes) =>
         {
-            Console.WriteLine($"startup: FAILED, no game to start ({game ?? "Roadwise.dll is not built beside this configuration"})");
-            return 1;
-        }
-        using var display = Display.Ensure();
-        if (display.Missing is { } reason)
-        {
-            Console.WriteLine($"startup: skipped, {reason}");
-            return 0;
-        }
-        var work = Path.Combine(Path.GetTempPath(), $"roadwise-startup-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(work);
-        try
-        {
-            var meshes = Path.Combine(work, "meshes.bin");
-            WriteScene(meshes);
             var ours = new List<double>();
             var bare = new List<double>();
             for (var r = 0; r < runs; r++)
             {
-                ours.Add(Time(game, ["--map", "city", "--level", Level.ToString(CultureInfo.InvariantCulture), "--exit-when-level-shows", "--data-dir", Path.Combine(work, "data" + r)], "level_shown_s"));
+                ours.Add(Time(gamePath, ["--map", "city", "--level", Level.ToString(CultureInfo.InvariantCulture), "--exit-when-level-shows", "--data-dir", Path.Combine(work, "data" + r)], "level_shown_s"));
                 bare.Add(Time(typeof(StartupBenchmark).Assembly.Location, ["startup-bare", meshes], "bare_shown"));
             }
             var oursS = FrameTimes.Median(ours);
@@ -71,6 +55,35 @@ public static class StartupBenchmark
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {runs} runs each, ours {string.Join(" ", ours.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))} s, bare {string.Join(" ", bare.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))} s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"ours_s\":{oursS:F3},\"bare_s\":{bareS:F3},\"ratio\":{oursS / bareS:F2}}}"));
             return 0;
+        });
+    }
+
+    /// <summary>
+    /// What the benchmarks that start the game as a process share: the game to start (the one built
+    /// beside this configuration unless one is given), a display, and a scratch folder holding the
+    /// level's meshes for the bare side, gone afterwards.
+    /// </summary>
+    internal static int WithGameAndScene(string name, string? game, Func<string, string, string, int> body)
+    {
+        game ??= GameAssembly();
+        if (game is null || !File.Exists(game))
+        {
+            Console.WriteLine($"{name}: FAILED, no game to start ({game ?? "Roadwise.dll is not built beside this configuration"})");
+            return 1;
+        }
+        using var display = Display.Ensure();
+        if (display.Missing is { } reason)
+        {
+            Console.WriteLine($"{name}: skipped, {reason}");
+            return 0;
+        }
+        var work = Path.Combine(Path.GetTempPath(), $"roadwise-{name}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(work);
+        try
+        {
+            var meshes = Path.Combine(work, "meshes.bin");
+            WriteScene(meshes);
+            return body(game, work, meshes);
         }
         finally
         {
@@ -78,23 +91,7 @@ public static class StartupBenchmark
         }
     }
 
-    public static string RunSmoke()
-    {
-        var writer = new StringWriter();
-        var (console, errors) = (Console.Out, Console.Error);
-        Console.SetOut(writer);
-        Console.SetError(TextWriter.Null);
-        try
-        {
-            var code = Run(["--smoke"]);
-            return code == 0 ? writer.ToString().Trim() : $"exit {code}: {writer.ToString().Trim()}";
-        }
-        finally
-        {
-            Console.SetOut(console);
-            Console.SetError(errors);
-        }
-    }
+    public static string RunSmoke() => Measure.Smoke(Run, "--smoke");
 
     /// <summary>The bare side's child process: the meshes from the file, a window, a line once the first frame is shown, and as many frames as asked (one by default).</summary>
     public static int RunBareChild(string[] args)
@@ -121,14 +118,8 @@ public static class StartupBenchmark
     /// <summary>Seconds from starting the process until it prints the line with <paramref name="marker"/>.</summary>
     private static double Time(string assembly, string[] args, string marker)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(assembly);
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start)!;
+        using var process = Start(assembly, args);
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         double? seconds = null;
@@ -145,8 +136,20 @@ public static class StartupBenchmark
         return seconds ?? throw new InvalidOperationException($"{Path.GetFileName(assembly)} never said '{marker}' (exit {process.ExitCode})");
     }
 
+    /// <summary>Starts an assembly of ours as a process of its own, its output read by the caller.</summary>
+    internal static Process Start(string assembly, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(assembly);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        return Process.Start(start)!;
+    }
+
     /// <summary>The game's executable of this build's configuration, beside the benchmarks in the source tree.</summary>
-    internal static string? GameAssembly()
+    private static string? GameAssembly()
     {
         var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
         var framework = Path.GetFileName(here);
@@ -165,7 +168,7 @@ public static class StartupBenchmark
     private sealed record Scene(List<BareItem> Items, BareView View, BareLight Light, Engine.Color Clear);
 
     /// <summary>The level's meshes as the bare start reads them: every one drawn at full detail, with its material and place, and the view from behind the start.</summary>
-    internal static void WriteScene(string path)
+    private static void WriteScene(string path)
     {
         using var world = CityLevel.Open(Level);
         var start = world.Find("Start")!.Transform;

@@ -106,6 +106,12 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<int?> _trafficSeed = new("--traffic-seed")
+    {
+        Description = "Seed of the traffic's random source: the same seed plays the same traffic (default 1)",
+        HelpName = "N",
+    };
+
     private readonly Option<bool> _devKeys = new("--dev-keys")
     {
         Description = "The level list's developer keys: X adds 1000 XP, D deletes every stored value",
@@ -295,6 +301,7 @@ public sealed class AppCommandLine
             _levelFile,
             _exitWhenLevelShows,
             _autopilot,
+            _trafficSeed,
             _devKeys,
             _webServer,
         };
@@ -329,6 +336,7 @@ public sealed class AppCommandLine
             ExitWhenLevelShows = result.GetValue(_exitWhenLevelShows),
             Autopilot = result.GetValue(_autopilot),
             LevelFile = result.GetValue(_levelFile),
+            TrafficSeed = result.GetValue(_trafficSeed),
             DevKeys = result.GetValue(_devKeys),
             WebServer = result.GetValue(_webServer),
         };

@@ -47,6 +47,9 @@ public sealed record AppOptions
     /// <summary>A level file to drive in place of the selected level of the map (--level-file).</summary>
     public string? LevelFile { get; init; }
 
+    /// <summary>Seed of the traffic's random source; null keeps the default.</summary>
+    public int? TrafficSeed { get; init; }
+
     /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
     public bool DevKeys { get; init; }
 

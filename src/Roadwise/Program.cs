@@ -9,6 +9,7 @@ using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise;
 
@@ -111,6 +112,7 @@ public static class Program
                 WritePrefs(world, options.Prefs);
                 world.Scenes.Catalog = catalog;
                 DemoDriver.AUTOPILOT = options.Autopilot;
+                TrafficRandom.SEED = options.TrafficSeed ?? TrafficRandom.DefaultSeed;
                 LevelSelector.DEV_KEYS = options.DevKeys;
                 if (options.ExitAfterResult)
                 {

@@ -52,9 +52,9 @@ internal sealed class TopView
                 continue;
             }
             var shade = 0.7f + 0.3f * normal.Y;
-            // Merged static meshes carry their surfaces' colours in the vertices, on a white material.
-            var tint = mesh.Colors is { } colors ? colors[idx[i]] : new Color(1f, 1f, 1f, 1f);
-            Triangle(a, b, c, new Color(color.R * tint.R * shade, color.G * tint.G * shade, color.B * tint.B * shade, color.A * tint.A));
+            // Vertex colours (traffic and pedestrians) tint the material's.
+            var tint = mesh.Colors is { } colors ? colors[idx[i]] : Color.White;
+            Triangle(a, b, c, new Color(color.R * tint.R * shade, color.G * tint.G * shade, color.B * tint.B * shade, color.A));
         }
     }
 

@@ -65,11 +65,13 @@ internal sealed class InputBridge
         var mouse = Raylib.GetMousePosition();
         if (_buttonEvents)
         {
-            foreach (var (button, down) in MouseButtonEvents.Pending)
+            // Each press and release where it happened: a click let go just before the pointer
+            // moves on is still a click on the button it was made on.
+            foreach (var (button, down, at) in MouseButtonEvents.Pending)
             {
                 if (button == (int)MouseButton.Left)
                 {
-                    input.SetPointer(0, mouse, down);
+                    input.SetPointer(0, float.IsNaN(at.X) ? mouse : at, down);
                 }
             }
             MouseButtonEvents.Clear();

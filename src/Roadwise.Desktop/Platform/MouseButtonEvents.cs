@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Roadwise.Desktop;
@@ -6,7 +7,10 @@ namespace Roadwise.Desktop;
 /// The mouse buttons' presses and releases as they happen. Raylib only keeps each button's state,
 /// so a click pressed and let go between two frames (a touchpad tap, a quick finger) would never
 /// be seen. Its window library hands every button event to a callback, though: this puts a
-/// callback of ours in front of raylib's, writes down each event and passes it on.
+/// callback of ours in front of raylib's, writes down each event with where the pointer was, and
+/// passes it on. Where the pointer was comes from the motion events, also passed through a callback
+/// of ours: they arrive in order with the buttons', whereas asking the window library for the
+/// pointer gives where it is by now.
 /// <para>
 /// Raylib links that library in without exporting it; on Linux the symbol table it ships with
 /// still names its functions, so they are found there. Where they cannot be found the bridge
@@ -17,9 +21,11 @@ internal static unsafe class MouseButtonEvents
 {
     private const int MaxEvents = 64;
 
-    private static readonly (int Button, bool Down)[] Events = new (int, bool)[MaxEvents];
+    private static readonly (int Button, bool Down, Vector2 At)[] Events = new (int, bool, Vector2)[MaxEvents];
     private static int _count;
     private static delegate* unmanaged<nint, int, int, int, void> _chained;
+    private static delegate* unmanaged<nint, double, double, void> _chainedCursor;
+    private static Vector2 _cursor = new(float.NaN);
 
     /// <summary>True once the callback is in place.</summary>
     public static bool Hooked { get; private set; }
@@ -51,7 +57,7 @@ internal static unsafe class MouseButtonEvents
                 reason = "raylib's library file was not found";
                 return false;
             }
-            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetCursorPosCallback");
             if (symbols is null)
             {
                 reason = $"{path} has no symbol table";
@@ -72,6 +78,12 @@ internal static unsafe class MouseButtonEvents
                 return false;
             }
             _chained = setCallback(window, &OnButton);
+            // Without it an event is placed where the pointer is when the frame reads it.
+            if (symbols[3] != 0)
+            {
+                var setCursor = (delegate* unmanaged<nint, delegate* unmanaged<nint, double, double, void>, delegate* unmanaged<nint, double, double, void>>)(bias + (nint)symbols[3]);
+                _chainedCursor = setCursor(window, &OnCursor);
+            }
             Hooked = true;
             return true;
         }
@@ -82,8 +94,11 @@ internal static unsafe class MouseButtonEvents
         }
     }
 
-    /// <summary>The button events since the last <see cref="Clear"/>, in the order they happened.</summary>
-    public static ReadOnlySpan<(int Button, bool Down)> Pending => Events.AsSpan(0, _count);
+    /// <summary>
+    /// The button events since the last <see cref="Clear"/>, in the order they happened, each with
+    /// the pointer's place in window pixels then (NaN when it could not be asked).
+    /// </summary>
+    public static ReadOnlySpan<(int Button, bool Down, Vector2 At)> Pending => Events.AsSpan(0, _count);
 
     public static void Clear() => _count = 0;
 
@@ -93,11 +108,21 @@ internal static unsafe class MouseButtonEvents
         // The window library calls this on the main thread, inside raylib's event poll.
         if (_count < MaxEvents)
         {
-            Events[_count++] = (button, action != 0);
+            Events[_count++] = (button, action != 0, _cursor);
         }
         if (_chained != null)
         {
             _chained(window, button, action, mods);
+        }
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnCursor(nint window, double x, double y)
+    {
+        _cursor = new Vector2((float)x, (float)y);
+        if (_chainedCursor != null)
+        {
+            _chainedCursor(window, x, y);
         }
     }
 

@@ -51,10 +51,18 @@ public sealed class InputState
 
     public void SetAxis(GamepadAxis axis, float value) => _feedAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
-    /// <summary>Where a pointer is, and whether it is pressed; a press and release between frames is a click.</summary>
+    /// <summary>
+    /// Where a pointer is, and whether it is pressed; a press and release between frames is a click.
+    /// Each press and release is shown at the place it happened, even when the pointer has moved
+    /// on before the frame that shows it.
+    /// </summary>
     public void SetPointer(int id, Vector2 position, bool down)
     {
         var p = Pointer(id, create: true)!;
+        if (down != p.Button.FeedDown)
+        {
+            p.QueueChangeAt(position, p.Button.WaitingFull);
+        }
         p.Button.Feed(down);
         p.FeedPosition = position;
     }
@@ -75,7 +83,7 @@ public sealed class InputState
         Array.Clear(_feedAxes);
         foreach (var p in _pointers)
         {
-            p.Button.Feed(false);
+            SetPointer(p.Id, p.FeedPosition, false);
         }
     }
 
@@ -113,9 +121,11 @@ public sealed class InputState
         Array.Copy(_feedAxes, _axes, AxisCount);
         foreach (var p in _pointers)
         {
+            var changes = p.Button.Waiting;
             p.Button.NextFrame();
-            p.Delta = p.Known ? p.FeedPosition - p.Position : Vector2.Zero;
-            p.Position = p.FeedPosition;
+            var position = changes > 0 ? p.TakeChangePosition() : p.FeedPosition;
+            p.Delta = p.Known ? position - p.Position : Vector2.Zero;
+            p.Position = position;
             p.Known = true;
             if (p.PressedThisFrame)
             {
@@ -162,6 +172,11 @@ public sealed class InputState
         public bool Down;
 
         public bool Up;
+
+        public readonly int Waiting => _waiting;
+
+        /// <summary>The next change cancels the newest waiting one instead of waiting itself.</summary>
+        public readonly bool WaitingFull => _waiting == MaxWaiting;
 
         public void Feed(bool down)
         {

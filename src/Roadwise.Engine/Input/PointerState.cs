@@ -32,4 +32,26 @@ public sealed class PointerState
 
     internal Vector2 FeedPosition;
     internal bool Known;
+
+    // Where each press or release still waiting to be shown happened, oldest first.
+    private readonly Queue<Vector2> _changePositions = new(8);
+
+    /// <summary>Notes where a change happened; when the waiting changes are full it cancels the newest one instead.</summary>
+    internal void QueueChangeAt(Vector2 position, bool cancelsNewest)
+    {
+        if (!cancelsNewest)
+        {
+            _changePositions.Enqueue(position);
+            return;
+        }
+        // The switch drops the newest waiting change together with this one.
+        var kept = _changePositions.Count - 1;
+        for (var i = 0; i < kept; i++)
+        {
+            _changePositions.Enqueue(_changePositions.Dequeue());
+        }
+        _changePositions.Dequeue();
+    }
+
+    internal Vector2 TakeChangePosition() => _changePositions.TryDequeue(out var position) ? position : FeedPosition;
 }

@@ -129,6 +129,7 @@ internal sealed class UiNavigator
         }
         if (press)
         {
+            EngineLog.Info("ui", $"key press on '{_selected.Name}'");
             _selected.Activate();
             return;
         }

@@ -104,7 +104,7 @@ public sealed class LevelData
     {
         var lights = Route.Passes.Count(n => n.Lights);
         var stops = Stops.Count + Map.Stops.Count(OnRoute);
-        var limits = SpeedLimits.Concat(Map.SpeedLimits).Where(OnRoute)
+        var limits = SpeedLimits.Concat(Map.Traffic.Signs).Where(OnRoute)
             .OrderBy(LegOf).ThenBy(s => s.Distance).Select(s => s.Limit).ToList();
         return new RouteSummary(RouteLength, lights, stops, limits, ParkedCars.Count,
             Steps.Count(s => s.turn == RouteTurn.LEFT), Steps.Count(s => s.turn == RouteTurn.RIGHT), Steps.Count(s => s.turn == RouteTurn.FORWARD));
@@ -136,5 +136,8 @@ public sealed class LevelData
         }
         return -1;
     }
+
+    /// <summary>The vehicles and pedestrians the scene starts with: the map's, less the paths the level leaves out, and its own.</summary>
+    public LevelTraffic Traffic { get; init; } = LevelTraffic.None;
 }
 

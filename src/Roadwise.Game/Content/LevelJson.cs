@@ -26,4 +26,7 @@ public sealed class LevelJson
     public List<SpeedLimitJson?>? speedLimits;
 
     public List<ParkedCarJson?>? parkedCars;
+
+    /// <summary>Traffic of the level's own on top of the map's.</summary>
+    public LevelTrafficJson? traffic;
 }

@@ -15,8 +15,6 @@ public static class LevelReader
     /// <summary>Gap between the parking box's outer line and the kerb.</summary>
     public const float FinishKerbGap = 0.3f;
 
-    // A turn across a junction is followed in steps of this many degrees (six to a quarter turn).
-    private const float JoinStepDegrees = 15f;
 
     // Room a start needs behind the next junction's stop line, and a finish after a junction.
     private const float StartRoomAhead = 15f;
@@ -57,6 +55,9 @@ public static class LevelReader
     public const int MaxNoLimit = 999;
 
     private const int MaxLimit = 200;
+
+    // Half the length a player's car takes up about its start point, metres.
+    private const float StartHalfLength = 2.5f;
 
     public static string RelativePath(string mapName, string levelName) => $"levels/{mapName}/{levelName}.json";
 
@@ -118,8 +119,11 @@ public static class LevelReader
             }
             p.ThrowIfAny();
             var free = start!.Value;
-            return new LevelData(fileName, map, free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f), free.Road.YawFrom(free.From, free.Distance),
-                steps, null, 0f, new RouteGeometry([], passes, []), [], [], []);
+            var freeStart = free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f);
+            var freeTraffic = TrafficReader.ReadLevel(raw.traffic, map, freeStart, [(free.From, free.To, free.Distance, StartHalfLength, StartHalfLength, "start")], [], p);
+            p.ThrowIfAny();
+            return new LevelData(fileName, map, freeStart, free.Road.YawFrom(free.From, free.Distance),
+                steps, null, 0f, new RouteGeometry([], passes, []), [], [], []) { Traffic = freeTraffic };
         }
 
         // The chain of intersections the car drives through: start.from, start.to = route[0], ..., then on to finish.to.
@@ -304,9 +308,30 @@ public static class LevelReader
             var from = i == 0 ? a.From : passes[i - 1];
             entries.Add(MapData.GateOfRoad(passes[i], map.RoadBetween(from, passes[i])!));
         }
+        // What stands on the roads keeps clear of the pedestrians' crossings; a parked car keeps
+        // out of the lanes vehicles still drive.
+        var kept = new List<(RoadNode, RoadNode, float, float, float, string)>
+        {
+            (a.From, a.To, a.Distance, StartHalfLength, StartHalfLength, "start"),
+            (z.From, z.To, z.Distance, LevelData.FinishLength / 2f, LevelData.FinishLength / 2f, "finish"),
+        };
+        for (var i = 0; i < stops.Count; i++)
+        {
+            kept.Add((stops[i].From, stops[i].To, stops[i].Distance, StopPiece.ZoneDepth, 0.5f, $"stops[{i}]"));
+        }
+        var lanes = new List<(RoadNode, RoadNode, string)>();
+        for (var i = 0; i < parked.Count; i++)
+        {
+            var half = parked[i].Shape.BodySize.Z / 2f;
+            kept.Add((parked[i].From, parked[i].To, parked[i].Distance, half, half, $"parkedCars[{i}]"));
+            lanes.Add((parked[i].From, parked[i].To, $"parkedCars[{i}]"));
+        }
+        var traffic = TrafficReader.ReadLevel(raw.traffic, map, startPosition, kept, lanes, p);
+        p.ThrowIfAny();
         return new LevelData(fileName, map, startPosition, a.Road.YawFrom(a.From, a.Distance), steps,
             finishPosition, z.Road.YawFrom(z.From, z.Distance), new RouteGeometry(waypoints, passes, entries), stops, limits, parked)
         {
+            Traffic = traffic,
             StartFrom = a.From,
             StartDistance = a.Distance,
             FinishTo = z.To,
@@ -389,7 +414,8 @@ public static class LevelReader
     /// </summary>
     private static List<Vector3> LaneLine(MapData map, RoadPoint start, RoadPoint finish, List<RoadNode> passes, Vector3 startPosition, Vector3 finishPosition)
     {
-        var lane = map.LaneWidth / 2f;
+        // Straights need only their ends; bends and turns get their points by the degree.
+        const float spacing = 1000f;
         var points = new List<Vector3> { startPosition };
         var prev = start.From;
         var along = start.Distance;
@@ -398,39 +424,14 @@ public static class LevelReader
             var at = passes[i];
             var next = i + 1 < passes.Count ? passes[i + 1] : finish.To;
             var road = map.RoadBetween(prev, at)!;
-            var onward = map.RoadBetween(at, next)!;
-            var entry = road.Length - map.ArmStart(road, at);
-            var exit = map.ArmStart(onward, at);
-            Lane(points, road, prev, along, entry, lane);
-            var from = road.PointFrom(prev, entry, lane);
-            var to = onward.PointFrom(at, exit, lane);
-            var across = RoadCurve.Join(from, road.HeadingFrom(prev, entry), to, onward.HeadingFrom(at, exit)) ?? RoadCurve.Straight(from, to);
-            var stations = across.Stations(0f, across.Length, 10f, JoinStepDegrees);
-            for (var k = 1; k < stations.Count; k++)
-            {
-                points.Add(across.PointAt(stations[k]));
-            }
+            LaneGeometry.Along(points, map, road, prev, along, road.Length - map.ArmStart(road, at), spacing);
+            LaneGeometry.Junction(points, map, prev, at, next, spacing);
+            along = map.ArmStart(map.RoadBetween(at, next)!, at);
             prev = at;
-            along = exit;
         }
-        Lane(points, finish.Road, finish.From, along, finish.Distance - 8f, lane);
+        LaneGeometry.Along(points, map, finish.Road, finish.From, along, finish.Distance - 8f, spacing);
         points.Add(finishPosition);
         return points;
-    }
-
-    /// <summary>Points along a road's lane from <paramref name="from"/> (left out) to <paramref name="to"/> metres from <paramref name="start"/>, close enough to follow its bends.</summary>
-    private static void Lane(List<Vector3> points, RoadSegment road, RoadNode start, float from, float to, float lateral)
-    {
-        if (to <= from)
-        {
-            return;
-        }
-        var line = road.LineFrom(start);
-        var stations = line.Stations(from, to, 10f, 5f);
-        for (var k = 1; k < stations.Count; k++)
-        {
-            points.Add(line.OffsetAt(stations[k], lateral));
-        }
     }
 
     /// <summary>

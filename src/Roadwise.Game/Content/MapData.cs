@@ -120,11 +120,11 @@ public sealed class MapData
     /// <summary>The stop lines the map stands for every level, one at each stop gate of its intersections.</summary>
     public IReadOnlyList<StopPiece> Stops { get; internal set; } = [];
 
-    /// <summary>The speed-limit signs the map stands for every level; <see cref="RoadPiece.Position"/> is the middle of the lane they cover.</summary>
-    public IReadOnlyList<SpeedLimitPiece> SpeedLimits { get; internal set; } = [];
-
     /// <summary>Fields, woods, farms, railways and rivers between the roads; <see cref="Countryside.None"/> in town.</summary>
     public Countryside Countryside { get; internal set; } = Countryside.None;
+
+    /// <summary>The lane paths and walks of its traffic, and the vehicles and pedestrians its scenes start with.</summary>
+    public MapTraffic Traffic { get; internal set; } = MapTraffic.None;
 
     public RoadNode? Node(string? id) => id is not null && _byId.TryGetValue(id, out var n) ? n : null;
 

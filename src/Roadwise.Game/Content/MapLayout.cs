@@ -22,6 +22,9 @@ public static class MapLayout
     // Street furniture keeps this far from the junction's corner, so drivers see round it.
     private const float CornerClearance = 3f;
 
+    // Street furniture keeps this far from a zebra crossing's stripes, along the road.
+    private const float CrossingClearance = 2f;
+
     // Step by which a building that does not fit is moved along its row before trying again.
     private const float RowNudge = 1.5f;
 
@@ -170,6 +173,10 @@ public static class MapLayout
                 var treeAt = new List<float>();
                 for (var t = start + (float)random.NextDouble() * rules.TreeSpacing * 0.5f; t <= end; t += rules.TreeSpacing)
                 {
+                    if (OnCrossing(map, road, t))
+                    {
+                        continue;
+                    }
                     treeAt.Add(t);
                     props.Add(new PlacedProp(PropKind.Tree, At(t, hw + TreeInset), (float)random.NextDouble() * 360f));
                 }
@@ -184,7 +191,7 @@ public static class MapLayout
                             at = tree + 2.5f;
                         }
                     }
-                    if (at <= end)
+                    if (at <= end && !OnCrossing(map, road, at))
                     {
                         props.Add(new PlacedProp(PropKind.Lamp, At(at, hw + LampInset), Facing(at) + 180f));
                     }
@@ -195,6 +202,10 @@ public static class MapLayout
                 {
                     var middle = (treeAt[gap] + treeAt[gap + 1]) / 2f;
                     var bench = gap % rules.BenchEvery == rules.BenchEvery - 1;
+                    if (OnCrossing(map, road, middle))
+                    {
+                        continue;
+                    }
                     if (bench)
                     {
                         props.Add(new PlacedProp(PropKind.Bench, At(middle, back), Facing(middle)));
@@ -235,6 +246,19 @@ public static class MapLayout
             props.Add(new PlacedProp(PropKind.Bench, park.Center + new Vector3(along, 0f, benchOut), 0f));
             props.Add(new PlacedProp(PropKind.Bench, park.Center + new Vector3(benchOut, 0f, along), 90f));
         }
+    }
+
+    // Pedestrians step off the pavement at a zebra crossing: nothing stands in their way there.
+    private static bool OnCrossing(MapData map, RoadSegment road, float along)
+    {
+        foreach (var crossing in map.Traffic.Crossings)
+        {
+            if (crossing.Near(road, along, CrossingClearance))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool NearHandPlaced(MapData map, Vector3 at, float distance)

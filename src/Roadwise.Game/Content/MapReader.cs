@@ -160,8 +160,8 @@ public static partial class MapReader
         if (!p.Any)
         {
             ReadStops(raw.intersections!, map, p);
-            map.SpeedLimits = ReadSpeedLimits(raw.speedLimits, map, byId, p);
             map.Countryside = CountrysideReader.Read(raw.countryside, map, p);
+            map.Traffic = TrafficReader.Read(raw.traffic, map, p);
         }
         p.ThrowIfAny();
         return map;
@@ -418,48 +418,6 @@ public static partial class MapReader
             }
         }
         map.Stops = stops;
-    }
-
-    /// <summary>The map's own speed-limit signs: each on a road, off the junctions, its limit above zero.</summary>
-    private static List<SpeedLimitPiece> ReadSpeedLimits(List<SpeedLimitJson?>? list, MapData map, Dictionary<string, RoadNode> byId, ContentProblems p)
-    {
-        var signs = new List<SpeedLimitPiece>();
-        for (var i = 0; i < (list?.Count ?? 0); i++)
-        {
-            var f = $"speedLimits[{i}]";
-            var sign = list![i];
-            if (!p.Require(sign, f))
-            {
-                continue;
-            }
-            var ok = p.Require(sign!.limit, f + ".limit") & p.RequireFinite(sign.distance, f + ".distance");
-            if (sign.limit <= 0)
-            {
-                p.Add(f + ".limit", $"{sign.limit} must be above zero");
-                ok = false;
-            }
-            var from = End(sign.from, f + ".from", byId, p);
-            var to = End(sign.to, f + ".to", byId, p);
-            if (!ok || from is null || to is null)
-            {
-                continue;
-            }
-            if (map.RoadBetween(from, to) is not { } road)
-            {
-                p.Add(f, $"is on no road: {from.Id} and {to.Id} are not joined");
-                continue;
-            }
-            var d = sign.distance!.Value;
-            var half = SpeedLimitPiece.ZoneDepth / 2f;
-            var (min, max) = (map.ArmStart(road, from) + half, road.Length - map.ArmStart(road, to) - half);
-            if (d < min || d > max)
-            {
-                p.Add(f + ".distance", $"{ContentProblems.Show(d)} is outside {ContentProblems.Show(min)}..{ContentProblems.Show(max)} m along {from.Id}-{to.Id}, which keeps the sign off the intersections");
-                continue;
-            }
-            signs.Add(new SpeedLimitPiece(from, to, d, road.PointFrom(from, d, map.LaneWidth / 2f), road.YawFrom(from, d), sign.limit!.Value));
-        }
-        return signs;
     }
 
     /// <summary>A line's bends, each with its corner and a radius above zero; null when any is faulty (each fault reported).</summary>

@@ -6,6 +6,7 @@ using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Rules;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Demo;
 
@@ -56,6 +57,11 @@ public sealed class DemoDriver : Behaviour
     // Front bumper ahead of the body's front face.
     private const float BumperOutset = 0.12f;
 
+    // Past the junction's box before the other pair may go, metres: a car of theirs turning into
+    // the same road must find this one well ahead; and how gently the demo pulls away, m/s².
+    private const float ClearBeyond = 6f;
+    private const float PullAway = 1.5f;
+
     public GameController? game;
 
     private readonly List<Turn> _turns = new();
@@ -63,6 +69,8 @@ public sealed class DemoDriver : Behaviour
     private readonly List<float> _stops = new();
     private readonly List<(float Along, float Limit)> _limits = new();
     private readonly List<float> _overtakes = new();
+    private readonly TrafficSense _sense = new();
+    private readonly List<(float Entry, float Exit)> _boxes = new();
     private PathDriver? _driver;
     private VehicleController? _car;
     private UIController? _hud;
@@ -73,6 +81,12 @@ public sealed class DemoDriver : Behaviour
     private float _stoppedFor;
 
     public bool Driving { get; private set; }
+
+    /// <summary>What the demo makes of the traffic this frame.</summary>
+    public TrafficSense Traffic => _sense;
+
+    /// <summary>The line the demo drives, once it has set off.</summary>
+    public PathDriver? Route => _driver;
 
     /// <summary>The start panel's Demo button: hand the car over and set off.</summary>
     public void OnDemoClicked()
@@ -138,6 +152,17 @@ public sealed class DemoDriver : Behaviour
         UpdateBlinkers(hud, driver.Progress);
         driver.TargetKmh = SpeedFor(driver.Progress);
         driver.StopAt = NextHold(car, driver);
+        // The traffic and the pedestrians: follow, queue, give way, and never stand on a crossing.
+        _sense.Update(car, driver.Progress, driver.TargetKmh / 3.6f, _boxes);
+        if (_sense.Hold is { } hold)
+        {
+            driver.StopAt = driver.StopAt is { } stop ? Math.Min(stop, hold) : hold;
+        }
+        if (driver.StopAt is { } standAt)
+        {
+            driver.StopAt = _sense.KeepOffCrossings(standAt, driver.Progress);
+        }
+        driver.TargetKmh = Math.Min(driver.TargetKmh, _sense.Cap * 3.6f);
         car.ScriptedInput = driver.Steer(car);
     }
 
@@ -166,6 +191,14 @@ public sealed class DemoDriver : Behaviour
             CollectParkedCars(plain);
         }
         _driver = new PathDriver(OvertakingLine(plain));
+        _boxes.Clear();
+        foreach (var j in _junctions)
+        {
+            _boxes.Add((_driver.Project(plain.PointAt(j.Entry)), _driver.Project(plain.PointAt(j.Exit))));
+        }
+        // The traffic waits where the lights hold the car: its bumper behind the painted line.
+        _sense.LineBack = MapData.StopLineGap + car.Tuning.BodySize.Z / 2f + BumperOutset + LineMargin;
+        _sense.Prepare(World, _driver, car);
         _nextTurn = 0;
         _nextStop = 0;
         _nextOvertake = 0;
@@ -205,8 +238,18 @@ public sealed class DemoDriver : Behaviour
                     break;
                 }
             }
+            // And where it leaves it again.
+            var exit = along;
+            for (var s = along + 40f; s > along; s -= 0.25f)
+            {
+                if (trigger.Bounds.Contains(path.PointAt(s) + new Vector3(0f, trigger.Bounds.Center.Y, 0f)))
+                {
+                    exit = s;
+                    break;
+                }
+            }
             var gate = IntersectionDetector.CalculateGateIndex(node.Transform, path.PointAt(entry));
-            _junctions.Add(new Junction(entry, gate, intersection, node.GetComponent<SemaphoreController>()));
+            _junctions.Add(new Junction(entry, exit, gate, intersection, node.GetComponent<SemaphoreController>()));
         }
     }
 
@@ -223,7 +266,7 @@ public sealed class DemoDriver : Behaviour
             var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0f, stop.Yaw, 0f)) * (StopPiece.ZoneDepth / 2f);
             _stops.Add(path.Project(stop.Position - back));
         }
-        foreach (var limit in level.SpeedLimits.Concat(level.Map.SpeedLimits.Where(level.OnRoute)))
+        foreach (var limit in level.SpeedLimits.Concat(level.Map.Traffic.Signs.Where(level.OnRoute)))
         {
             _limits.Add((path.Project(limit.Position), limit.Limit));
         }
@@ -276,6 +319,11 @@ public sealed class DemoDriver : Behaviour
         _overtakes.Clear();
         foreach (var parked in World.FindGameObjectsWithTag(ParkedCarBuilder.TAG))
         {
+            if (parked.GetComponent<PathFollower>() is not null)
+            {
+                // Traffic shares the tag, but drives on.
+                continue;
+            }
             var along = path.Project(parked.Transform.Position);
             if (Vector3.Distance(Flat(path.PointAt(along)), Flat(parked.Transform.Position)) < 2.2f)
             {
@@ -376,7 +424,8 @@ public sealed class DemoDriver : Behaviour
         if (_nextOvertake < _overtakes.Count)
         {
             var waitAt = _overtakes[_nextOvertake] - WaitBehind;
-            if (progress > waitAt - 1f && car.speedKmh < 0.5f)
+            // Out into the other lane only once nothing comes the other way.
+            if (progress > waitAt - 1f && car.speedKmh < 0.5f && _sense.OvertakeClear(car, progress))
             {
                 _nextOvertake++;
             }
@@ -427,7 +476,12 @@ public sealed class DemoDriver : Behaviour
         }
         var speed = Math.Max(MathF.Abs(car.ForwardSpeed), 1f);
         var toTrigger = Math.Max(0f, j.Entry - nose - driver.Progress);
-        if (toTrigger / speed + LightMargin < j.Lights.SecondsUntilSwitch())
+        // Across and clear before the other pair may go, for their traffic starts at once: from the
+        // speed it has, pulling away gently.
+        var across = toTrigger + j.Exit - j.Entry + 2f * nose + ClearBeyond;
+        var current = MathF.Abs(car.ForwardSpeed);
+        var clearing = (-current + MathF.Sqrt(current * current + 2f * PullAway * across)) / PullAway;
+        if (clearing + LightMargin < j.Lights.SecondsUntilSwitch())
         {
             return true;
         }
@@ -485,7 +539,7 @@ public sealed class DemoDriver : Behaviour
 
     private readonly record struct Turn(float Along, bool Left);
 
-    private record struct Junction(float Entry, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights)
+    private record struct Junction(float Entry, float Exit, Intersection.Gate Gate, Intersection Intersection, SemaphoreController? Lights)
     {
         /// <summary>Decided to go through on this approach's phase, whatever the light does next.</summary>
         public bool Going { get; set; }

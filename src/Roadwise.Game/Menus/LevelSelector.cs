@@ -45,11 +45,9 @@ public sealed class LevelSelector : LevelSelectorState
 
     private bool playing;
 
-    protected override void Start()
+    // The plates answer from the first frame on: a click as the screen appears comes before Start.
+    protected override void Awake()
     {
-        SoundSettings.ApplySoundSetting();
-        LevelPrefsHelper.UnlockLevel(MapSelector.SELECTED_MAP, 0);
-        LevelPrefsHelper.Save();
         if (levelPlates.Length == 0 && levelPlatesHolder is not null)
         {
             var found = new List<LevelPlate>();
@@ -70,6 +68,13 @@ public sealed class LevelSelector : LevelSelectorState
             var chosen = plate;
             plate.button?.OnClick.AddListener(() => OnLevelClicked(chosen));
         }
+    }
+
+    protected override void Start()
+    {
+        SoundSettings.ApplySoundSetting();
+        LevelPrefsHelper.UnlockLevel(MapSelector.SELECTED_MAP, 0);
+        LevelPrefsHelper.Save();
         UpdateLevelPlates(firstLevelIndex);
     }
 

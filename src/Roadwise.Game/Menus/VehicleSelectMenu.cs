@@ -53,6 +53,8 @@ public sealed class VehicleSelectMenu : Behaviour
             settings.settingsClosed = OnSettingsClosed;
             settings.panelSettings = panelSettings;
         }
+        // Bound before the first frame: a key pressed as the screen appears comes before Start.
+        btnNext?.OnClick.AddListener(OnSettingsOpen);
     }
 
     protected override void Start()
@@ -64,7 +66,6 @@ public sealed class VehicleSelectMenu : Behaviour
             rotator.ShowCurrentItem();
         }
         btnBuy?.GameObject.SetActive(false);
-        btnNext?.OnClick.AddListener(OnSettingsOpen);
     }
 
     protected override void Update()
@@ -114,9 +115,10 @@ public sealed class VehicleSelectMenu : Behaviour
         btnBuy?.GameObject.SetActive(!vehicleUnlocked);
         btnNext?.GameObject.SetActive(vehicleUnlocked);
         ShowXp();
-        // The keys follow the way on: Next for a vehicle that can be driven, Buy for one that cannot.
+        // The keys follow the way on: Next for a vehicle that can be driven, Buy for one that cannot
+        // (not while the steering panel, opened in the same frame, has them).
         var focused = World.Ui.Selected;
-        if (focused is null || focused == btnNext || focused == btnBuy)
+        if (panelSettings is not { ActiveInHierarchy: true } && (focused is null || focused == btnNext || focused == btnBuy))
         {
             World.Ui.Select(vehicleUnlocked ? btnNext : btnBuy);
         }

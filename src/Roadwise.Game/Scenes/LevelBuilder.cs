@@ -4,6 +4,7 @@ using Roadwise.Game.Common;
 using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Rules;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Scenes;
 
@@ -237,6 +238,7 @@ public static class LevelBuilder
         root.AddComponent<LevelController>();
         var start = b.Create(StartName);
         start.Transform.SetPositionAndRotation(level.StartPosition, level.StartRotation);
+        TrafficScene.BuildLevel(b, root, level);
         return root;
     }
 
@@ -248,7 +250,9 @@ public static class LevelBuilder
     {
         const float w = LevelData.FinishWidth;
         const float l = LevelData.FinishLength;
+        // Traffic pulling up behind the parked car must not be taken for what entered the box last.
         var finish = b.Create(FinishName);
+        finish.Layer = TrafficLayers.TRAFFIC_FREE;
         finish.Transform.SetPositionAndRotation(position, rotation);
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -279,6 +283,7 @@ public static class LevelBuilder
     private static FinishCollider Half(SceneBuilder b, GameObject finish, string name, float z)
     {
         var go = b.Create(name, finish);
+        go.Layer = TrafficLayers.TRAFFIC_FREE;
         go.Transform.LocalPosition = new Vector3(0f, 0f, z);
         var box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -20,7 +20,7 @@ public static partial class MapBuilder
 
     /// <summary>
     /// The signs the map stands for every level: a stop sign at the line of every gate that has
-    /// one, and the speed-limit signs along the roads.
+    /// one (the speed-limit signs are the traffic's, which every driver obeys too).
     /// </summary>
     private static void BuildSigns(SceneBuilder b, GameObject root, MapData map)
     {
@@ -29,11 +29,6 @@ public static partial class MapBuilder
         foreach (var stop in map.Stops)
         {
             StopSignBuilder.Create(b.World, $"Stop {stop.To.Id} {stop.From.Id}", stop.Position + lift, stop.Yaw, map.LaneWidth, signs);
-        }
-        for (var i = 0; i < map.SpeedLimits.Count; i++)
-        {
-            var s = map.SpeedLimits[i];
-            SpeedLimitSignBuilder.Create(b.World, "SpeedLimit " + i, s.Position + lift, s.Yaw, s.Limit, map.LaneWidth, signs);
         }
     }
 

@@ -89,6 +89,14 @@ public static partial class MapBuilder
         }
         BuildSigns(b, root, map);
         BuildParks(b, root, map, palette);
+        var stripes = new List<(Mesh, Matrix4x4)>();
+        TrafficScene.BuildMap(b, root, map, stripes);
+        if (stripes.Count > 0)
+        {
+            var crossings = b.Create("ZebraCrossings", root);
+            crossings.Transform.Position = new Vector3(0f, PaintY, 0f);
+            Render(crossings, MeshFactory.Combine("zebra crossings", stripes.ToArray()), palette["paint"]);
+        }
         var town = b.Create("Town", root);
         var shapes = new PropShapes();
         foreach (var prop in MapLayout.Generate(map))

@@ -132,7 +132,7 @@ public static class VehicleSelectScene
     /// </summary>
     private static Modal SettingsPanel(Canvas canvas, out Settings settings)
     {
-        var modal = MenuKit.Modal(canvas, "panelSettings", new Vector2(900f, 560f));
+        var modal = MenuKit.Modal(canvas, "panelSettings", new Vector2(900f, 600f));
         var card = modal.Card;
         settings = new Settings();
         Heading(card, LANG.Key.STEERING, 30f);

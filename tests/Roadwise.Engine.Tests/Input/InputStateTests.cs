@@ -88,4 +88,45 @@ public class InputStateTests
 
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void Presses_and_releases_are_shown_where_they_happened_though_the_pointer_moved_on_first()
+    {
+        using var scene = new UiScene();
+        var play = scene.Button("Play", 100, 100, 200, 80);
+        var clicks = 0;
+        play.OnClick.AddListener(() => clicks++);
+        var input = scene.World.Input;
+        scene.Up(600, 500);
+
+        // Let go on the button and at once on the way to the next one, all before a frame.
+        input.SetPointer(0, new Vector2(150, 140), true);
+        scene.World.Step(1f / 60f);
+        input.SetPointer(0, new Vector2(160, 150), false);
+        input.MovePointer(0, new Vector2(900, 600));
+        scene.World.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+        Assert.Equal(new Vector2(160, 150), input.MousePosition);
+        scene.World.Step(1f / 60f);
+        Assert.Equal(new Vector2(900, 600), input.MousePosition);
+
+        // Two clicks faster than frames: each is seen at its own place.
+        input.SetPointer(0, new Vector2(150, 140), true);
+        input.SetPointer(0, new Vector2(150, 140), false);
+        input.SetPointer(0, new Vector2(700, 600), true);
+        input.SetPointer(0, new Vector2(700, 600), false);
+        input.MovePointer(0, new Vector2(150, 140));
+        var pressedAt = new List<Vector2>();
+        for (var i = 0; i < 5; i++)
+        {
+            scene.World.Step(1f / 60f);
+            if (input.GetPointer(0)!.PressedThisFrame)
+            {
+                pressedAt.Add(input.MousePosition);
+            }
+        }
+        Assert.Equal(new[] { new Vector2(150, 140), new Vector2(700, 600) }, pressedAt);
+        Assert.Equal(2, clicks);
+        Assert.Equal(new Vector2(150, 140), input.MousePosition);
+    }
 }

@@ -16,7 +16,7 @@ public sealed class ContentErrorTests
     private static readonly Lazy<MapData> City = new(() => MapReader.Load("city"));
 
     // Starts south of c2, goes straight over c2, turns right at c3 and parks towards d3; a limit
-    // sign before c2, a parked car and a stop sign after it.
+    // sign before c2, a parked car and a stop sign after it, with the traffic of the parked car's lane left out.
     private const string GoodLevel = """
         {
           "map": "city",
@@ -25,7 +25,8 @@ public sealed class ContentErrorTests
           "finish": { "from": "c3", "to": "d3", "distance": 40 },
           "stops": [ { "from": "c2", "to": "c3", "distance": 60 } ],
           "speedLimits": [ { "from": "c1", "to": "c2", "distance": 40, "limit": 50 } ],
-          "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ]
+          "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ],
+          "traffic": { "without": [ "cd23" ] }
         }
         """;
 
@@ -77,6 +78,9 @@ public sealed class ContentErrorTests
         ["parked car by the start"] = (j => { Piece(j, "parkedCars")["from"] = "c1"; Piece(j, "parkedCars")["to"] = "c2"; Piece(j, "parkedCars")["distance"] = 40; }, "parkedCars[0].distance 40 puts the car 17.75 m ahead of the start; keep 30 m"),
         ["stop where the driver passes a parked car"] = (j => Piece(j, "stops")["distance"] = 50, "stops[0].distance 50 puts the stop zone where the driver waits behind or passes the car of parkedCars[0]"),
         ["parked car of no look"] = (j => Piece(j, "parkedCars")["look"] = 3, "parkedCars[0].look 3 is not one of 0..2"),
+        ["traffic left out of an unknown path"] = (j => Obj(j, "traffic")["without"] = new JsonArray("nope"), "traffic.without[0] 'nope' is not a path of the map"),
+        ["parked car in a lane the traffic drives"] = (j => j.Remove("traffic"), "parkedCars[0] stands in the lane of path 'cd23', whose vehicles would queue behind it for good"),
+        ["start on a zebra crossing"] = (j => Obj(j, "start")["distance"] = 43, "start.distance 43 is within 2 m of the zebra crossing at 43 m along c1-c2"),
         ["stop off the route"] = (j => { Piece(j, "stops")["from"] = "c3"; Piece(j, "stops")["to"] = "c4"; }, "stops[0] c3-c4 is not a road the route drives that way"),
         ["limit sign against the route"] = (j => { Piece(j, "speedLimits")["from"] = "c2"; Piece(j, "speedLimits")["to"] = "c1"; }, "speedLimits[0] c2-c1 is not a road the route drives that way"),
         ["limit that is no limit"] = (j => Piece(j, "speedLimits")["limit"] = 100000, "speedLimits[0].limit 100000 is no speed limit: give 1 to 200 km/h, or 201 to 999 for none"),
@@ -107,6 +111,26 @@ public sealed class ContentErrorTests
         ["unknown prop"] = (j => j["props"] = new JsonArray(new JsonObject { ["kind"] = "statue", ["x"] = 50, ["z"] = 30 }), "props[0].kind 'statue' is not one of tree, lamp, bench, bin, fountain"),
         ["corner rounder than the pavement"] = (j => Obj(j, "road")["cornerRadius"] = 5, "road.cornerRadius 5 is wider than the pavement (3 m)"),
         ["kerb a car cannot climb"] = (j => Obj(j, "road")["kerbHeight"] = 0.4, "road.kerbHeight 0.4 is above 0.25 m"),
+        ["path of one intersection"] = (j => Traffic(j, "paths")["through"] = new JsonArray("a"), "traffic.paths[0].through has 1 intersection; a path needs at least two"),
+        ["path to nowhere"] = (j => Traffic(j, "paths")["through"] = new JsonArray("a", "q"), "traffic.paths[0].through[1] 'q' is not an intersection of the map"),
+        ["path over no road"] = (j => Traffic(j, "paths")["through"] = new JsonArray("a", "c"), "traffic.paths[0].through[1] no road joins a to c"),
+        ["path turning round"] = (j => Traffic(j, "paths")["through"] = new JsonArray("a", "b", "a"), "traffic.paths[0].through[1] turns round at b and goes back to a the way it came"),
+        ["loop that does not close"] = (j => Traffic(j, "paths")["loop"] = true, "traffic.paths[0].through no road joins c to a to close the loop"),
+        ["path node off the road"] = (j => { Traffic(j, "paths").Remove("through"); Traffic(j, "paths")["nodes"] = Points((0, 0), (50, 30)); }, "traffic.paths[0].nodes[1] (50, 30) is not on a road"),
+        ["path of one node"] = (j => { Traffic(j, "paths").Remove("through"); Traffic(j, "paths")["nodes"] = Points((10, 0)); }, "traffic.paths[0].nodes has 1 node; a path needs at least two"),
+        ["path given two ways"] = (j => Traffic(j, "paths")["nodes"] = Points((0, 0), (50, 0)), "traffic.paths[0] needs either through (its intersections) or nodes (its points), not both"),
+        ["path name used twice"] = (j => Arr(TrafficOf(j), "paths").Add(new JsonObject { ["id"] = "abc", ["through"] = new JsonArray("c", "b") }), "traffic.paths[1].id 'abc' is used twice (also traffic.paths[0])"),
+        ["intersections driven back and forth"] = (j => Traffic(j, "paths")["backAndForth"] = true, "traffic.paths[0].backAndForth goes with nodes"),
+        ["crossing at a junction"] = (j => Traffic(j, "walks")["start"] = 5, "traffic.walks[0].start puts a crossing outside 14..86 m along a-b"),
+        ["walk too short to cross twice"] = (j => Traffic(j, "walks")["end"] = 35, "traffic.walks[0].end 35 must be at least 10 m past start (30)"),
+        ["vehicle on no path"] = (j => Traffic(j, "vehicles")["path"] = "zz", "traffic.vehicles[0].path 'zz' is not a path of the map"),
+        ["vehicle past its path's end"] = (j => Traffic(j, "vehicles")["at"] = 1000, "traffic.vehicles[0].at 1000 is outside 0.."),
+        ["vehicle on a road its path drives the other way"] = (j => { Traffic(j, "vehicles").Remove("at"); foreach (var (k, v) in new[] { ("from", "b"), ("to", "a") }) { Traffic(j, "vehicles")[k] = v; } Traffic(j, "vehicles")["distance"] = 50; }, "traffic.vehicles[0] b-a is not a road 'abc' drives that way"),
+        ["vehicle of no model"] = (j => Traffic(j, "vehicles")["model"] = "tank", "traffic.vehicles[0].model 'tank' is not one of hatchback, saloon, van, bus, lorry, coach"),
+        ["vehicles starting on top of each other"] = (j => Arr(TrafficOf(j), "vehicles").Add(new JsonObject { ["path"] = "abc", ["at"] = 20 }), "traffic.vehicles[1].at 20 starts within 25 m of another vehicle on 'abc' (at 10)"),
+        ["pedestrian on no walk"] = (j => Traffic(j, "pedestrians")["walk"] = "zz", "traffic.pedestrians[0].walk 'zz' is not a walk of the map"),
+        ["slow-down zone of both kinds"] = (j => TrafficOf(j)["slowdowns"] = JsonNode.Parse("""[{ "intersection": "a", "from": "a", "to": "b", "distance": 50, "length": 10, "speed": 20 }]"""), "traffic.slowdowns[0] needs either intersection, or from, to, distance and length along a road"),
+        ["pedestrians running"] = (j => TrafficOf(j)["walkingSpeed"] = 5, "traffic.walkingSpeed 5 is above 3"),
         ["too many props"] = (j => j["props"] = Many(new JsonObject { ["kind"] = "tree", ["x"] = 50, ["z"] = 30 }, 2001), "props holds 2001 props; a map holds at most 2000"),
         ["too many intersections"] = (j => j["intersections"] = Many(Node(j, 0), 501), "intersections holds 501 intersections; a map holds at most 500"),
     };
@@ -124,6 +148,13 @@ public sealed class ContentErrorTests
         Assert.Equal(2, Assert.Single(level.ParkedCars).Look);
         Assert.Equal(60f, Assert.Single(level.Stops).Distance);
         Assert.Equal(3, MapReader.Parse(GoodMap, MapFile).Nodes.Count);
+        var withTraffic = JsonNode.Parse(GoodMap)!.AsObject();
+        withTraffic["traffic"] = JsonNode.Parse(GoodTraffic);
+        var traffic = MapReader.Parse(withTraffic.ToJsonString(), MapFile).Traffic;
+        Assert.Single(traffic.Paths);
+        Assert.Equal(2, Assert.Single(traffic.Walks).Crossings.Count);
+        Assert.Single(traffic.Vehicles);
+        Assert.Single(traffic.Pedestrians);
     }
 
     [Theory]
@@ -242,6 +273,27 @@ public sealed class ContentErrorTests
     }
 
     private static JsonObject Obj(JsonObject j, string name) => j[name]!.AsObject();
+
+    // The test map's traffic: a path a-b-c, a walk over a-b, one vehicle and one pedestrian; each
+    // case breaks the first entry of one of its lists.
+    private const string GoodTraffic = """
+        {
+          "paths": [ { "id": "abc", "through": [ "a", "b", "c" ] } ],
+          "walks": [ { "id": "w", "from": "a", "to": "b", "start": 30, "end": 60 } ],
+          "vehicles": [ { "path": "abc", "at": 10 } ],
+          "pedestrians": [ { "walk": "w", "at": 5 } ]
+        }
+        """;
+
+    private static JsonObject TrafficOf(JsonObject j)
+    {
+        j["traffic"] ??= JsonNode.Parse(GoodTraffic);
+        return Obj(j, "traffic");
+    }
+
+    private static JsonObject Traffic(JsonObject j, string list) => Piece(TrafficOf(j), list);
+
+    private static JsonArray Points(params (float X, float Z)[] points) => new([.. points.Select(p => (JsonNode)new JsonArray(p.X, p.Z))]);
 
     private static JsonArray Arr(JsonObject j, string name) => j[name]!.AsArray();
 

@@ -131,6 +131,20 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(3, run.OnDisk("prefs_steering"));
     }
 
+    [Fact]
+    public void A_key_pressed_in_the_first_frame_of_a_screen_is_not_lost()
+    {
+        run.World.Scenes.LoadAsync(VehicleSelectScene.Name);
+        Assert.True(run.RunUntil(() => run.ActiveScene == VehicleSelectScene.Name, 1f));
+
+        // The screen's behaviours have not had their Start yet when this key is read.
+        run.World.Input.TapKey(Key.Enter);
+        run.Frames(2);
+
+        Assert.NotNull(run.World.Find("panelSettings"));
+        Assert.Equal("btnOK", run.Focused);
+    }
+
     public static TheoryData<string, string, string> BackWays() => new()
     {
         { VehicleSelectScene.Name, "Escape", MainScene.Name },

@@ -4,6 +4,7 @@ using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -57,6 +58,9 @@ public sealed class CityDrivingTests
     {
         using var game = Load("city", ContentCatalog.LevelName(1));
         var world = game.World;
+        // The roads alone: this drive does not look out for traffic.
+        world.Destroy(world.FindObjectOfType<TrafficSystem>()!.GameObject);
+        world.Step(Step);
         var map = MapReader.Load("city");
         var level = LevelReader.Load(map, "L1");
         var start = world.Find(LevelBuilder.StartName)!.Transform;

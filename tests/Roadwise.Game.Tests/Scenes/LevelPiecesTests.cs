@@ -3,6 +3,7 @@ using Roadwise.Engine;
 using Roadwise.Game.Content;
 using Roadwise.Game.Rules;
 using Roadwise.Game.Scenes;
+using Roadwise.Game.Traffic;
 
 namespace Roadwise.Game.Tests.Scenes;
 
@@ -94,7 +95,9 @@ public sealed class LevelPiecesTests
             Assert.False(zones.Any(z => z.Bounds.Contains(road.PointFrom(stop.From, stop.Distance - 1f, -map.LaneWidth / 2f) + Vector3.UnitY)), "the stop zone reaches into the other lane");
         }
 
-        var signs = world.FindObjectsOfType<SpeedLimit>();
+        // The map's own signs for its traffic stand elsewhere.
+        var signs = world.FindObjectsOfType<SpeedLimit>().Where(s => s.Transform.Root.Name == LevelBuilder.RootName).ToArray();
+        Assert.Equal(level.SpeedLimits.Count + map.Traffic.Signs.Count, world.FindObjectsOfType<SpeedLimit>().Length);
         Assert.Equal(level.SpeedLimits.Count, signs.Length);
         foreach (var limit in level.SpeedLimits)
         {
@@ -104,7 +107,9 @@ public sealed class LevelPiecesTests
         }
 
         var piece = level.ParkedCars[0];
-        var car = Assert.Single(world.FindObjectsOfType<BoxCollider>().Where(c => c.GameObject.CompareTag(ParkedCarBuilder.TAG)).Select(c => c.GameObject).Distinct());
+        // Traffic shares the parked cars' tag; it is the one without a mover.
+        var car = Assert.Single(world.FindObjectsOfType<BoxCollider>()
+            .Where(c => c.GameObject.CompareTag(ParkedCarBuilder.TAG) && c.GetComponent<PathFollower>() is null).Select(c => c.GameObject).Distinct());
         Assert.Equal(OvertakeChecker.VEHICLE_LAYER, car.Layer);
         var carRoad = map.RoadBetween(piece.From, piece.To)!;
         var along = carRoad.DirectionFrom(piece.From);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 using Roadwise.Game.Tests.Level;
 using Roadwise.Game.Traffic;
 using GameMode = Roadwise.Game.Menus.MainMenuController.GameMode;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Content;
 using Roadwise.Game.Traffic;
 using Roadwise.Game.Rules;
 

@@ -1,17 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 
-namespace Roadwise.Game.Traffic;
-
-/// <summary>The body styles traffic is drawn in.</summary>
-public enum TrafficVehicleKind
-{
-    CAR = 0,
-    VAN = 1,
-    BUS = 2,
-    LORRY = 3,
-    COACH = 4,
-}
+namespace Roadwise.Game.Content;
 
 /// <summary>
 /// One model of traffic vehicle: its body style, outer size (width, height, length, metres, the

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Globalization;
+using Roadwise.Engine;
+using Roadwise.Game.Common;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Menus;
+using Roadwise.Game.Progression;
+using Roadwise.Game.Scenes;
+using Roadwise.Game.Traffic;
+
+namespace Roadwise.Benchmarks;
+
+/// <summary>
+/// The city with its traffic, headless. `city-traffic [level]` plays a city level as the game does
+/// (the run screen, the map, the level with all its vehicles and pedestrians, the player's car
+/// standing at the start with the player in it) and, after a warm-up, times 10,000 frames of
+/// 1/60 s: one JSON line with frames per second, bytes allocated per frame, vehicles and
+/// pedestrians. `gridlock [minutes] [seeds]` runs the free-ride traffic over the map with nobody
+/// in it for that long per seed and counts the vehicles that stood more than 30 s with no red light
+/// and nothing in their sensor, with the held vehicles' second look and without it.
+/// </summary>
+public static class CityTraffic
+{
+    private const float Frame = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
+        const int warmUp = 1200;
+        const int frames = 10_000;
+        using var world = Game(level);
+        var system = world.FindObjectOfType<TrafficSystem>() ?? throw new InvalidOperationException("the level has no traffic");
+        for (var i = 0; i < warmUp; i++)
+        {
+            world.Step(Frame);
+        }
+        var samples = new double[frames];
+        var trace = Environment.GetEnvironmentVariable("ALLOC_TRACE") is not null;
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(Frame);
+            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            if (trace && GC.GetAllocatedBytesForCurrentThread() != b0) Console.Error.WriteLine($"frame {i}: {GC.GetAllocatedBytesForCurrentThread() - b0} bytes");
+        }
+        clock.Stop();
+        var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Array.Sort(samples);
+        Console.Error.WriteLine($"city L{level}: median frame {samples[frames / 2]:0.0} µs, 99th percentile {samples[frames * 99 / 100]:0.0} µs");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{{\"frames_per_s\":{frames / clock.Elapsed.TotalSeconds:0},\"bytes_per_frame\":{(double)bytes / frames:0.##},\"vehicles\":{system.Vehicles.Count},\"pedestrians\":{system.pedestrians.Count}}}"));
+        return 0;
+    }
+
+    public static int Gridlock(string[] args)
+    {
+        var minutes = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 10f;
+        var seeds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        foreach (var recheck in new[] { true, false })
+        {
+            int stuck = 0, stoodLong = 0, vehicles = 0;
+            double longest = 0;
+            for (var seed = 1; seed <= seeds; seed++)
+            {
+                var watch = FreeRide(seed, minutes, recheck);
+                stuck += watch.Stuck;
+                stoodLong += watch.StoodLong;
+                vehicles += watch.Vehicles;
+                longest = Math.Max(longest, watch.LongestUnexplained);
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"minutes\":{minutes},\"seeds\":{seeds},\"looks_again_while_held\":{(recheck ? "true" : "false")},\"vehicles\":{vehicles},\"stuck_over_30s\":{stuck},\"stood_over_30s_but_for_red\":{stoodLong},\"longest_unexplained_s\":{longest:0.#}}}"));
+        }
+        return 0;
+    }
+
+    /// <summary>The free-ride scene's traffic on the map, nobody driving, for that many minutes.</summary>
+    public static StandingWatch FreeRide(int seed, float minutes, bool recheck)
+    {
+        GameState.ResetAll();
+        TrafficRandom.SEED = seed;
+        using var world = new World();
+        world.Scenes.Catalog = new SceneCatalog();
+        ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
+        world.Scenes.LoadAsync("city", SceneLoadMode.Additive);
+        world.Scenes.LoadAsync(MapSelector.GetFreeRideSceneName(MapSelector.MAP_CITY), SceneLoadMode.Additive);
+        for (var i = 0; i < 3; i++)
+        {
+            world.Step(Frame);
+        }
+        var system = world.FindObjectOfType<TrafficSystem>() ?? throw new InvalidOperationException("the free ride has no traffic");
+        foreach (var v in system.Vehicles)
+        {
+            v.recheckWhileHeld = recheck;
+        }
+        var watch = new StandingWatch(system.Vehicles, 30f);
+        var frames = (int)(minutes * 60f / Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            world.Step(Frame);
+            watch.Frame(Frame);
+        }
+        GameState.ResetAll();
+        return watch;
+    }
+
+    /// <summary>A career level as the game runs it, the player's car in play at the start.</summary>
+    private static World Game(int level)
+    {
+        GameState.ResetAll();
+        var world = new World();
+        GameStores.Install();
+        var catalog = new SceneCatalog();
+        catalog.Add(MainScene.Name, MainScene.Build);
+        catalog.Add(GameScene.Name, GameScene.Build);
+        ContentScenes.Register(catalog, ContentCatalog.Current);
+        world.Scenes.Catalog = catalog;
+        MapSelector.SELECTED_MAP = MapSelector.MAP_CITY;
+        LevelSelector.SELECTED_LEVEL_INDEX = level;
+        MainMenuController.GAME_MODE = MainMenuController.GameMode.CAREER;
+        world.Scenes.LoadAsync(GameScene.Name);
+        for (var i = 0; i < 600 && world.FindObjectOfType<GameController>() is not { panelStart.ActiveSelf: true }; i++)
+        {
+            world.Step(Frame);
+        }
+        var game = world.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("the level never started");
+        game.OnResumeClicked();
+        return world;
+    }
+}
