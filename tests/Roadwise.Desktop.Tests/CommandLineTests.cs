@@ -69,7 +69,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("", "--headless", "the content folder {root} is missing: the game's maps, levels and fonts live there")]
     [InlineData("maps", "--headless", "content/maps: the folder of map files is missing (content folder {root})")]
-    [InlineData("maps/city.json", "--headless", "content/maps: holds no map file")]
+    [InlineData("maps/*.json", "--headless", "content/maps: holds no map file")]
     [InlineData("levels", "--headless", "content/levels: the folder of level files is missing (content folder {root})")]
     [InlineData("fonts/roadwise-ui.ttf", "--frames", "content/fonts/roadwise-ui.ttf: the interface font is missing")]
     public void Content_the_game_cannot_run_on_is_refused_at_start_with_exit_2(string removed, string mode, string expected)
@@ -341,9 +341,17 @@ public sealed class CommandLineTests : IDisposable
 
         public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
 
-        /// <summary>Removes a file or folder of the copy; "" removes the whole content folder.</summary>
+        /// <summary>Removes a file or folder of the copy ("maps/*.json": every such file of the folder); "" removes the whole content folder.</summary>
         public void Delete(string relative)
         {
+            if (Path.GetFileName(relative).Contains('*', StringComparison.Ordinal))
+            {
+                foreach (var file in Directory.GetFiles(PathOf(Path.GetDirectoryName(relative)!), Path.GetFileName(relative)))
+                {
+                    File.Delete(file);
+                }
+                return;
+            }
             var path = PathOf(relative);
             if (File.Exists(path))
             {
