@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
-    [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 2")]
+    [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 4")]
     [InlineData(new[] { "--mode", "race" }, "--mode race: the two-player race is not available yet")]
     [InlineData(new[] { "--mode", "walk" }, "--mode 'walk' is not career, free or race")]
     [InlineData(new[] { "--pref", "prefs_steering" }, "--pref 'prefs_steering' is not KEY=INTEGER")]
@@ -72,16 +72,13 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("", "--headless", "the content folder {root} is missing: the game's maps, levels and fonts live there")]
     [InlineData("maps", "--headless", "content/maps: the folder of map files is missing (content folder {root})")]
-    [InlineData("maps/city.json,maps/country.json", "--headless", "content/maps: holds no map file")]
+    [InlineData("maps/*.json", "--headless", "content/maps: holds no map file")]
     [InlineData("levels", "--headless", "content/levels: the folder of level files is missing (content folder {root})")]
     [InlineData("fonts/roadwise-ui.ttf", "--frames", "content/fonts/roadwise-ui.ttf: the interface font is missing")]
     public void Content_the_game_cannot_run_on_is_refused_at_start_with_exit_2(string removed, string mode, string expected)
     {
         using var clone = new ContentClone();
-        foreach (var path in removed.Split(','))
-        {
-            clone.Delete(path);
-        }
+        clone.Delete(removed);
 
         var (code, _, err) = Run(mode == "--headless" ? ["--headless", "--frames", "5"] : ["--frames", "5"]);
 
@@ -352,9 +349,17 @@ public sealed class CommandLineTests : IDisposable
 
         public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
 
-        /// <summary>Removes a file or folder of the copy; "" removes the whole content folder.</summary>
+        /// <summary>Removes a file or folder of the copy ("maps/*.json": every such file of the folder); "" removes the whole content folder.</summary>
         public void Delete(string relative)
         {
+            if (Path.GetFileName(relative).Contains('*', StringComparison.Ordinal))
+            {
+                foreach (var file in Directory.GetFiles(PathOf(Path.GetDirectoryName(relative)!), Path.GetFileName(relative)))
+                {
+                    File.Delete(file);
+                }
+                return;
+            }
             var path = PathOf(relative);
             if (File.Exists(path))
             {

@@ -72,6 +72,7 @@ public sealed class DemoDriver : Behaviour
     private readonly TrafficSense _sense = new();
     private readonly List<(float Entry, float Exit)> _boxes = new();
     private PathDriver? _driver;
+    private MotorwayDrive? _motorway;
     private VehicleController? _car;
     private UIController? _hud;
     private SpeedLimitDetector? _limitDetector;
@@ -81,6 +82,9 @@ public sealed class DemoDriver : Behaviour
     private float _stoppedFor;
 
     public bool Driving { get; private set; }
+
+    /// <summary>The drive on the motorway, once the demo has taken the wheel of a motorway level.</summary>
+    public MotorwayDrive? Motorway => _motorway;
 
     /// <summary>What the demo makes of the traffic this frame.</summary>
     public TrafficSense Traffic => _sense;
@@ -144,11 +148,17 @@ public sealed class DemoDriver : Behaviour
             return;
         }
         var hud = _hud!;
-        var driver = _driver!;
         if (!hud.seatbeltOK)
         {
             hud.OnSeatBeltClicked();
         }
+        if (_motorway is not null)
+        {
+            car.ScriptedInput = _motorway.Steer(car, _limitDetector?.speedLimit ?? HighwayGameController.MOTORWAY_LIMIT, World.Time.DeltaTime);
+            Signal(hud, _motorway.Signal);
+            return;
+        }
+        var driver = _driver!;
         UpdateBlinkers(hud, driver.Progress);
         driver.TargetKmh = SpeedFor(driver.Progress);
         driver.StopAt = NextHold(car, driver);
@@ -168,8 +178,22 @@ public sealed class DemoDriver : Behaviour
 
     private bool Prepare(VehicleController car)
     {
-        var route = World.FindObjectOfType<LevelRoute>();
         _hud = World.FindObjectOfType<UIController>();
+        if (World.FindObjectOfType<HighwayRoute>() is { level: { IsFreeRide: false } motorway } && _hud is not null)
+        {
+            // The motorway is a drive of its own kind: lanes, gaps and overtaking rather than junctions.
+            _car = car;
+            _limitDetector = car.GetComponent<SpeedLimitDetector>();
+            _motorway = new MotorwayDrive(motorway, World.FindObjectOfType<HighwayTrafficController>(), World.FindObjectsOfType<SpeedLimit>());
+            // The demo holds the stalk through a lane change: on the loop's long bends the
+            // self-cancelling one would drop a left blinker the moment it went on.
+            if (car.GetComponent<BlinkerAutoTurnOff>() is { } cancel)
+            {
+                cancel.Enabled = false;
+            }
+            return true;
+        }
+        var route = World.FindObjectOfType<LevelRoute>();
         if (route is null || route.waypoints.Count < 2 || _hud is null)
         {
             EngineLog.Warning("", "demo drive: this level has no route to follow");
@@ -536,6 +560,21 @@ public sealed class DemoDriver : Behaviour
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The blinker the motorway drive wants, set on the HUD's toggles as a click would.</summary>
+    private static void Signal(UIController hud, IndicatorState wanted)
+    {
+        var left = wanted == IndicatorState.Left;
+        var right = wanted == IndicatorState.Right;
+        if (hud.leftBlinker is { } l && l.IsOn != left)
+        {
+            l.IsOn = left;
+        }
+        if (hud.rightBlinker is { } r && r.IsOn != right)
+        {
+            r.IsOn = right;
+        }
+    }
 
     private readonly record struct Turn(float Along, bool Left);
 

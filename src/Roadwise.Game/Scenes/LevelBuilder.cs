@@ -246,7 +246,7 @@ public static class LevelBuilder
     /// The finish trigger (tagged by its <see cref="LevelFinish"/>) over the painted box, with
     /// the two <see cref="FinishCollider"/> halves: the one nearer the way in, and the far one.
     /// </summary>
-    private static GameObject BuildFinish(SceneBuilder b, Vector3 position, Quaternion rotation)
+    internal static GameObject BuildFinish(SceneBuilder b, Vector3 position, Quaternion rotation)
     {
         const float w = LevelData.FinishWidth;
         const float l = LevelData.FinishLength;
