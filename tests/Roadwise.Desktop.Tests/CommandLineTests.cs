@@ -38,6 +38,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--mode", "walk" }, "--mode 'walk' is not career, free or race")]
     [InlineData(new[] { "--pref", "prefs_steering" }, "--pref 'prefs_steering' is not KEY=INTEGER")]
     [InlineData(new[] { "--pref", "xp_level=lots" }, "--pref 'xp_level=lots' is not KEY=INTEGER")]
+    [InlineData(new[] { "--level-file", "no/such/level.json" }, "--level-file no/such/level.json: there is no such file")]
+    [InlineData(new[] { "--level-file", "Roadwise.dll", "--mode", "free" }, "--level-file: a level file is driven in career mode")]
+    [InlineData(new[] { "--level-file", "Roadwise.dll", "--level", "24" }, "--level 24: the city map has 24 levels, 0 to 23")]
     public void Mistakes_exit_2_and_say_what_was_wrong(string[] args, string expected)
     {
         var (code, _, err) = Run(args);
@@ -89,7 +92,12 @@ public sealed class CommandLineTests : IDisposable
     {
         using var clone = new ContentClone();
         var last = ContentCatalog.Current.Levels("city")[^1];
-        Assert.True(last + 1 < MapSelector.LEVELS_COUNT[0], "the city has all its levels; nothing to add");
+        if (last + 1 == MapSelector.LEVELS_COUNT[0])
+        {
+            // Every level is there: take the last away, then the one before saved as it stands in.
+            clone.Delete($"levels/city/L{last}.json");
+            last--;
+        }
         clone.Copy($"levels/city/L{last}.json", $"levels/city/L{last + 1}.json");
 
         var (code, output, err) = Run("--headless", "--level", $"{last + 1}", "--autopilot", "--exit-after-result");

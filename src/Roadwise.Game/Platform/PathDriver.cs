@@ -73,12 +73,19 @@ public sealed class PathDriver
     }
 
     /// <summary>Distance along the path of the point nearest to a position.</summary>
-    public float Project(Vector3 position)
+    public float Project(Vector3 position) => Project(position, 0f, float.MaxValue);
+
+    /// <summary>
+    /// As <see cref="Project(Vector3)"/>, looking only at the stretch between two distances: where a
+    /// route comes back along a road it drove before, the car is on the stretch it is driving now.
+    /// </summary>
+    public float Project(Vector3 position, float from, float to)
     {
         var p = new Vector3(position.X, 0f, position.Z);
         var best = float.MaxValue;
         var bestS = 0f;
-        for (var i = 1; i < _points.Count; i++)
+        var first = Math.Max(1, _distance.BinarySearch(Math.Max(0f, from)) is var f && f < 0 ? ~f : f);
+        for (var i = first; i < _points.Count && _distance[i - 1] <= to; i++)
         {
             var a = _points[i - 1];
             var ab = _points[i] - a;
@@ -98,8 +105,8 @@ public sealed class PathDriver
     {
         var t = car.Transform;
         var position = t.Position;
-        // Never jump back along the path (a loop passing near itself would confuse it).
-        var s = Project(position);
+        // Never jump back along the path, nor ahead onto a later pass over the same road.
+        var s = Project(position, Progress - 10f, Progress + 30f);
         Progress = Math.Max(Progress, Math.Min(s, Progress + 20f));
         if (s < Progress - 5f)
         {
