@@ -13,8 +13,8 @@ namespace Roadwise.Game.Demo;
 /// right lane once it is free beside and behind; a safe gap behind whatever is ahead; past slower
 /// traffic on the left lane with the left blinker when that lane is free behind and beside, and
 /// back with the right blinker once clear; the limit kept, slowing before a lower one; off at the
-/// rest area's exit and into the level's bay. It only says what a driver's hands and the blinker
-/// stalk do; the car and the HUD do the rest.
+/// rest area's exit and into the level's bay (in free ride round the loop for as long as it
+/// runs). It only says what a driver's hands and the blinker stalk do; the car and the HUD do the rest.
 /// </summary>
 public sealed class MotorwayDrive
 {
@@ -79,7 +79,8 @@ public sealed class MotorwayDrive
         var start = level.StartAlong;
         _s = start;
         _join = start + _map.Ahead(start, level.JoinAt);
-        _exit = start + _map.Ahead(start, _map.RestArea.Exit);
+        // A free ride has no end: it goes round and round, past the exit every lap.
+        _exit = level.IsFreeRide ? float.PositiveInfinity : start + _map.Ahead(start, _map.RestArea.Exit);
         _leave = _exit + (_map.RestArea.Leave - _map.RestArea.Exit);
         _bay = _exit + (_map.RestArea.BayAt(level.FinishBay) - _map.RestArea.Exit);
         _slipEnd = _join + ((level.StartJunction?.End ?? _map.RestArea.End) - level.JoinAt);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
+using Roadwise.Game.Level;
 using Roadwise.Game.Rules;
 using Roadwise.Game.Traffic;
 
@@ -91,7 +92,7 @@ public static class HighwayMapBuilder
         // would have every barrier of it looked at again each step.
         var game = HighwayBuilder.Create(b.World, null, Waypoints(map), Lanes(map), pool, 2f * map.ShoulderEdge + 2f,
             new Material("motorway sky", map.SkyTop), map.SkyHorizon);
-        if (b.World.Find("MinimapCamera") is { } minimap && minimap.GetComponent<HighwayMinimapSettings>() is null)
+        if (b.World.Find(PlayerIndicator.MINIMAP_CAMERA) is { } minimap && minimap.GetComponent<HighwayMinimapSettings>() is null)
         {
             minimap.AddComponent<HighwayMinimapSettings>();
         }
