@@ -90,6 +90,12 @@ public sealed class AppCommandLine
         Description = "When the level completes or fails, print its result as one JSON line and exit 0",
     };
 
+    private readonly Option<string?> _levelFile = new("--level-file")
+    {
+        Description = "Drive this level file in place of level --level of --map: a level being written, or one the level generator drew",
+        HelpName = "FILE",
+    };
+
     private readonly Option<bool> _exitWhenLevelShows = new("--exit-when-level-shows")
     {
         Description = "Once the first frame with the level's car is on screen, print the seconds since the start as one JSON line and exit 0",
@@ -297,6 +303,7 @@ public sealed class AppCommandLine
             _mode,
             _pref,
             _exitAfterResult,
+            _levelFile,
             _exitWhenLevelShows,
             _autopilot,
             _trafficSeed,
@@ -334,6 +341,7 @@ public sealed class AppCommandLine
             ExitAfterResult = result.GetValue(_exitAfterResult),
             ExitWhenLevelShows = result.GetValue(_exitWhenLevelShows),
             Autopilot = result.GetValue(_autopilot),
+            LevelFile = result.GetValue(_levelFile),
             TrafficSeed = result.GetValue(_trafficSeed),
             FixedStep = result.GetValue(_fixedStep),
             DevKeys = result.GetValue(_devKeys),

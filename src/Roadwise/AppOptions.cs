@@ -44,6 +44,9 @@ public sealed record AppOptions
 
     public bool Autopilot { get; init; }
 
+    /// <summary>A level file to drive in place of the selected level of the map (--level-file).</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>Seed of the traffic's random source; null keeps the default.</summary>
     public int? TrafficSeed { get; init; }
 
@@ -57,7 +60,7 @@ public sealed record AppOptions
     public string? WebServer { get; init; }
 
     /// <summary>Any of the drive's selections given: the game opens on the level rather than the menu.</summary>
-    public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null;
+    public bool StartsDrive => Map is not null || Level is not null || Vehicle is not null || Mode is not null || LevelFile is not null;
 
     public static string DefaultDataDirectory => Engine.DataDirectory.Default;
 }

@@ -78,6 +78,12 @@ public static class Program
         {
             return refused;
         }
+        if (options.LevelFile is { } levelFile)
+        {
+            // The file's faults end the run when its scene loads, as a content file's would.
+            catalog.Replace(MapSelector.GetLevelSceneName(MapSelector.SELECTED_MAP, LevelSelector.SELECTED_LEVEL_INDEX),
+                LevelBuilder.FileScene(MapSelector.GetMapName(MapSelector.SELECTED_MAP), Path.GetFullPath(levelFile)));
+        }
 
         string dataDir;
         DataDirectoryLock? hold;
@@ -188,7 +194,25 @@ public static class Program
             error.WriteLine($"--map {mapName}: this build has no {mapName} map; the maps are {string.Join(", ", content.Maps)}");
             return 2;
         }
-        if (mode == MainMenuController.GameMode.CAREER && !content.HasLevel(mapName, level))
+        if (options.LevelFile is { } file)
+        {
+            if (mode != MainMenuController.GameMode.CAREER)
+            {
+                error.WriteLine("--level-file: a level file is driven in career mode; leave out --mode");
+                return 2;
+            }
+            if (!File.Exists(file))
+            {
+                error.WriteLine($"--level-file {file}: there is no such file");
+                return 2;
+            }
+            if (level >= MapSelector.GetLevelsCount(map))
+            {
+                error.WriteLine($"--level {level}: the {mapName} map has {MapSelector.GetLevelsCount(map)} levels, 0 to {MapSelector.GetLevelsCount(map) - 1}");
+                return 2;
+            }
+        }
+        else if (mode == MainMenuController.GameMode.CAREER && !content.HasLevel(mapName, level))
         {
             error.WriteLine($"--level {level}: there is no level {MapSelector.GetLevelSceneName(map, level)} on the {mapName} map; its levels are {content.DescribeLevels(mapName)}");
             return 2;

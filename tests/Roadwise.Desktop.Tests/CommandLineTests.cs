@@ -33,11 +33,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs a window")]
     [InlineData(new[] { "--map", "moon" }, "--map 'moon' is not city, country, highway, 0, 1 or 2")]
     [InlineData(new[] { "--level", "-1" }, "--level needs a level number of 0 or more")]
-    [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 2")]
+    [InlineData(new[] { "--vehicle", "9" }, "--vehicle 9: there is no such vehicle; the vehicles are 0 to 4")]
     [InlineData(new[] { "--mode", "race" }, "--mode race: the two-player race is not available yet")]
     [InlineData(new[] { "--mode", "walk" }, "--mode 'walk' is not career, free or race")]
     [InlineData(new[] { "--pref", "prefs_steering" }, "--pref 'prefs_steering' is not KEY=INTEGER")]
     [InlineData(new[] { "--pref", "xp_level=lots" }, "--pref 'xp_level=lots' is not KEY=INTEGER")]
+    [InlineData(new[] { "--level-file", "no/such/level.json" }, "--level-file no/such/level.json: there is no such file")]
+    [InlineData(new[] { "--level-file", "Roadwise.dll", "--mode", "free" }, "--level-file: a level file is driven in career mode")]
+    [InlineData(new[] { "--level-file", "Roadwise.dll", "--level", "24" }, "--level 24: the city map has 24 levels, 0 to 23")]
     public void Mistakes_exit_2_and_say_what_was_wrong(string[] args, string expected)
     {
         var (code, _, err) = Run(args);
@@ -69,7 +72,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("", "--headless", "the content folder {root} is missing: the game's maps, levels and fonts live there")]
     [InlineData("maps", "--headless", "content/maps: the folder of map files is missing (content folder {root})")]
-    [InlineData("maps/city.json", "--headless", "content/maps: holds no map file")]
+    [InlineData("maps/*.json", "--headless", "content/maps: holds no map file")]
     [InlineData("levels", "--headless", "content/levels: the folder of level files is missing (content folder {root})")]
     [InlineData("fonts/roadwise-ui.ttf", "--frames", "content/fonts/roadwise-ui.ttf: the interface font is missing")]
     public void Content_the_game_cannot_run_on_is_refused_at_start_with_exit_2(string removed, string mode, string expected)
@@ -89,7 +92,12 @@ public sealed class CommandLineTests : IDisposable
     {
         using var clone = new ContentClone();
         var last = ContentCatalog.Current.Levels("city")[^1];
-        Assert.True(last + 1 < MapSelector.LEVELS_COUNT[0], "the city has all its levels; nothing to add");
+        if (last + 1 == MapSelector.LEVELS_COUNT[0])
+        {
+            // Every level is there: take the last away, then the one before saved as it stands in.
+            clone.Delete($"levels/city/L{last}.json");
+            last--;
+        }
         clone.Copy($"levels/city/L{last}.json", $"levels/city/L{last + 1}.json");
 
         var (code, output, err) = Run("--headless", "--level", $"{last + 1}", "--autopilot", "--exit-after-result");
@@ -341,9 +349,17 @@ public sealed class CommandLineTests : IDisposable
 
         public void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
 
-        /// <summary>Removes a file or folder of the copy; "" removes the whole content folder.</summary>
+        /// <summary>Removes a file or folder of the copy ("maps/*.json": every such file of the folder); "" removes the whole content folder.</summary>
         public void Delete(string relative)
         {
+            if (Path.GetFileName(relative).Contains('*', StringComparison.Ordinal))
+            {
+                foreach (var file in Directory.GetFiles(PathOf(Path.GetDirectoryName(relative)!), Path.GetFileName(relative)))
+                {
+                    File.Delete(file);
+                }
+                return;
+            }
             var path = PathOf(relative);
             if (File.Exists(path))
             {

@@ -3,18 +3,19 @@ using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
 using Roadwise.Game.Level;
+using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
 
 namespace Roadwise.Tools;
 
 /// <summary>
-/// Builds the city map and all its levels headless, as the game would load them, and draws them
-/// from above: everything the map renders, each intersection's trigger box with its gates
-/// (0 red, 1 green, 2 blue, 3 yellow), every level's route, start arrow and parking box, and the
-/// traffic: each lane path with arrows the way it is driven and its name, the pedestrians' walks,
-/// the slow-down zones and where the map's vehicles start. It prints each path's length and where
+/// Builds a map and all its levels headless, as the game would load them, and draws them from
+/// above: everything the map renders, each intersection's trigger box with its gates (0 red,
+/// 1 green, 2 blue, 3 yellow), every level's route, start arrow and parking box, and the traffic:
+/// each lane path with arrows the way it is driven and its name, the pedestrians' walks, the
+/// slow-down zones and where the map's vehicles start. It prints each path's length and where
 /// along it each of its roads begins, which is what a vehicle's "at" counts.
-/// Arguments: [out.png] [metres per pixel] [centre x,z and half size in metres to crop, e.g. 0,0,60].
+/// Arguments: [--map city|country] [--no-routes] [out.png] [metres per pixel] [centre x,z and half size in metres to crop, e.g. 0,0,60].
 /// </summary>
 internal static class Program
 {
@@ -25,17 +26,28 @@ internal static class Program
         new(1f, 1f, 1f), new(0f, 0.95f, 1f), new(1f, 0.45f, 0.9f), new(1f, 0.6f, 0.1f), new(0.6f, 1f, 0.2f), new(1f, 0.25f, 0.25f),
     ];
 
-    public static int Main(string[] args)
+    public static int Main(string[] arguments)
     {
-        var output = args.Length > 0 ? args[0] : "map-overview.png";
-        var scale = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;
+        var args = arguments.ToList();
+        var mapName = "city";
+        var at = args.IndexOf("--map");
+        if (at >= 0 && at + 1 < args.Count)
+        {
+            mapName = args[at + 1];
+            args.RemoveRange(at, 2);
+        }
+        var drawRoutes = !args.Remove("--no-routes");
+        var output = args.Count > 0 ? args[0] : "map-overview.png";
+        var scale = args.Count > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 0.5f;
         using var world = new World();
         world.Scenes.Catalog = new SceneCatalog();
         ContentScenes.Register(world.Scenes.Catalog, ContentCatalog.Current);
-        var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync("city", SceneLoadMode.Additive) };
-        for (var i = 0; i < ContentCatalog.Current.Levels("city").Count; i++)
+        var loads = new List<SceneLoadOperation> { world.Scenes.LoadAsync(mapName, SceneLoadMode.Additive) };
+        var levels = drawRoutes ? ContentCatalog.Current.Levels(mapName) : [];
+        var mapNumber = MapSelector.GetMapNumber(mapName);
+        foreach (var level in levels)
         {
-            loads.Add(world.Scenes.LoadAsync(ContentCatalog.LevelName(i), SceneLoadMode.Additive));
+            loads.Add(world.Scenes.LoadAsync(MapSelector.GetLevelSceneName(mapNumber, level), SceneLoadMode.Additive));
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         for (var frame = 0; frame < 3; frame++)
@@ -52,11 +64,11 @@ internal static class Program
             }
         }
 
-        var map = MapReader.Load("city");
-        var (min, max) = map.NodeBounds();
+        var map = MapReader.Load(mapName);
+        var (min, max) = map.GroundBounds();
         min -= new Vector3(40f, 0f, 40f);
         max += new Vector3(40f, 0f, 40f);
-        if (args.Length > 2)
+        if (args.Count > 2)
         {
             var crop = args[2].Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
             min = new Vector3(crop[0] - crop[2], 0f, crop[1] - crop[2]);
@@ -125,7 +137,7 @@ internal static class Program
         var drawn = world.FindObjectsOfType<MeshRenderer>().Count(r => r.Enabled);
         var vertices = world.FindObjectsOfType<MeshRenderer>().Where(r => r.Enabled).Sum(r => r.Mesh?.Vertices.Length ?? 0);
         Console.WriteLine($"{output}: {view.Width}x{view.Height} px, {scale} m per pixel");
-        Console.WriteLine($"loaded the map and {ContentCatalog.Current.Levels("city").Count} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
+        Console.WriteLine($"loaded the map and {levels.Count} levels in {clock.ElapsedMilliseconds} ms: {world.Physics.ColliderCount} colliders, {drawn} meshes drawn ({vertices} vertices)");
         return 0;
     }
 

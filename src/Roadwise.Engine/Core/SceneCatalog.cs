@@ -34,6 +34,20 @@ public sealed class SceneCatalog
         return this;
     }
 
+    /// <summary>Puts another builder in the place of a scene already listed (its build index kept), or adds it.</summary>
+    public SceneCatalog Replace(string name, Action<SceneBuilder> build)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(build);
+        var at = IndexOf(name);
+        if (at < 0)
+        {
+            return Add(name, build);
+        }
+        _entries[at] = (name, build);
+        return this;
+    }
+
     public int IndexOf(string name)
     {
         for (var i = 0; i < _entries.Count; i++)

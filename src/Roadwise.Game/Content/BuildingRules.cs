@@ -12,4 +12,8 @@ public sealed record BuildingRules(
     float MinGap,
     float MaxGap,
     float Setback,
-    float FloorHeight);
+    float FloorHeight)
+{
+    /// <summary>Houses with a pitched roof rather than town blocks with a flat one.</summary>
+    public bool PitchedRoofs { get; init; }
+}

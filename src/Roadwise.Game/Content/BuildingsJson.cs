@@ -24,4 +24,7 @@ public sealed class BuildingsJson
     public float? setback;
 
     public float? floorHeight;
+
+    /// <summary>Village houses: a pitched roof and windows one by one, instead of a flat roof and bands of glass.</summary>
+    public bool? pitchedRoofs;
 }

@@ -19,4 +19,7 @@ public sealed class IntersectionJson
 
     /// <summary>Whether the intersection gets traffic lights.</summary>
     public bool? lights;
+
+    /// <summary>The gates whose incoming traffic meets a stop sign at the line: side roads meeting a main road.</summary>
+    public List<int>? stops;
 }

@@ -4,13 +4,17 @@ namespace Roadwise.Game.Content;
 
 /// <summary>
 /// Lines on a map's roads: the middle of the right-hand lane through a chain of intersections,
-/// straight across a junction or round the lane's arc for a turn (round the kerb's corner to the
-/// right, wide across the junction to the left), and the pavements and zebra crossings of a walk.
+/// along each road's line (following its bends), then the smooth way across each junction
+/// (straight on, or round the lane's arc for a turn: round the kerb's corner to the right, wide
+/// across the junction to the left), and the pavements and zebra crossings of a walk.
 /// </summary>
 public static class LaneGeometry
 {
-    /// <summary>Points on a quarter turn's arc after the one where it leaves the straight lane.</summary>
-    public const int ArcSteps = 6;
+    /// <summary>Degrees of a turn's arc between two of its points: six to a quarter turn.</summary>
+    public const float TurnStepDegrees = 15f;
+
+    /// <summary>Degrees of a road's bend between two of its points.</summary>
+    public const float BendStepDegrees = 5f;
 
     /// <summary>Points along the middle of the right-hand lane of every road on the way, in driving order.</summary>
     public static List<Vector3> Lane(MapData map, IReadOnlyList<RoadNode> through, bool loop, float spacing)
@@ -25,12 +29,13 @@ public static class LaneGeometry
             var from = through[i];
             var to = through[(i + 1) % n];
             var road = map.RoadBetween(from, to) ?? throw new ArgumentException($"no road joins {from} and {to}");
-            var dir = road.DirectionFrom(from);
-            var right = new Vector3(dir.Z, 0f, -dir.X);
-            var a = from.Position + dir * map.JunctionReach + right * (map.LaneWidth / 2f);
-            var b = to.Position - dir * map.JunctionReach + right * (map.LaneWidth / 2f);
+            var start = map.ArmStart(road, from);
+            if (i == 0)
+            {
+                points.Add(road.PointFrom(from, start, map.LaneWidth / 2f));
+            }
             // After a junction its exit point is already there: it is this leg's start.
-            Straight(points, a, b, spacing, includeEnd: true, includeStart: i == 0);
+            Along(points, map, road, from, start, road.Length - map.ArmStart(road, to), spacing);
             var isLast = i == legs - 1;
             if (isLast && !loop)
             {
@@ -48,35 +53,47 @@ public static class LaneGeometry
     }
 
     /// <summary>
+    /// Points along the right-hand lane of <paramref name="road"/> driven from <paramref name="from"/>,
+    /// after <paramref name="a"/> metres up to <paramref name="b"/>, at most <paramref name="spacing"/>
+    /// apart and close enough to follow its bends.
+    /// </summary>
+    public static void Along(List<Vector3> points, MapData map, RoadSegment road, RoadNode from, float a, float b, float spacing)
+    {
+        if (b <= a)
+        {
+            return;
+        }
+        var line = road.LineFrom(from);
+        var stations = line.Stations(a, b, spacing, BendStepDegrees);
+        for (var k = 1; k < stations.Count; k++)
+        {
+            points.Add(line.OffsetAt(stations[k], map.LaneWidth / 2f));
+        }
+    }
+
+    /// <summary>
     /// Points across junction <paramref name="at"/> for a car coming from <paramref name="from"/>
-    /// and going on to <paramref name="to"/>, after the lane's entry point up to its exit point.
+    /// and going on to <paramref name="to"/>, after the lane's entry point (where the road in
+    /// reaches the junction) up to its exit point (where the road out leaves it).
     /// </summary>
     public static void Junction(List<Vector3> points, MapData map, RoadNode from, RoadNode at, RoadNode to, float spacing)
     {
-        var lane = map.LaneWidth / 2f;
-        var reach = map.JunctionReach;
-        var inDir = map.RoadBetween(from, at)!.DirectionFrom(from);
-        var inRight = new Vector3(inDir.Z, 0f, -inDir.X);
-        var turn = map.QuarterTurns(from, at, to);
-        var entry = at.Position - inDir * reach + inRight * lane;
-        if (turn == (int)RouteTurn.FORWARD)
-        {
-            Straight(points, entry, at.Position + inDir * reach + inRight * lane, spacing, includeEnd: true, includeStart: false);
-            return;
-        }
-        if (turn == 0)
+        if (map.QuarterTurns(from, at, to) == 0)
         {
             throw new ArgumentException($"from {from} over {at} back to {to} turns round");
         }
-        // Centred on the corner the car turns towards, the arc meets both lanes at the junction's reach.
-        var side = turn == (int)RouteTurn.RIGHT ? 1f : -1f;
-        var centre = at.Position - inDir * reach + inRight * (side * reach);
-        var radius = reach - side * lane;
-        var steps = side > 0f ? ArcSteps : ArcSteps + 2;
-        for (var k = 1; k <= steps; k++)
+        var lane = map.LaneWidth / 2f;
+        var road = map.RoadBetween(from, at)!;
+        var onward = map.RoadBetween(at, to)!;
+        var entry = road.Length - map.ArmStart(road, at);
+        var exit = map.ArmStart(onward, at);
+        var p0 = road.PointFrom(from, entry, lane);
+        var p1 = onward.PointFrom(at, exit, lane);
+        var across = RoadCurve.Join(p0, road.HeadingFrom(from, entry), p1, onward.HeadingFrom(at, exit)) ?? RoadCurve.Straight(p0, p1);
+        var stations = across.Stations(0f, across.Length, spacing, TurnStepDegrees);
+        for (var k = 1; k < stations.Count; k++)
         {
-            var angle = k * MathF.PI / 2f / steps;
-            points.Add(centre + radius * (-inRight * side * MathF.Cos(angle) + inDir * MathF.Sin(angle)));
+            points.Add(across.PointAt(stations[k]));
         }
     }
 
@@ -139,18 +156,32 @@ public static class LaneGeometry
     {
         ArgumentNullException.ThrowIfNull(map);
         ArgumentNullException.ThrowIfNull(road);
-        var dir = road.DirectionFrom(from);
-        var right = new Vector3(dir.Z, 0f, -dir.X);
-        var origin = from.Position;
         var pavement = PavementLine(map);
         var up = new Vector3(0f, map.KerbHeight, 0f);
-        Vector3 At(float along, float lateral) => origin + dir * along + right * lateral;
+        Vector3 At(float along, float lateral) => road.PointFrom(from, along, lateral);
+        Vector3 Right(float along) => RoadCurve.RightOf(road.HeadingFrom(from, along));
         var points = new List<Vector3>();
-        Straight(points, At(start, pavement) + up, At(end, pavement) + up, spacing, includeEnd: false);
-        Crossing(points, map, At(end, 0f), right, 1f, spacing);
-        Straight(points, At(end, -pavement) + up, At(start, -pavement) + up, spacing, includeEnd: false);
-        Crossing(points, map, At(start, 0f), right, -1f, spacing);
+        Pavement(points, road, from, start, end, pavement, up, spacing);
+        Crossing(points, map, At(end, 0f), Right(end), 1f, spacing);
+        Pavement(points, road, from, end, start, -pavement, up, spacing);
+        Crossing(points, map, At(start, 0f), Right(start), -1f, spacing);
         return points;
+    }
+
+    /// <summary>Points on a pavement at <paramref name="lateral"/> from the centre line, from one distance along the road towards another (the last left out).</summary>
+    private static void Pavement(List<Vector3> points, RoadSegment road, RoadNode from, float a, float b, float lateral, Vector3 up, float spacing)
+    {
+        var line = road.LineFrom(from);
+        var (lo, hi) = a < b ? (a, b) : (b, a);
+        var stations = line.Stations(lo, hi, spacing, BendStepDegrees);
+        if (a > b)
+        {
+            stations.Reverse();
+        }
+        for (var k = 0; k + 1 < stations.Count; k++)
+        {
+            points.Add(line.OffsetAt(stations[k], lateral) + up);
+        }
     }
 
     /// <summary>From the pavement on one side (<paramref name="side"/> +1 is the right) over the kerbs and the road to the other side's kerb.</summary>

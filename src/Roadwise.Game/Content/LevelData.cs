@@ -66,6 +66,78 @@ public sealed class LevelData
 
     public bool IsFreeRide => FinishPosition is null;
 
+    /// <summary>The junction the start's road comes from, and how far from it the car starts.</summary>
+    public RoadNode? StartFrom { get; init; }
+
+    public float StartDistance { get; init; }
+
+    /// <summary>The junction the finish's road leads to, and how far the box is from the junction that road leaves.</summary>
+    public RoadNode? FinishTo { get; init; }
+
+    public float FinishDistance { get; init; }
+
+    /// <summary>Metres along the route's lane from the start to the parking box.</summary>
+    public float RouteLength
+    {
+        get
+        {
+            var total = 0f;
+            for (var i = 1; i < Route.Waypoints.Count; i++)
+            {
+                total += Vector3.Distance(Route.Waypoints[i - 1], Route.Waypoints[i]);
+            }
+            return total;
+        }
+    }
+
+    /// <summary>
+    /// Whether a piece stands on a road the route drives, the way it drives it, between the start
+    /// and the parking box: a piece of the map's the driver meets on this level.
+    /// </summary>
+    public bool OnRoute(RoadPiece piece) => LegOf(piece) >= 0;
+
+    /// <summary>
+    /// What the route meets, the map's own signs included: junctions with lights, stop lines, speed
+    /// limit signs, parked cars and the turns it makes.
+    /// </summary>
+    public RouteSummary Summary()
+    {
+        var lights = Route.Passes.Count(n => n.Lights);
+        var stops = Stops.Count + Map.Stops.Count(OnRoute);
+        var limits = SpeedLimits.Concat(Map.Traffic.Signs).Where(OnRoute)
+            .OrderBy(LegOf).ThenBy(s => s.Distance).Select(s => s.Limit).ToList();
+        return new RouteSummary(RouteLength, lights, stops, limits, ParkedCars.Count,
+            Steps.Count(s => s.turn == RouteTurn.LEFT), Steps.Count(s => s.turn == RouteTurn.RIGHT), Steps.Count(s => s.turn == RouteTurn.FORWARD));
+    }
+
+    /// <summary>The index of the route's road a piece stands on (0 the start's), or -1 when it is not on the way.</summary>
+    private int LegOf(RoadPiece piece)
+    {
+        if (IsFreeRide)
+        {
+            return -1;
+        }
+        var legs = Route.Passes.Count + 1;
+        for (var k = 0; k < legs; k++)
+        {
+            var from = k == 0 ? StartFrom : Route.Passes[k - 1];
+            var to = k < Route.Passes.Count ? Route.Passes[k] : FinishTo;
+            if (piece.From != from || piece.To != to)
+            {
+                continue;
+            }
+            // A route that comes back along the start's road meets it twice, before and after the start.
+            var afterStart = k > 0 || piece.Distance > StartDistance;
+            var beforeFinish = k < legs - 1 || piece.Distance < FinishDistance;
+            if (afterStart && beforeFinish)
+            {
+                return k;
+            }
+        }
+        return -1;
+    }
+
     /// <summary>The vehicles and pedestrians the scene starts with: the map's, less the paths the level leaves out, and its own.</summary>
     public LevelTraffic Traffic { get; init; } = LevelTraffic.None;
 }
+

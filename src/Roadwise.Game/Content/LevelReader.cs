@@ -15,8 +15,6 @@ public static class LevelReader
     /// <summary>Gap between the parking box's outer line and the kerb.</summary>
     public const float FinishKerbGap = 0.3f;
 
-    // Points on a quarter turn's arc, after the one where it leaves the straight lane.
-    private const int ArcSteps = 6;
 
     // Room a start needs behind the next junction's stop line, and a finish after a junction.
     private const float StartRoomAhead = 15f;
@@ -32,6 +30,17 @@ public static class LevelReader
 
     /// <summary>Room between a stop zone or a parked car and the parking box, so parking is never squeezed.</summary>
     public const float FinishClearance = 25f;
+
+    /// <summary>Straight road a parked car needs behind it (where the driver waits and pulls out) and ahead (where it pulls back in).</summary>
+    public const float OvertakeRoomBehind = 25f;
+
+    public const float OvertakeRoomAhead = 20f;
+
+    /// <summary>Straight road a stop zone needs before it, so its line is seen.</summary>
+    public const float StopRoomBehind = 15f;
+
+    /// <summary>Road between the start and the nearest stop zone or parked car, beyond the room those need.</summary>
+    public const float StartRoom = 5f;
 
     /// <summary>Gap between a parked car's side and the kerb.</summary>
     public const float ParkedKerbGap = 0.3f;
@@ -113,7 +122,7 @@ public static class LevelReader
             var freeStart = free.Road.PointFrom(free.From, free.Distance, map.LaneWidth / 2f);
             var freeTraffic = TrafficReader.ReadLevel(raw.traffic, map, freeStart, [(free.From, free.To, free.Distance, StartHalfLength, StartHalfLength, "start")], [], p);
             p.ThrowIfAny();
-            return new LevelData(fileName, map, freeStart, MathUtil.YawDegrees(free.Road.DirectionFrom(free.From)),
+            return new LevelData(fileName, map, freeStart, free.Road.YawFrom(free.From, free.Distance),
                 steps, null, 0f, new RouteGeometry([], passes, []), [], [], []) { Traffic = freeTraffic };
         }
 
@@ -225,6 +234,7 @@ public static class LevelReader
         var stops = new List<StopPiece>();
         var limits = new List<SpeedLimitPiece>();
         var parked = new List<ParkedCarPiece>();
+        var spans = new List<Span>();
         for (var i = 0; i < (stopList?.Count ?? 0); i++)
         {
             var f = $"stops[{i}]";
@@ -233,6 +243,7 @@ public static class LevelReader
             {
                 var (position, yaw) = Place(pt, map.LaneWidth / 2f);
                 stops.Add(new StopPiece(pt.From, pt.To, pt.Distance, position, yaw));
+                spans.Add(new Span(f, "the stop zone", pt, pt.Distance - StopPiece.ZoneDepth, pt.Distance, IsCar: false));
             }
         }
         for (var i = 0; i < (limitList?.Count ?? 0); i++)
@@ -276,7 +287,12 @@ public static class LevelReader
             {
                 var (position, yaw) = Place(pt, map.HalfWidth - ParkedKerbGap - size.X / 2f);
                 parked.Add(new ParkedCarPiece(pt.From, pt.To, pt.Distance, position, yaw, look, shape));
+                spans.Add(new Span(f, "the car", pt, pt.Distance - size.Z / 2f, pt.Distance + size.Z / 2f, IsCar: true));
             }
+        }
+        if (legs is not null)
+        {
+            Spacing(spans, start!.Value, p);
         }
         p.ThrowIfAny();
 
@@ -312,8 +328,15 @@ public static class LevelReader
         }
         var traffic = TrafficReader.ReadLevel(raw.traffic, map, startPosition, kept, lanes, p);
         p.ThrowIfAny();
-        return new LevelData(fileName, map, startPosition, MathUtil.YawDegrees(a.Road.DirectionFrom(a.From)), steps,
-            finishPosition, MathUtil.YawDegrees(z.Road.DirectionFrom(z.From)), new RouteGeometry(waypoints, passes, entries), stops, limits, parked) { Traffic = traffic };
+        return new LevelData(fileName, map, startPosition, a.Road.YawFrom(a.From, a.Distance), steps,
+            finishPosition, z.Road.YawFrom(z.From, z.Distance), new RouteGeometry(waypoints, passes, entries), stops, limits, parked)
+        {
+            Traffic = traffic,
+            StartFrom = a.From,
+            StartDistance = a.Distance,
+            FinishTo = z.To,
+            FinishDistance = z.Distance,
+        };
     }
 
     /// <summary>The roads the route drives, each as the intersection it leaves and the one it heads for.</summary>
@@ -329,7 +352,7 @@ public static class LevelReader
 
     /// <summary>Where a piece stands, <paramref name="lateral"/> right of the road's middle, and the heading of its traffic.</summary>
     private static (Vector3 Position, float Yaw) Place(RoadPoint at, float lateral) =>
-        (at.Road.PointFrom(at.From, at.Distance, lateral), MathUtil.YawDegrees(at.Road.DirectionFrom(at.From)));
+        (at.Road.PointFrom(at.From, at.Distance, lateral), at.Road.YawFrom(at.From, at.Distance));
 
     /// <summary>
     /// Whether a piece covering <paramref name="back"/>..<paramref name="front"/> metres along its
@@ -384,48 +407,78 @@ public static class LevelReader
     }
 
     /// <summary>
-    /// Start, then for each intersection the lane where the junction begins and where it ends,
-    /// with an arc between them for a turn (round the kerb's corner for a right turn, wide across
-    /// the junction for a left), then the lane before the box and the box's centre.
+    /// Start, then along each road's lane (following its bends) to where the junction begins, the
+    /// smooth way across the junction to where the next road begins (an arc round the corner for a
+    /// turn: round the kerb for a right turn, wide across for a left), and on; then the lane before
+    /// the box and the box's centre.
     /// </summary>
     private static List<Vector3> LaneLine(MapData map, RoadPoint start, RoadPoint finish, List<RoadNode> passes, Vector3 startPosition, Vector3 finishPosition)
     {
-        var lane = map.LaneWidth / 2f;
-        var reach = map.JunctionReach;
+        // Straights need only their ends; bends and turns get their points by the degree.
+        const float spacing = 1000f;
         var points = new List<Vector3> { startPosition };
         var prev = start.From;
+        var along = start.Distance;
         for (var i = 0; i < passes.Count; i++)
         {
             var at = passes[i];
             var next = i + 1 < passes.Count ? passes[i + 1] : finish.To;
-            var inDir = map.RoadBetween(prev, at)!.DirectionFrom(prev);
-            var inRight = new Vector3(inDir.Z, 0f, -inDir.X);
-            var turn = map.QuarterTurns(prev, at, next);
-            points.Add(at.Position - inDir * reach + inRight * lane);
-            if (turn == (int)RouteTurn.FORWARD)
-            {
-                points.Add(at.Position + inDir * reach + inRight * lane);
-            }
-            else
-            {
-                // Centred on the corner the car turns towards, the arc meets both lanes at the junction's reach.
-                var side = turn == (int)RouteTurn.RIGHT ? 1f : -1f;
-                var centre = at.Position - inDir * reach + inRight * (side * reach);
-                var radius = reach - side * lane;
-                for (var k = 1; k <= ArcSteps; k++)
-                {
-                    var angle = k * MathF.PI / 2f / ArcSteps;
-                    points.Add(centre + radius * (-inRight * side * MathF.Cos(angle) + inDir * MathF.Sin(angle)));
-                }
-            }
+            var road = map.RoadBetween(prev, at)!;
+            LaneGeometry.Along(points, map, road, prev, along, road.Length - map.ArmStart(road, at), spacing);
+            LaneGeometry.Junction(points, map, prev, at, next, spacing);
+            along = map.ArmStart(map.RoadBetween(at, next)!, at);
             prev = at;
         }
-        var approach = finish.Road.PointFrom(finish.From, finish.Distance - 8f, lane);
-        points.Add(approach);
+        LaneGeometry.Along(points, map, finish.Road, finish.From, along, finish.Distance - 8f, spacing);
         points.Add(finishPosition);
         return points;
     }
 
+    /// <summary>
+    /// Room between what a driver meets on the same stretch of road: the start behind every stop
+    /// zone and parked car on its road, a parked car's stretch clear of other parked cars and stop
+    /// zones (the driver waits behind it and swings out past it), and both on straight road, where
+    /// the driver sees them coming and the road ahead when pulling out.
+    /// </summary>
+    private static void Spacing(List<Span> spans, RoadPoint start, ContentProblems p)
+    {
+        foreach (var span in spans)
+        {
+            var at = span.At;
+            var (before, after) = span.IsCar ? (OvertakeRoomBehind, OvertakeRoomAhead) : (StopRoomBehind, 2f);
+            if (!at.Road.IsStraightBetween(at.From, span.Back - before, span.Front + after))
+            {
+                p.Add(span.Field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {span.What} in a bend; it needs straight road {ContentProblems.Show(before)} m before it and {ContentProblems.Show(after)} m after");
+                continue;
+            }
+            if (at.From == start.From && at.To == start.To && span.Back - before < start.Distance + StartRoom)
+            {
+                p.Add(span.Field + ".distance", $"{ContentProblems.Show(at.Distance)} puts {span.What} {ContentProblems.Show(MathF.Max(0f, span.Back - start.Distance))} m ahead of the start; keep {ContentProblems.Show(before + StartRoom)} m");
+            }
+        }
+        for (var i = 0; i < spans.Count; i++)
+        {
+            for (var k = i + 1; k < spans.Count; k++)
+            {
+                var (x, y) = (spans[i], spans[k]);
+                if (!x.IsCar && !y.IsCar || x.At.From != y.At.From || x.At.To != y.At.To)
+                {
+                    continue;
+                }
+                // A parked car needs its room behind and ahead free of the other piece.
+                var car = x.IsCar ? x : y;
+                var other = x.IsCar ? y : x;
+                var gap = Math.Max(other.Back - (car.Front + OvertakeRoomAhead), car.Back - OvertakeRoomBehind - other.Front);
+                if (gap < 0f)
+                {
+                    p.Add(other.Field + ".distance", $"{ContentProblems.Show(other.At.Distance)} puts {other.What} where the driver waits behind or passes the car of {car.Field}; keep {ContentProblems.Show(OvertakeRoomBehind)} m behind a parked car and {ContentProblems.Show(OvertakeRoomAhead)} m ahead of it clear");
+                }
+            }
+        }
+    }
+
+    /// <summary>A stop zone or parked car on the route: its field, how messages name it, its place and its stretch of road.</summary>
+    private readonly record struct Span(string Field, string What, RoadPoint At, float Back, float Front, bool IsCar);
 
     private static bool TryTurn(string text, out RouteTurn turn)
     {

@@ -4,10 +4,11 @@ using Roadwise.Engine;
 namespace Roadwise.Game.Content;
 
 /// <summary>
-/// A map file after checking: the road network with its geometry, the materials and the rules the
-/// town is grown from. Loading either gives a map whose every road meets its intersections along
-/// their axes, or throws an <see cref="InvalidDataException"/> that lists every fault, each line
-/// naming the file and the field.
+/// A map file after checking: the road network with its geometry (straight or winding roads), the
+/// materials, the rules the town is grown from, the signs it stands for every level and its
+/// countryside. Loading either gives a map whose every road meets its intersections along their
+/// axes (or, out of town, a little askew), or throws an <see cref="InvalidDataException"/> that
+/// lists every fault, each line naming the file and the field.
 /// </summary>
 public sealed class MapData
 {
@@ -36,7 +37,18 @@ public sealed class MapData
     /// <summary>Shortest road allowed between two intersection centres, so each end has room for its stop line and a car.</summary>
     public const float MinRoadLength = 40f;
 
-    // How far a road's direction may stray from the intersection's axis (cos 1°).
+    /// <summary>How far off a junction's axis a road without pavements may meet it, degrees.</summary>
+    public const float MaxSkewDegrees = 30f;
+
+    /// <summary>Straight road a bend must leave after each junction's reach, metres.</summary>
+    public const float EndStraight = 20f;
+
+    /// <summary>Grass beside a country road that other roads keep clear of, metres.</summary>
+    public const float Verge = 2f;
+
+    // How far a road's direction may stray from the intersection's axis and still count as on it (cos 1°).
+    internal const float AxisTolerance = 0.99985f;
+
     private readonly Dictionary<string, RoadNode> _byId;
 
     internal MapData(string fileName, string name, int seed, float laneWidth, float pavementWidth, float kerbHeight, float cornerRadius,
@@ -105,6 +117,12 @@ public sealed class MapData
     /// <summary>The hand-placed props of the file.</summary>
     public IReadOnlyList<PlacedProp> Props { get; }
 
+    /// <summary>The stop lines the map stands for every level, one at each stop gate of its intersections.</summary>
+    public IReadOnlyList<StopPiece> Stops { get; internal set; } = [];
+
+    /// <summary>Fields, woods, farms, railways and rivers between the roads; <see cref="Countryside.None"/> in town.</summary>
+    public Countryside Countryside { get; internal set; } = Countryside.None;
+
     /// <summary>The lane paths and walks of its traffic, and the vehicles and pedestrians its scenes start with.</summary>
     public MapTraffic Traffic { get; internal set; } = MapTraffic.None;
 
@@ -155,9 +173,8 @@ public sealed class MapData
         var hw = HalfWidth;
         foreach (var r in Roads)
         {
-            var d = p - r.A.Position;
-            var along = Vector3.Dot(d, r.Direction);
-            if (along >= 0f && along <= r.Length && MathF.Abs(Vector3.Dot(d, r.Right)) <= hw)
+            var (along, lateral) = r.ProjectBeyondEnds(p);
+            if (along >= 0f && along <= r.Length && MathF.Abs(lateral) <= hw)
             {
                 return true;
             }
@@ -190,7 +207,7 @@ public sealed class MapData
     public float PavementStart(RoadSegment road, RoadNode end, int side)
     {
         // The corner lies along the road and to that side; both are along the junction's axes.
-        var towards = road.DirectionFrom(end) + road.Right * side;
+        var towards = road.DirectionFrom(end) + road.Line.RightAt(end == road.A ? 0f : road.Length) * side;
         var rightSign = MathF.Sign(Vector3.Dot(towards, end.Right));
         var forwardSign = MathF.Sign(Vector3.Dot(towards, end.Forward));
         return end.IsRounded(rightSign, forwardSign) ? JunctionReach : HalfWidth;
@@ -199,17 +216,69 @@ public sealed class MapData
     /// <summary>On a road, a junction or their pavements (inside the kerb-to-wall strip of any road).</summary>
     public bool IsOnStreet(Vector3 p, float margin = 0f)
     {
-        var reach = HalfWidth + PavementWidth + margin;
         foreach (var r in Roads)
         {
-            var d = p - r.A.Position;
-            var along = Vector3.Dot(d, r.Direction);
-            if (along >= -reach && along <= r.Length + reach && MathF.Abs(Vector3.Dot(d, r.Right)) <= reach)
+            var reach = HalfWidth + (r.Pavements ? PavementWidth : Verge) + margin;
+            var (along, lateral) = r.ProjectBeyondEnds(p);
+            if (along >= -reach && along <= r.Length + reach && MathF.Abs(lateral) <= reach)
             {
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The world box (on the ground plane) around everything the map lays out: intersections, the
+    /// roads' bends, the countryside's areas and sites (not its railways and rivers, which run on
+    /// to the map's edge).
+    /// </summary>
+    public (Vector3 Min, Vector3 Max) GroundBounds()
+    {
+        var (min, max) = NodeBounds();
+        foreach (var r in Roads)
+        {
+            if (r.IsStraight)
+            {
+                continue;
+            }
+            foreach (var p in r.Line.Sample(20f, 10f))
+            {
+                (min, max) = (Vector3.Min(min, p), Vector3.Max(max, p));
+            }
+        }
+        var c = Countryside;
+        foreach (var area in c.Fields.Concat(c.Woods).Concat(c.Ponds).Concat(c.Squares))
+        {
+            var reach = area.IsDisc ? area.Radius : new Vector2(area.Width, area.Depth).Length() / 2f;
+            (min, max) = (Vector3.Min(min, area.Centre - new Vector3(reach, 0f, reach)), Vector3.Max(max, area.Centre + new Vector3(reach, 0f, reach)));
+        }
+        foreach (var site in c.Farms.Concat(c.Churches))
+        {
+            var reach = new Vector3(30f, 0f, 30f);
+            (min, max) = (Vector3.Min(min, site.Position - reach), Vector3.Max(max, site.Position + reach));
+        }
+        return (min with { Y = 0f }, max with { Y = 0f });
+    }
+
+    /// <summary>
+    /// How far along an arm its own road begins: the junction's edge, further out where the arm
+    /// meets it askew (the square's corner is then nearer the arm's edge).
+    /// </summary>
+    public float ArmStart(RoadSegment road, RoadNode end)
+    {
+        var gate = GateOfRoad(end, road);
+        var axis = end.GateDirection(gate);
+        var cos = Vector3.Dot(road.DirectionFrom(end), axis);
+        return cos >= AxisTolerance ? JunctionReach : ArmTrim(LaneWidth, CornerRadius, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * (180f / MathF.PI));
+    }
+
+    // The arm's centre line crosses the junction square's side at reach / cos; its near edge meets
+    // the square's corner further out, by the half width times tan.
+    internal static float ArmTrim(float lane, float corner, float skewDegrees)
+    {
+        var skew = skewDegrees * MathF.PI / 180f;
+        return (lane + corner) / MathF.Cos(skew) + lane * MathF.Tan(skew);
     }
 
     /// <summary>The world box (on the ground plane) around every intersection.</summary>

@@ -31,6 +31,9 @@ public sealed class MapJson
 
     public List<PropJson?>? props;
 
+    /// <summary>Fields, woods, farms, railways and rivers out of town; none in the city.</summary>
+    public CountrysideJson? countryside;
+
     /// <summary>The lane paths, walks, slow-down zones, signs, vehicles and pedestrians of the map.</summary>
     public TrafficJson? traffic;
 }

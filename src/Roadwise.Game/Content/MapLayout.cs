@@ -53,21 +53,20 @@ public static class MapLayout
         var hw = map.HalfWidth;
         var front = hw + map.PavementWidth + rules.Setback;
         // The strip of every road up to the facades, beyond its ends too: a corner building may not reach into the crossing street.
-        var streets = new List<Footprint>();
-        foreach (var r in map.Roads)
-        {
-            var reach = hw + map.PavementWidth;
-            streets.Add(new Footprint(Flat(r.A.Position + r.Direction * (r.Length / 2f)), Flat(r.Direction), r.Length / 2f + reach, front - 0.01f));
-        }
+        var streets = StreetStrips(map, front);
+        var kept = KeptClear(map);
         var (townMin, townMax) = map.NodeBounds();
         var townCentre = (townMin + townMax) / 2f;
         var townRadius = MathF.Max(1f, Vector3.Distance(townMax, townCentre));
         var placed = new List<Footprint>();
         foreach (var road in map.Roads)
         {
+            if (!road.Pavements)
+            {
+                continue;
+            }
             for (var side = -1; side <= 1; side += 2)
             {
-                var outward = road.Right * side;
                 var t = front;
                 var end = road.Length - front;
                 while (t < end)
@@ -82,9 +81,11 @@ public static class MapLayout
                             break;
                         }
                     }
-                    var centre = road.A.Position + road.Direction * (t + width / 2f) + outward * (front + depth / 2f);
-                    var footprint = new Footprint(Flat(centre), Flat(road.Direction), width / 2f, depth / 2f);
-                    if (Overlaps(footprint, streets) || Overlaps(footprint, placed) || InPark(map, footprint))
+                    var centre = road.PointFrom(road.A, t + width / 2f, side * (front + depth / 2f));
+                    var along = road.HeadingFrom(road.A, t + width / 2f);
+                    var outward = RoadCurve.RightOf(along) * side;
+                    var footprint = new Footprint(Flat(centre), Flat(along), width / 2f, depth / 2f);
+                    if (Overlaps(footprint, streets) || Overlaps(footprint, placed) || InPark(map, footprint) || Overlaps(footprint, kept))
                     {
                         t += RowNudge;
                         continue;
@@ -102,18 +103,73 @@ public static class MapLayout
         }
     }
 
+    /// <summary>What the countryside keeps for itself: squares, ponds, woods, fields, and the grounds of farms and churches.</summary>
+    private static List<Footprint> KeptClear(MapData map)
+    {
+        var c = map.Countryside;
+        var kept = new List<Footprint>();
+        foreach (var area in c.Squares.Concat(c.Ponds).Concat(c.Woods).Concat(c.Fields))
+        {
+            var yaw = area.Yaw * MathF.PI / 180f;
+            var (hu, hv) = area.IsDisc ? (area.Radius, area.Radius) : (area.Depth / 2f, area.Width / 2f);
+            kept.Add(new Footprint(Flat(area.Centre), new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), hu, hv));
+        }
+        foreach (var (site, half) in c.Farms.Select(f => (f, CountrysideReader.FarmHalfSize)).Concat(c.Churches.Select(f => (f, CountrysideReader.ChurchHalfSize))))
+        {
+            var yaw = site.Yaw * MathF.PI / 180f;
+            kept.Add(new Footprint(Flat(site.Position), new Vector2(MathF.Sin(yaw), MathF.Cos(yaw)), half.Y, half.X));
+        }
+        return kept;
+    }
+
+    /// <summary>
+    /// Rectangles covering every road up to <paramref name="front"/> either side of its centre
+    /// line (a country road: its verge and a little more), beyond its ends too, so a corner
+    /// building may not reach into the crossing street. A winding road is covered piece by piece.
+    /// </summary>
+    private static List<Footprint> StreetStrips(MapData map, float front)
+    {
+        var hw = map.HalfWidth;
+        var strips = new List<Footprint>();
+        foreach (var r in map.Roads)
+        {
+            var reach = hw + map.PavementWidth;
+            var half = r.Pavements ? front - 0.01f : hw + MapData.Verge + 2f;
+            if (r.IsStraight)
+            {
+                strips.Add(new Footprint(Flat(r.A.Position + r.Direction * (r.Length / 2f)), Flat(r.Direction), r.Length / 2f + reach, half));
+                continue;
+            }
+            var stations = r.Line.Stations(0f, r.Length, 10f, 5f);
+            for (var i = 1; i < stations.Count; i++)
+            {
+                var (a, b) = (stations[i - 1], stations[i]);
+                var grow = (i == 1 ? reach : 0.5f, i == stations.Count - 1 ? reach : 0.5f);
+                var middle = (a - grow.Item1 + b + grow.Item2) / 2f;
+                // Roads leave their junctions straight, so beyond an end the line runs on along it.
+                var centre = r.Line.PointAt(middle) + r.Line.HeadingAt(middle) * (middle - Math.Clamp(middle, 0f, r.Length));
+                strips.Add(new Footprint(Flat(centre), Flat(r.Line.HeadingAt(middle)), (b - a + grow.Item1 + grow.Item2) / 2f, half));
+            }
+        }
+        return strips;
+    }
+
     private static void FurnishPavements(MapData map, StreetRules rules, Random random, List<PlacedProp> props)
     {
         var hw = map.HalfWidth;
         var pw = map.PavementWidth;
         foreach (var road in map.Roads)
         {
+            if (!road.Pavements)
+            {
+                continue;
+            }
             var start = hw + pw + CornerClearance;
             var end = road.Length - start;
             for (var side = -1; side <= 1; side += 2)
             {
-                var outward = road.Right * side;
-                var facing = MathUtil.YawDegrees(outward);
+                Vector3 At(float t, float lateral) => road.PointFrom(road.A, t, side * lateral);
+                float Facing(float t) => MathUtil.YawDegrees(RoadCurve.RightOf(road.HeadingFrom(road.A, t)) * side);
                 var treeAt = new List<float>();
                 for (var t = start + (float)random.NextDouble() * rules.TreeSpacing * 0.5f; t <= end; t += rules.TreeSpacing)
                 {
@@ -122,7 +178,7 @@ public static class MapLayout
                         continue;
                     }
                     treeAt.Add(t);
-                    props.Add(new PlacedProp(PropKind.Tree, road.A.Position + road.Direction * t + outward * (hw + TreeInset), (float)random.NextDouble() * 360f));
+                    props.Add(new PlacedProp(PropKind.Tree, At(t, hw + TreeInset), (float)random.NextDouble() * 360f));
                 }
                 // Lamps alternate from one side of the road to the other, and step aside for a tree.
                 for (var t = start + (side > 0 ? 0f : rules.LampSpacing / 2f); t <= end; t += rules.LampSpacing)
@@ -137,7 +193,7 @@ public static class MapLayout
                     }
                     if (at <= end && !OnCrossing(map, road, at))
                     {
-                        props.Add(new PlacedProp(PropKind.Lamp, road.A.Position + road.Direction * at + outward * (hw + LampInset), facing + 180f));
+                        props.Add(new PlacedProp(PropKind.Lamp, At(at, hw + LampInset), Facing(at) + 180f));
                     }
                 }
                 // Benches face the road from the back of the pavement; bins stand beside them or alone.
@@ -152,12 +208,12 @@ public static class MapLayout
                     }
                     if (bench)
                     {
-                        props.Add(new PlacedProp(PropKind.Bench, road.A.Position + road.Direction * middle + outward * back, facing));
+                        props.Add(new PlacedProp(PropKind.Bench, At(middle, back), Facing(middle)));
                     }
                     if (gap % rules.BinEvery == 0)
                     {
                         var binAt = bench ? middle + 1.4f : middle;
-                        props.Add(new PlacedProp(PropKind.Bin, road.A.Position + road.Direction * binAt + outward * back, facing));
+                        props.Add(new PlacedProp(PropKind.Bin, At(binAt, back), Facing(binAt)));
                     }
                 }
             }

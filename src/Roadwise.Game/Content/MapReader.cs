@@ -11,8 +11,7 @@ namespace Roadwise.Game.Content;
 /// </summary>
 public static partial class MapReader
 {
-    // How close to one of an intersection's axes a road must leave it.
-    private const float AxisTolerance = 0.99985f;
+    private const float AxisTolerance = MapData.AxisTolerance;
 
     /// <summary>
     /// Most intersections, roads, parks and placed props a map may hold: many times a town's worth,
@@ -123,7 +122,7 @@ public static partial class MapReader
         {
             byId[n.Id] = n;
         }
-        var roads = roadsWithin ? ReadRoads(raw.roads, byId, lane, pavement, p) : new List<RoadSegment>();
+        var roads = roadsWithin ? ReadRoads(raw.roads, byId, lane, pavement, corner, p) : new List<RoadSegment>();
         for (var i = 0; i < nodes.Count; i++)
         {
             if (nodes[i].Roads.Count == 0 && raw.roads is not null && roadsWithin)
@@ -160,6 +159,8 @@ public static partial class MapReader
         }
         if (!p.Any)
         {
+            ReadStops(raw.intersections!, map, p);
+            map.Countryside = CountrysideReader.Read(raw.countryside, map, p);
             map.Traffic = TrafficReader.Read(raw.traffic, map, p);
         }
         p.ThrowIfAny();
@@ -217,7 +218,7 @@ public static partial class MapReader
         return nodes;
     }
 
-    private static List<RoadSegment> ReadRoads(List<RoadJson?>? list, Dictionary<string, RoadNode> byId, float lane, float pavement, ContentProblems p)
+    private static List<RoadSegment> ReadRoads(List<RoadJson?>? list, Dictionary<string, RoadNode> byId, float lane, float pavement, float corner, ContentProblems p)
     {
         var roads = new List<RoadSegment>();
         if (!p.Require(list, "roads"))
@@ -244,25 +245,53 @@ public static partial class MapReader
                 p.Add(f, $"joins {a.Id} to itself");
                 continue;
             }
-            var road = new RoadSegment(i, a, b);
-            var name = $"{f} ({road.Name})";
-            if (road.Length < MapData.MinRoadLength)
+            var pavements = r.pavements ?? true;
+            var bends = ReadBends(r.bends, f + ".bends", p);
+            if (bends is null)
             {
-                p.Add(name, $"is {ContentProblems.Show(road.Length)} m long; roads need {ContentProblems.Show(MapData.MinRoadLength)} m between intersection centres");
                 continue;
             }
-            var gateA = AxisGate(a, road.Direction);
-            var gateB = AxisGate(b, -road.Direction);
-            if (gateA < 0)
+            // Where each end leaves its junction, before the first bend: that decides its gate.
+            var leaveA = Vector3.Normalize((bends.Count > 0 ? bends[0].Corner : b.Position) - a.Position);
+            var leaveB = Vector3.Normalize((bends.Count > 0 ? bends[^1].Corner : a.Position) - b.Position);
+            var gateA = ArmGate(a, leaveA, pavements, out var skewA);
+            var gateB = ArmGate(b, leaveB, pavements, out var skewB);
+            var name = $"{f} ({a.Id}-{b.Id})";
+            foreach (var (node, gate, skew) in new[] { (a, gateA, skewA), (b, gateB, skewB) })
             {
-                p.Add(name, $"does not leave {a.Id} along one of its axes (rotation {ContentProblems.Show(a.Rotation)})");
-            }
-            if (gateB < 0)
-            {
-                p.Add(name, $"does not leave {b.Id} along one of its axes (rotation {ContentProblems.Show(b.Rotation)})");
+                if (gate >= 0)
+                {
+                    continue;
+                }
+                p.Add(name, skew <= MapData.MaxSkewDegrees
+                    ? $"leaves {node.Id} {ContentProblems.Show(skew)}° off its axes (rotation {ContentProblems.Show(node.Rotation)}); only a road without pavements may meet a junction askew"
+                    : $"does not leave {node.Id} along one of its axes (rotation {ContentProblems.Show(node.Rotation)}): {ContentProblems.Show(skew)}° off, {ContentProblems.Show(MapData.MaxSkewDegrees)}° at most");
             }
             if (gateA < 0 || gateB < 0)
             {
+                continue;
+            }
+            // The road runs straight out of each junction far enough for its stop line, a stop zone and an instruction arrow.
+            var runA = MapData.ArmTrim(lane, corner, skewA) + MapData.EndStraight;
+            var runB = MapData.ArmTrim(lane, corner, skewB) + MapData.EndStraight;
+            RoadCurve? line;
+            if (bends.Count == 0)
+            {
+                line = RoadCurve.Straight(a.Position, b.Position);
+            }
+            else
+            {
+                line = RoadCurve.Through(a.Position, bends, b.Position, out var why, runA, runB);
+                if (line is null)
+                {
+                    p.Add(f + ".bends", $"({a.Id}-{b.Id}) {why}; a road runs straight for {ContentProblems.Show(runA)} m out of each junction");
+                    continue;
+                }
+            }
+            var road = new RoadSegment(i, a, b, line, pavements, r.hedges);
+            if (road.Length < MapData.MinRoadLength)
+            {
+                p.Add(name, $"is {ContentProblems.Show(road.Length)} m long; roads need {ContentProblems.Show(MapData.MinRoadLength)} m between intersection centres");
                 continue;
             }
             if (sideTaken.TryGetValue((a, gateA), out var otherA))
@@ -277,7 +306,7 @@ public static partial class MapReader
             }
             foreach (var other in roads)
             {
-                if (Crosses(road, other, lane + pavement))
+                if (Crosses(road, other, lane + (road.Pavements || other.Pavements ? pavement : MapData.Verge)))
                 {
                     p.Add(name, $"runs into roads[{other.Index}] ({other.Name}) away from an intersection");
                 }
@@ -305,28 +334,23 @@ public static partial class MapReader
         return node;
     }
 
-    /// <summary>The gate whose side a direction leaves through, or -1 when it is off the node's axes.</summary>
-    private static int AxisGate(RoadNode node, Vector3 direction)
+    /// <summary>
+    /// The gate whose side a road leaving in <paramref name="direction"/> goes through, and how many
+    /// degrees it is off that gate's axis; -1 when it is too far off, or off at all with pavements.
+    /// </summary>
+    private static int ArmGate(RoadNode node, Vector3 direction, bool pavements, out float skew)
     {
         var f = Vector3.Dot(direction, node.Forward);
         var r = Vector3.Dot(direction, node.Right);
-        if (f >= AxisTolerance)
+        var gate = MathF.Abs(f) >= MathF.Abs(r) ? (f > 0f ? 2 : 0) : (r > 0f ? 3 : 1);
+        var along = MathF.Max(MathF.Abs(f), MathF.Abs(r));
+        skew = MathF.Round(MathF.Acos(Math.Clamp(along, -1f, 1f)) * (180f / MathF.PI), 1);
+        if (along >= AxisTolerance)
         {
-            return 2;
+            skew = 0f;
+            return gate;
         }
-        if (f <= -AxisTolerance)
-        {
-            return 0;
-        }
-        if (r >= AxisTolerance)
-        {
-            return 3;
-        }
-        if (r <= -AxisTolerance)
-        {
-            return 1;
-        }
-        return -1;
+        return !pavements && skew <= MapData.MaxSkewDegrees ? gate : -1;
     }
 
     /// <summary>Whether two roads' strips (centre line ± reach) meet anywhere but at an intersection they share.</summary>
@@ -337,19 +361,91 @@ public static partial class MapReader
         var steps = (int)MathF.Ceiling(x.Length / 2f);
         for (var s = 0; s <= steps; s++)
         {
-            var point = x.A.Position + x.Direction * (x.Length * s / steps);
-            if (shared is not null && Vector3.Distance(point, shared.Position) < reach * 2f)
+            var point = x.Line.PointAt(x.Length * s / steps);
+            if (shared is not null && Vector3.Distance(point, shared.Position) < reach * 3f)
             {
                 continue;
             }
-            var d = point - y.A.Position;
-            var along = Vector3.Dot(d, y.Direction);
-            if (along > -reach && along < y.Length + reach && MathF.Abs(Vector3.Dot(d, y.Right)) < reach)
+            var (along, lateral) = y.ProjectBeyondEnds(point);
+            if (along > -reach && along < y.Length + reach && MathF.Abs(lateral) < reach)
             {
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>Each intersection's stop gates: a road must come in there, and lights and stop signs do not mix.</summary>
+    private static void ReadStops(List<IntersectionJson?> list, MapData map, ContentProblems p)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var json = list[i];
+            if (json?.stops is not { Count: > 0 } gates || map.Node(json.id) is not { } node)
+            {
+                continue;
+            }
+            var f = $"intersections[{i}].stops";
+            if (node.Lights)
+            {
+                p.Add(f, $"({node.Id}) stop signs and traffic lights do not go together");
+                continue;
+            }
+            var ok = true;
+            foreach (var gate in gates)
+            {
+                if (gate is < 0 or > 3 || node.RoadAtGate(gate) is null)
+                {
+                    p.Add(f, $"({node.Id}) gate {gate} has no road coming in");
+                    ok = false;
+                }
+            }
+            if (ok)
+            {
+                node.StopGates = gates.Distinct().Order().ToArray();
+            }
+        }
+        var stops = new List<StopPiece>();
+        foreach (var node in map.Nodes)
+        {
+            foreach (var gate in node.StopGates)
+            {
+                // The sign's line lies just behind its origin, over the road's own stop line before the junction.
+                var road = node.RoadAtGate(gate)!;
+                var from = road.Other(node);
+                var distance = road.Length - (map.ArmStart(road, node) + MapData.StopLineBack - MapData.StopLineWidth / 2f);
+                stops.Add(new StopPiece(from, node, distance, road.PointFrom(from, distance, map.LaneWidth / 2f), road.YawFrom(from, distance)));
+            }
+        }
+        map.Stops = stops;
+    }
+
+    /// <summary>A line's bends, each with its corner and a radius above zero; null when any is faulty (each fault reported).</summary>
+    internal static List<Bend>? ReadBends(List<BendJson?>? list, string field, ContentProblems p)
+    {
+        var bends = new List<Bend>();
+        if (list is null)
+        {
+            return bends;
+        }
+        var ok = true;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var f = $"{field}[{i}]";
+            var bend = list[i];
+            if (!p.Require(bend, f))
+            {
+                ok = false;
+                continue;
+            }
+            var fine = p.RequireFinite(bend!.x, f + ".x") & p.RequireFinite(bend.z, f + ".z") & p.RequirePositive(bend.radius, f + ".radius");
+            if (fine)
+            {
+                bends.Add(new Bend(new Vector3(bend.x!.Value, 0f, bend.z!.Value), bend.radius!.Value));
+            }
+            ok &= fine;
+        }
+        return ok ? bends : null;
     }
 
     private static int IndexOf(List<IntersectionJson?> list, string id)

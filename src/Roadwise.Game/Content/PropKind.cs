@@ -9,4 +9,10 @@ public enum PropKind
     Bench = 3,
     Bin = 4,
     Fountain = 5,
+
+    /// <summary>A white marker post on a country road's verge.</summary>
+    Post = 6,
+
+    /// <summary>A conifer: a tree of the woods with a cone for a crown.</summary>
+    Conifer = 7,
 }

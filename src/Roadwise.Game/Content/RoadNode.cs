@@ -40,6 +40,9 @@ public sealed class RoadNode
 
     public bool Lights { get; }
 
+    /// <summary>Gates whose incoming traffic must stop at the line (a side road meeting a main road).</summary>
+    public IReadOnlyList<int> StopGates { get; internal set; } = [];
+
     public IReadOnlyList<RoadSegment> Roads => _roads;
 
     /// <summary>The road leaving through that gate's side, or null where the junction is closed.</summary>

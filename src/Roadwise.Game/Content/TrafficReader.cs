@@ -337,7 +337,7 @@ internal static class TrafficReader
             foreach (var along in new[] { start, end })
             {
                 var fromA = from == road.A ? along : road.Length - along;
-                crossings.Add(new ZebraCrossing(road, fromA, road.A.Position + road.Direction * fromA));
+                crossings.Add(new ZebraCrossing(road, fromA, road.PointFrom(road.A, fromA, 0f)));
             }
             var clash = false;
             foreach (var other in walks)
@@ -403,7 +403,7 @@ internal static class TrafficReader
                 p.Add(f + ".length", $"{ContentProblems.Show(raw.length.Value)} m round {ContentProblems.Show(distance)} reaches past the ends of {road.Name}");
                 continue;
             }
-            zones.Add(new SlowDownZone(road.PointFrom(from, distance, 0f), MathUtil.YawDegrees(road.DirectionFrom(from)), new Vector3(2f * map.HalfWidth, 3f, raw.length.Value), raw.speed!.Value));
+            zones.Add(new SlowDownZone(road.PointFrom(from, distance, 0f), road.YawFrom(from, distance), new Vector3(2f * map.HalfWidth, 3f, raw.length.Value), raw.speed!.Value));
         }
         return zones;
     }
@@ -437,7 +437,7 @@ internal static class TrafficReader
                 p.Add(f + ".distance", $"{ContentProblems.Show(distance)} is outside {ContentProblems.Show(map.JunctionReach + half)}..{ContentProblems.Show(road.Length - map.JunctionReach - half)} m along {from.Id}-{road.Other(from).Id}, which keeps the sign off the intersections");
                 continue;
             }
-            signs.Add(new SpeedLimitPiece(from, road.Other(from), distance, road.PointFrom(from, distance, map.LaneWidth / 2f), MathUtil.YawDegrees(road.DirectionFrom(from)), raw.limit!.Value));
+            signs.Add(new SpeedLimitPiece(from, road.Other(from), distance, road.PointFrom(from, distance, map.LaneWidth / 2f), road.YawFrom(from, distance), raw.limit!.Value));
         }
         return signs;
     }

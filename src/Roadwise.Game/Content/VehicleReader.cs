@@ -21,7 +21,7 @@ public static class VehicleReader
     [
         nameof(VehicleTuning.BodySize), nameof(VehicleTuning.BodyLift), nameof(VehicleTuning.CabinSize), nameof(VehicleTuning.CabinOffsetZ),
         nameof(VehicleTuning.Wheelbase), nameof(VehicleTuning.Track), nameof(VehicleTuning.WheelRadius), nameof(VehicleTuning.WheelWidth),
-        nameof(VehicleTuning.WheelCenterHeight),
+        nameof(VehicleTuning.WheelCenterHeight), nameof(VehicleTuning.SpoilerHeight), nameof(VehicleTuning.RoofRack),
     ];
 
     // Numbers that may be zero or below: an offset along the car, a point in it.

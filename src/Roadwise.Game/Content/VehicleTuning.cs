@@ -109,6 +109,12 @@ public sealed class VehicleTuning
 
     public float CabinOffsetZ = -0.25f;
 
+    /// <summary>How high a rear wing stands over the boot lid; 0: none.</summary>
+    public float SpoilerHeight;
+
+    /// <summary>Bars along and across the roof (an off-roader's).</summary>
+    public bool RoofRack;
+
     public Color PaintColor = new(0.8f, 0.1f, 0.1f);
 
     public float FrontOverhang => BodySize.Z / 2f - Wheelbase / 2f;

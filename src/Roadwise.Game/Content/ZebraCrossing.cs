@@ -12,7 +12,7 @@ public sealed record ZebraCrossing(RoadSegment Road, float Distance, Vector3 Cen
     public const float Width = 3f;
 
     /// <summary>Heading of the road (A to B), degrees about Y.</summary>
-    public float Yaw => Road.Yaw;
+    public float Yaw => Road.YawFrom(Road.A, Distance);
 
     /// <summary>Whether a distance from A along the same road lies within <paramref name="margin"/> of the crossing's stripes.</summary>
     public bool Near(RoadSegment road, float distanceFromA, float margin) =>

@@ -29,6 +29,11 @@ public sealed class DemoDriver : Behaviour
     /// <summary>How far under the speed limit the demo keeps, km/h.</summary>
     public const float UnderLimit = 5f;
 
+    /// <summary>How hard the demo brakes for a lower limit ahead, m/s², and how far before its sign it is down to it, metres.</summary>
+    public const float LimitBraking = 1.5f;
+
+    public const float SignMargin = 6f;
+
     /// <summary>Seconds the demo stands at a stop line before moving off.</summary>
     public const float StopPause = 1.5f;
 
@@ -67,6 +72,7 @@ public sealed class DemoDriver : Behaviour
     private readonly TrafficSense _sense = new();
     private readonly List<(float Entry, float Exit)> _boxes = new();
     private PathDriver? _driver;
+    private MotorwayDrive? _motorway;
     private VehicleController? _car;
     private UIController? _hud;
     private SpeedLimitDetector? _limitDetector;
@@ -76,6 +82,9 @@ public sealed class DemoDriver : Behaviour
     private float _stoppedFor;
 
     public bool Driving { get; private set; }
+
+    /// <summary>The drive on the motorway, once the demo has taken the wheel of a motorway level.</summary>
+    public MotorwayDrive? Motorway => _motorway;
 
     /// <summary>What the demo makes of the traffic this frame.</summary>
     public TrafficSense Traffic => _sense;
@@ -139,13 +148,19 @@ public sealed class DemoDriver : Behaviour
             return;
         }
         var hud = _hud!;
-        var driver = _driver!;
         if (!hud.seatbeltOK)
         {
             hud.OnSeatBeltClicked();
         }
+        if (_motorway is not null)
+        {
+            car.ScriptedInput = _motorway.Steer(car, _limitDetector?.speedLimit ?? HighwayGameController.MOTORWAY_LIMIT, World.Time.DeltaTime);
+            Signal(hud, _motorway.Signal);
+            return;
+        }
+        var driver = _driver!;
         UpdateBlinkers(hud, driver.Progress);
-        driver.TargetKmh = CruiseFor(LimitAhead(driver.Progress));
+        driver.TargetKmh = SpeedFor(driver.Progress);
         driver.StopAt = NextHold(car, driver);
         // The traffic and the pedestrians: follow, queue, give way, and never stand on a crossing.
         _sense.Update(car, driver.Progress, driver.TargetKmh / 3.6f, _boxes);
@@ -163,8 +178,22 @@ public sealed class DemoDriver : Behaviour
 
     private bool Prepare(VehicleController car)
     {
-        var route = World.FindObjectOfType<LevelRoute>();
         _hud = World.FindObjectOfType<UIController>();
+        if (World.FindObjectOfType<HighwayRoute>() is { level: { IsFreeRide: false } motorway } && _hud is not null)
+        {
+            // The motorway is a drive of its own kind: lanes, gaps and overtaking rather than junctions.
+            _car = car;
+            _limitDetector = car.GetComponent<SpeedLimitDetector>();
+            _motorway = new MotorwayDrive(motorway, World.FindObjectOfType<HighwayTrafficController>(), World.FindObjectsOfType<SpeedLimit>());
+            // The demo holds the stalk through a lane change: on the loop's long bends the
+            // self-cancelling one would drop a left blinker the moment it went on.
+            if (car.GetComponent<BlinkerAutoTurnOff>() is { } cancel)
+            {
+                cancel.Enabled = false;
+            }
+            return true;
+        }
+        var route = World.FindObjectOfType<LevelRoute>();
         if (route is null || route.waypoints.Count < 2 || _hud is null)
         {
             EngineLog.Warning("", "demo drive: this level has no route to follow");
@@ -254,24 +283,16 @@ public sealed class DemoDriver : Behaviour
         _stops.Clear();
         _limits.Clear();
         _overtakes.Clear();
-        foreach (var stop in level.Stops)
+        // The map's own signs count where the route meets them.
+        foreach (var stop in level.Stops.Concat(level.Map.Stops.Where(level.OnRoute)))
         {
             // The zone's middle, half its depth back from the painted line.
             var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0f, stop.Yaw, 0f)) * (StopPiece.ZoneDepth / 2f);
             _stops.Add(path.Project(stop.Position - back));
         }
-        foreach (var limit in level.SpeedLimits)
+        foreach (var limit in level.SpeedLimits.Concat(level.Map.Traffic.Signs.Where(level.OnRoute)))
         {
             _limits.Add((path.Project(limit.Position), limit.Limit));
-        }
-        // The map's own signs hold for every driver that passes them.
-        foreach (var sign in level.Map.Traffic.Signs)
-        {
-            var along = path.Project(sign.Position);
-            if (Vector3.Distance(Flat(path.PointAt(along)), Flat(sign.Position)) < 1f)
-            {
-                _limits.Add((along, sign.Limit));
-            }
         }
         foreach (var parked in level.ParkedCars)
         {
@@ -376,18 +397,25 @@ public sealed class DemoDriver : Behaviour
         return new Vector3(-d.Z, 0f, d.X);
     }
 
-    private float LimitAhead(float progress)
+    /// <summary>
+    /// The speed to aim for, km/h: a little under the limit in force, and under every lower limit
+    /// ahead by as much as gentle braking still sheds before its sign.
+    /// </summary>
+    private float SpeedFor(float progress)
     {
-        var limit = _limitDetector?.speedLimit ?? 30f;
+        var target = CruiseFor(_limitDetector?.speedLimit ?? 30f);
         foreach (var (along, sign) in _limits)
         {
-            // Slow down for a lower limit before reaching its sign.
-            if (along > progress && along < progress + 40f && sign < limit)
+            var ahead = along - progress - SignMargin;
+            if (along <= progress || CruiseFor(sign) >= target)
             {
-                limit = sign;
+                continue;
             }
+            var atSign = CruiseFor(sign) / 3.6f;
+            var now = MathF.Sqrt(atSign * atSign + 2f * LimitBraking * Math.Max(0f, ahead)) * 3.6f;
+            target = Math.Min(target, now);
         }
-        return limit;
+        return target;
     }
 
     /// <summary>Where to hold next: a stop line not yet stopped at, or a red light ahead.</summary>
@@ -494,49 +522,59 @@ public sealed class DemoDriver : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// The blinker the examiner wants now: a turn's from well before its junction until straightened
+    /// up after it; otherwise the left one while closing up to and pulling out round a parked car.
+    /// A turn comes first, so a car parked just after a junction never shows the wrong blinker in it.
+    /// </summary>
     private void UpdateBlinkers(UIController hud, float progress)
     {
-        // Overtaking: left blinker from before pulling out until level with the parked car.
-        foreach (var at in _overtakes)
+        while (_nextTurn < _turns.Count && progress > _turns[_nextTurn].Along + 12f)
         {
-            if (progress > at - 30f && progress < at && hud.leftBlinker is { IsOn: false } left)
-            {
-                left.IsOn = true;
-                return;
-            }
-            if (progress >= at && progress < at + 3f && hud.leftBlinker is { IsOn: true } on)
-            {
-                on.IsOn = false;
-            }
-        }
-        if (_nextTurn >= _turns.Count)
-        {
-            return;
-        }
-        var turn = _turns[_nextTurn];
-        if (progress > turn.Along + 12f)
-        {
-            // Through the junction and straightened up: blinker off, look for the next turn.
-            if (hud.leftBlinker is { IsOn: true } l)
-            {
-                l.IsOn = false;
-            }
-            if (hud.rightBlinker is { IsOn: true } r)
-            {
-                r.IsOn = false;
-            }
             _nextTurn++;
-            return;
         }
-        var toggle = turn.Left ? hud.leftBlinker : hud.rightBlinker;
-        if (progress > turn.Along - BlinkerLead && toggle is { IsOn: false })
+        bool? left = null;
+        if (_nextTurn < _turns.Count && progress > _turns[_nextTurn].Along - BlinkerLead)
         {
-            // What a click on the HUD toggle does.
-            toggle.IsOn = true;
+            left = _turns[_nextTurn].Left;
+        }
+        else
+        {
+            foreach (var at in _overtakes)
+            {
+                if (progress > at - 30f && progress < at)
+                {
+                    left = true;
+                }
+            }
+        }
+        // What clicks on the HUD's toggles do.
+        if (hud.leftBlinker is { } l && l.IsOn != (left == true))
+        {
+            l.IsOn = left == true;
+        }
+        if (hud.rightBlinker is { } r && r.IsOn != (left == false))
+        {
+            r.IsOn = left == false;
         }
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The blinker the motorway drive wants, set on the HUD's toggles as a click would.</summary>
+    private static void Signal(UIController hud, IndicatorState wanted)
+    {
+        var left = wanted == IndicatorState.Left;
+        var right = wanted == IndicatorState.Right;
+        if (hud.leftBlinker is { } l && l.IsOn != left)
+        {
+            l.IsOn = left;
+        }
+        if (hud.rightBlinker is { } r && r.IsOn != right)
+        {
+            r.IsOn = right;
+        }
+    }
 
     private readonly record struct Turn(float Along, bool Left);
 

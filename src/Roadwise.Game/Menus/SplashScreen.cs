@@ -45,6 +45,6 @@ public sealed class SplashScreen : Behaviour
         }
         leaving = true;
         CancelInvoke();
-        World.Scenes.LoadAsync(SceneNames.Main);
+        ScreenFlow.Load(World, SceneNames.Main);
     }
 }

@@ -29,7 +29,9 @@ public static class ContentScenes
                 problems.Add($"{ContentPaths.DisplayName($"maps/{mapName}.json")}: '{mapName}' is not one of the game's maps (city, country, highway)");
                 continue;
             }
-            catalog.Add(mapName, MapBuilder.Scene(mapName));
+            // The motorway is a map of its own kind: a loop with slip roads, not a network of streets.
+            var motorway = map == MapSelector.MAP_HIGHWAY;
+            catalog.Add(mapName, motorway ? HighwayMapBuilder.Scene(mapName) : MapBuilder.Scene(mapName));
             foreach (var level in content.Levels(mapName))
             {
                 if (level >= MapSelector.GetLevelsCount(map))
@@ -37,11 +39,14 @@ public static class ContentScenes
                     problems.Add($"{ContentPaths.DisplayName($"levels/{mapName}/{ContentCatalog.LevelName(level)}.json")}: the {mapName} map has {MapSelector.GetLevelsCount(map)} levels, 0 to {MapSelector.GetLevelsCount(map) - 1}");
                     continue;
                 }
-                catalog.Add(MapSelector.GetLevelSceneName(map, level), LevelBuilder.Scene(mapName, ContentCatalog.LevelName(level)));
+                var levelName = ContentCatalog.LevelName(level);
+                catalog.Add(MapSelector.GetLevelSceneName(map, level), motorway ? HighwayLevelBuilder.Scene(mapName, levelName) : LevelBuilder.Scene(mapName, levelName));
             }
             if (content.HasFreeRide(mapName))
             {
-                catalog.Add(MapSelector.GetFreeRideSceneName(map), LevelBuilder.Scene(mapName, ContentCatalog.FreeRideName));
+                catalog.Add(MapSelector.GetFreeRideSceneName(map), motorway
+                    ? HighwayLevelBuilder.Scene(mapName, ContentCatalog.FreeRideName)
+                    : LevelBuilder.Scene(mapName, ContentCatalog.FreeRideName));
             }
         }
         if (problems.Count > 0)

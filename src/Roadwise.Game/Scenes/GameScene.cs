@@ -22,11 +22,7 @@ public static class GameScene
 
     private static readonly Color Card = new(0.09f, 0.11f, 0.16f, 0.94f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.5f);
-    private static readonly Color ButtonBlue = new(0.16f, 0.42f, 0.78f, 1f);
-    private static readonly Color ButtonGreen = new(0.16f, 0.62f, 0.30f, 1f);
-    private static readonly Color ButtonGrey = new(0.30f, 0.33f, 0.40f, 1f);
     private static readonly Color HudDark = new(0.08f, 0.10f, 0.14f, 0.6f);
-    private static readonly Color Gold = new(1f, 0.80f, 0.18f, 1f);
     private static readonly Color StarOff = new(1f, 1f, 1f, 0.18f);
     private static readonly Color Lit = new(0.35f, 1f, 0.35f, 1f);
 
@@ -68,7 +64,7 @@ public static class GameScene
         // Behind the walking controls, the whole screen is the look pad: a drag turns the view.
         UiBuilder.CreatePanel(canvasTps, "LookPad", UiLayout.Fill, Color.Clear).GameObject.AddComponent<InputTouchpad>();
         game.btnEnterVehicle = UiBuilder.CreateButton(canvasTps, "btnEnterVehicle",
-            UiLayout.At(UiAnchor.BottomRight, new Vector2(-40f, -40f), new Vector2(150f, 110f)), "F", ButtonGreen, Color.White, 44f, 16f);
+            UiLayout.At(UiAnchor.BottomRight, new Vector2(-40f, -40f), new Vector2(150f, 110f)), "F", MenuKit.Green, Color.White, 44f, 16f);
         UiBuilder.CreateLabel(canvasTps, "WalkHelp", UiLayout.At(UiAnchor.TopRight, new Vector2(-110f, 30f), new Vector2(900f, 30f)),
             "W S  " + Text(LANG.Key.KEY_WALK) + "    A D  " + Text(LANG.Key.KEY_TURN) + "    SHIFT  " + Text(LANG.Key.KEY_RUN) + "    F  " + Text(LANG.Key.KEY_ENTER_EXIT),
             20f, new Color(1f, 1f, 1f, 0.85f), TextAlignment.MiddleRight);
@@ -204,7 +200,7 @@ public static class GameScene
         game.panelAutoTransmission = auto.GameObject;
 
         game.btnExitVehicle = UiBuilder.CreateButton(driving, "btnExitVehicle", UiLayout.At(UiAnchor.MiddleRight, new Vector2(-24f, 0f), new Vector2(110f, 80f)),
-            "F", ButtonGrey, Color.White, 40f, 14f);
+            "F", MenuKit.Grey, Color.White, 40f, 14f);
     }
 
     private static Toggle Blinker(Component hud, string name, string arrow, float x)
@@ -243,13 +239,13 @@ public static class GameScene
         }
         Line(startCard, "Help", "F1 / H  " + Text(LANG.Key.KEYS), 24f, 238f, hint);
         var startButtons = Row(startCard, "panelStartButtons");
-        Focus(startButtons, Button(startButtons, "btnStartGo", Text(LANG.Key.LETS_GO), ButtonGreen, game.OnResumeClicked));
+        Focus(startButtons, Button(startButtons, "btnStartGo", Text(LANG.Key.LETS_GO), MenuKit.Green, game.OnResumeClicked));
         if (!freeRide)
         {
             // The demo drives a level's route; free ride has none.
-            Button(startButtons, "btnStartDemo", "Demo", ButtonBlue, demo.OnDemoClicked);
+            Button(startButtons, "btnStartDemo", "Demo", MenuKit.Blue, demo.OnDemoClicked);
         }
-        Button(startButtons, "btnStartQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        Button(startButtons, "btnStartQuit", Text(LANG.Key.BACK), MenuKit.Grey, game.OnQuitClicked);
         game.panelStart = start;
         game.panelStartButtons = startButtons.GameObject;
 
@@ -258,13 +254,13 @@ public static class GameScene
         var pausedButtons = Row(pausedCard, "panelPausedButtons");
         // The route map can be switched here as well as with M.
         var mapSwitch = UiBuilder.CreateToggle(pausedCard, "RouteMapToggle", UiLayout.At(UiAnchor.TopCenter, new Vector2(-150f, 160f), new Vector2(56f, 56f)),
-            Settings.GetRouteMap(), ButtonGrey, Lit);
+            Settings.GetRouteMap(), MenuKit.Grey, Lit);
         UiBuilder.CreateLabel(pausedCard, "RouteMapLabel", UiLayout.At(UiAnchor.TopCenter, new Vector2(60f, 160f), new Vector2(340f, 56f)),
             "M  " + Text(LANG.Key.ROUTE_MAP), 30f, Color.White, TextAlignment.MiddleLeft);
         mapSwitch.GameObject.SetActive(MainMenuState.GAME_MODE != MainMenuState.GameMode.MULTIPLAYER);
-        Focus(pausedButtons, Button(pausedButtons, "btnResume", Text(LANG.Key.PLAY), ButtonGreen, game.OnResumeClicked));
+        Focus(pausedButtons, Button(pausedButtons, "btnResume", Text(LANG.Key.PLAY), MenuKit.Green, game.OnResumeClicked));
         RestartButton(pausedButtons, game);
-        Button(pausedButtons, "btnPausedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        Button(pausedButtons, "btnPausedQuit", Text(LANG.Key.BACK), MenuKit.Grey, game.OnQuitClicked);
         game.panelPaused = paused;
         game.panelPausedButtons = pausedButtons.GameObject;
 
@@ -274,8 +270,8 @@ public static class GameScene
         game.completedXP = Line(completedCard, "completedXP", "", 34f, 230f, UIEventMessage.GREEN);
         var completedButtons = Row(completedCard, "panelLevelCompletedButtons");
         RestartButton(completedButtons, game);
-        Focus(completedButtons, Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), ButtonGreen, game.OnNextLevelClicked));
-        Button(completedButtons, "btnCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        Focus(completedButtons, Button(completedButtons, "btnNextLevel", Text(LANG.Key.NEXT), MenuKit.Green, game.OnNextLevelClicked));
+        Button(completedButtons, "btnCompletedQuit", Text(LANG.Key.BACK), MenuKit.Grey, game.OnQuitClicked);
         game.lblCompletedEvents = EndEvents(completed);
         game.panelLevelCompleted = completed;
         game.panelLevelCompletedButtons = completedButtons.GameObject;
@@ -286,7 +282,7 @@ public static class GameScene
         final.Wrap = true;
         var gameCompletedButtons = Row(gameCompletedCard, "panelGameCompletedButtons");
         RestartButton(gameCompletedButtons, game);
-        Focus(gameCompletedButtons, Button(gameCompletedButtons, "btnGameCompletedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked));
+        Focus(gameCompletedButtons, Button(gameCompletedButtons, "btnGameCompletedQuit", Text(LANG.Key.BACK), MenuKit.Grey, game.OnQuitClicked));
         game.panelGameCompleted = gameCompleted;
 
         var failed = Sheet(canvas, "panelLevelFailed", out var failedCard);
@@ -296,7 +292,7 @@ public static class GameScene
         game.lblLevelFailedXp.Bold = true;
         var failedButtons = Row(failedCard, "panelLevelFailedButtons");
         Focus(failedButtons, RestartButton(failedButtons, game));
-        Button(failedButtons, "btnFailedQuit", Text(LANG.Key.BACK), ButtonGrey, game.OnQuitClicked);
+        Button(failedButtons, "btnFailedQuit", Text(LANG.Key.BACK), MenuKit.Grey, game.OnQuitClicked);
         game.lblFailedEvents = EndEvents(failed);
         game.panelLevelFailed = failed;
         game.panelLevelFailedButtons = failedButtons.GameObject;
@@ -324,7 +320,7 @@ public static class GameScene
     private static void Title(Panel card, string text, Color? color = null)
     {
         var title = UiBuilder.CreateLabel(card, "Title", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 30f), new Vector2(640f, 70f)),
-            text, 50f, color ?? Gold);
+            text, 50f, color ?? MenuKit.Gold);
         title.Bold = true;
     }
 
@@ -345,7 +341,7 @@ public static class GameScene
 
     private static Button RestartButton(RectTransform row, GameController game)
     {
-        var button = UiBuilder.CreateButton(row, "btnRestart", UiLayout.Fill, "", ButtonBlue, Color.White, 32f, 14f);
+        var button = UiBuilder.CreateButton(row, "btnRestart", UiLayout.Fill, "", MenuKit.Blue, Color.White, 32f, 14f);
         var icon = UiBuilder.CreateImage(button, "Icon", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(60f, 60f)), HudIcons.Restart, Color.White);
         icon.RaycastTarget = false;
         button.OnClick.AddListener(game.OnRestartClicked);
@@ -378,7 +374,7 @@ public static class GameScene
         {
             var layout = UiLayout.At(UiAnchor.Center, new Vector2((i - 1) * 110f, i == 1 ? -8f : 4f), new Vector2(96f, 96f));
             var dark = UiBuilder.CreateImage(row, "StarOff" + (i + 1), layout, HudIcons.Star, StarOff);
-            var lit = UiBuilder.CreateImage(row, "Star" + (i + 1), layout, HudIcons.Star, Gold);
+            var lit = UiBuilder.CreateImage(row, "Star" + (i + 1), layout, HudIcons.Star, MenuKit.Gold);
             dark.RaycastTarget = lit.RaycastTarget = false;
             off[i] = dark.GameObject;
             on[i] = lit.GameObject;

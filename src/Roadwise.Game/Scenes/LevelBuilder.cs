@@ -81,6 +81,26 @@ public static class LevelBuilder
         }
     };
 
+    /// <summary>
+    /// A scene builder for a level file anywhere on disk, played in place of one of the map's own
+    /// (a level being written, or one the level generator drew). Read and checked when the scene
+    /// loads, like the content's; its faults name the file as given.
+    /// </summary>
+    public static Action<SceneBuilder> FileScene(string mapName, string path) => b =>
+    {
+        var map = MapReader.Load(mapName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({ex.Message})", ex);
+        }
+        Build(b, LevelReader.Parse(text, path, map, freeRide: false));
+    };
+
     /// <summary>A career level: controller and route on the root, the start marker, the finish area.</summary>
     public static GameObject Build(SceneBuilder b, LevelData level)
     {
@@ -125,10 +145,11 @@ public static class LevelBuilder
                 Log.w($"{level.FileName}: intersection {node.Id} is not loaded, its instruction is left out");
                 continue;
             }
-            var outward = node.GateDirection(entry);
-            var heading = -outward;
-            var right = new Vector3(heading.Z, 0f, -heading.X);
-            var at = node.Position + outward * (map.JunctionReach + MarkerLead) + right * (map.LaneWidth / 2f) + new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
+            // On the lane coming in, MarkerLead before the junction's reach, facing the way the traffic goes.
+            var road = node.RoadAtGate(entry)!;
+            var lead = map.ArmStart(road, node) + MarkerLead;
+            var heading = -road.HeadingFrom(node, lead);
+            var at = road.PointFrom(node, lead, -map.LaneWidth / 2f) + new Vector3(0f, MapBuilder.RoadSurfaceY, 0f);
             var marker = InstructionMarkerBuilder.Create(b.World, "Marker " + node.Id, at, MathUtil.YawDegrees(heading), markers, InstructionMarkerBuilder.Style.ROAD);
             var link = gate.GetComponent<IntersectionGate>() ?? gate.AddComponent<IntersectionGate>();
             link.instructionMarker = marker;
@@ -225,7 +246,7 @@ public static class LevelBuilder
     /// The finish trigger (tagged by its <see cref="LevelFinish"/>) over the painted box, with
     /// the two <see cref="FinishCollider"/> halves: the one nearer the way in, and the far one.
     /// </summary>
-    private static GameObject BuildFinish(SceneBuilder b, Vector3 position, Quaternion rotation)
+    internal static GameObject BuildFinish(SceneBuilder b, Vector3 position, Quaternion rotation)
     {
         const float w = LevelData.FinishWidth;
         const float l = LevelData.FinishLength;

@@ -62,8 +62,8 @@ public static class LevelSelectScene
 
     /// <summary>
     /// One plate, its parts named the way <see cref="LevelPlate"/> finds them: the highlight under
-    /// the face, the number, three stars, the check mark, the final-exam band, the lock and the
-    /// not-built cover.
+    /// the face, the number, three stars, the check mark, the lock, the not-built cover and the
+    /// final-exam band.
     /// </summary>
     private static void Plate(RectTransform holder, int i)
     {
@@ -89,12 +89,6 @@ public static class LevelSelectScene
         UiBuilder.CreateImage(button, "check", UiLayout.At(UiAnchor.TopRight, new Vector2(-10f, 10f), new Vector2(40f, 40f)), MenuIcons.Check,
             new Color(0.35f, 0.9f, 0.45f, 1f)).RaycastTarget = false;
 
-        var final = UiBuilder.CreatePanel(button, "final", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 6f), new Vector2(148f, 26f)), MenuKit.Gold, 6f);
-        final.RaycastTarget = false;
-        var exam = UiBuilder.CreateLabel(final, "Label", UiLayout.Fill, "", 17f, Color.Black);
-        exam.Bold = true;
-        TextLocalizator.Attach(exam, LANG.Key.FINAL_EXAM);
-
         var locked = UiBuilder.CreatePanel(button, "disabled", UiLayout.Stretch(6f), new Color(0.03f, 0.04f, 0.06f, 0.72f), 12f);
         locked.RaycastTarget = false;
         UiBuilder.CreateImage(locked, "Lock", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(64f, 64f)), MenuIcons.Lock, new Color(1f, 1f, 1f, 0.8f))
@@ -108,6 +102,13 @@ public static class LevelSelectScene
             Color.White);
         soon.Wrap = true;
         TextLocalizator.Attach(soon, LANG.Key.NOT_BUILT);
+
+        // Last, so the final exam's band shows over a lock or a cover too.
+        var final = UiBuilder.CreatePanel(button, "final", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 6f), new Vector2(148f, 26f)), MenuKit.Gold, 6f);
+        final.RaycastTarget = false;
+        var exam = UiBuilder.CreateLabel(final, "Label", UiLayout.Fill, "", 17f, Color.Black);
+        exam.Bold = true;
+        TextLocalizator.Attach(exam, LANG.Key.FINAL_EXAM);
 
         button.GameObject.AddComponent<LevelPlate>();
     }

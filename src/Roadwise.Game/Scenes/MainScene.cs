@@ -32,8 +32,9 @@ public static class MainScene
             "Roadwise", 92f, Color.White);
         title.Bold = true;
         // The level's "XP:" is the drive's own; this one is everything so far, and says so.
-        UiBuilder.CreateLabel(root, "XPCaption", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 8f), new Vector2(420f, 20f)),
-            Localizator.Instance.GetString(LANG.Key.XP_TOTAL), 17f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.MiddleLeft);
+        var caption = UiBuilder.CreateLabel(root, "XPCaption", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 8f), new Vector2(420f, 20f)),
+            "", 17f, new Color(1f, 1f, 1f, 0.7f), TextAlignment.MiddleLeft);
+        TextLocalizator.Attach(caption, LANG.Key.XP_TOTAL);
         controller.lblXP = UiBuilder.CreateLabel(root, "lblXP", UiLayout.At(UiAnchor.TopLeft, new Vector2(24f, 26f), new Vector2(420f, 44f)),
             "XP: 0", 34f, Color.White, TextAlignment.MiddleLeft);
         controller.lblXP.Bold = true;

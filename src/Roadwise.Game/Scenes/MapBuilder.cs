@@ -14,7 +14,7 @@ namespace Roadwise.Game.Scenes;
 /// map asks for them, and the town grown by <see cref="MapLayout"/>. All static geometry is
 /// merged per material once built.
 /// </summary>
-public static class MapBuilder
+public static partial class MapBuilder
 {
     public const string RootName = "Map";
 
@@ -87,6 +87,7 @@ public static class MapBuilder
         {
             BuildIntersection(b, intersections, map, node, materials);
         }
+        BuildSigns(b, root, map);
         BuildParks(b, root, map, palette);
         var stripes = new List<(Mesh, Matrix4x4)>();
         TrafficScene.BuildMap(b, root, map, stripes);
@@ -102,15 +103,14 @@ public static class MapBuilder
         {
             BuildProp(b, town, prop, map, palette, shapes);
         }
+        BuildCountryside(b, root, map, palette, shapes);
         StaticBatcher.Batch(root);
         return root;
     }
 
     private static void BuildGround(SceneBuilder b, GameObject root, MapData map, Palette palette)
     {
-        var (min, max) = map.NodeBounds();
-        var centre = (min + max) / 2f;
-        var size = max - min + new Vector3(2f * GroundMargin);
+        var (centre, size) = GroundArea(map);
         var ground = b.Create("Ground", root);
         ground.Tag = GroundTag;
         ground.Transform.Position = new Vector3(centre.X, -0.5f, centre.Z);
@@ -140,151 +140,6 @@ public static class MapBuilder
             Render(side, hedge, palette["hedge"]);
         }
     }
-
-    private static void BuildRoad(SceneBuilder b, GameObject parent, MapData map, RoadSegment road, Palette palette)
-    {
-        var hw = map.HalfWidth;
-        var pw = map.PavementWidth;
-        var kerb = map.KerbHeight;
-        var length = road.Length - 2f * hw;
-        var go = b.Create("Road " + road.Name, parent);
-        go.Transform.Position = road.A.Position + road.Direction * (road.Length / 2f);
-        go.Transform.EulerAngles = new Vector3(0f, road.Yaw, 0f);
-
-        var asphalt = b.Create("Asphalt", go);
-        asphalt.Transform.LocalPosition = new Vector3(0f, AsphaltY, 0f);
-        Render(asphalt, MeshFactory.Plane(2f * hw, length), palette["asphalt"]);
-
-        var paint = b.Create("Markings", go);
-        paint.Transform.LocalPosition = new Vector3(0f, PaintY, 0f);
-        Render(paint, Markings(map, road), palette["paint"]);
-
-        for (var side = -1; side <= 1; side += 2)
-        {
-            // Along the road from A; the pavement gives way to a rounded corner at either end.
-            var from = map.PavementStart(road, road.A, side);
-            var to = road.Length - map.PavementStart(road, road.B, side);
-            var middle = (from + to) / 2f - road.Length / 2f;
-            Slab(b, go, "Pavement", new Vector3(side * (hw + pw / 2f), 0f, middle), new Vector3(pw, kerb, to - from), palette);
-            KerbStones(b, go, new Vector3(side * (hw + KerbStoneWidth / 2f), 0f, middle), new Vector3(KerbStoneWidth, kerb, to - from), kerb, palette);
-        }
-    }
-
-    /// <summary>Dashed centre line, the two edge lines and a stop line across each incoming lane, in the road's frame.</summary>
-    private static Mesh Markings(MapData map, RoadSegment road)
-    {
-        var hw = map.HalfWidth;
-        var parts = new List<(Mesh, Vector3)>();
-        // Stop lines stand just outside each junction's trigger; the dashes run between them.
-        var stopAt = road.Length / 2f - map.JunctionReach - MapData.StopLineBack;
-        var dashRun = 2f * (stopAt - 2f);
-        var dashes = Math.Max(0, (int)((dashRun + DashGap) / (DashLength + DashGap)));
-        var dash = MeshFactory.Plane(LineWidth, DashLength);
-        var first = -((dashes * (DashLength + DashGap)) - DashGap) / 2f + DashLength / 2f;
-        for (var i = 0; i < dashes; i++)
-        {
-            parts.Add((dash, new Vector3(0f, 0f, first + i * (DashLength + DashGap))));
-        }
-        var edgeRun = road.Length - 2f * map.JunctionReach;
-        var edge = MeshFactory.Plane(LineWidth, edgeRun);
-        parts.Add((edge, new Vector3(hw - EdgeLineInset, 0f, 0f)));
-        parts.Add((edge, new Vector3(-(hw - EdgeLineInset), 0f, 0f)));
-        // Traffic towards B drives on the right (+x) and stops before B; towards A on the left half, before A.
-        var stopWidth = map.LaneWidth - EdgeLineInset;
-        var stop = MeshFactory.Plane(stopWidth, MapData.StopLineWidth);
-        parts.Add((stop, new Vector3(stopWidth / 2f, 0f, stopAt)));
-        parts.Add((stop, new Vector3(-stopWidth / 2f, 0f, -stopAt)));
-        return MeshFactory.Combine("markings", parts.ToArray());
-    }
-
-    private static void BuildJunction(SceneBuilder b, GameObject parent, MapData map, RoadNode node, Palette palette)
-    {
-        var hw = map.HalfWidth;
-        var pw = map.PavementWidth;
-        var kerb = map.KerbHeight;
-        var go = b.Create("Junction " + node.Id, parent);
-        go.Transform.Position = node.Position;
-        go.Transform.LocalRotation = node.Orientation;
-
-        var asphalt = b.Create("Asphalt", go);
-        asphalt.Transform.LocalPosition = new Vector3(0f, AsphaltY, 0f);
-        Render(asphalt, MeshFactory.Plane(2f * hw, 2f * hw), palette["asphalt"]);
-
-        // Where two roads meet on a corner the kerb curves round it: asphalt under the whole
-        // corner square, the quarter disc of pavement on top. Where neither side has a road the
-        // corner is a plain square of pavement; with one road its pavement covers the corner.
-        var rc = map.CornerRadius;
-        var reach = map.JunctionReach;
-        var cornerSquare = hw + pw / 2f;
-        foreach (var (x, z) in new[] { (1, 1), (1, -1), (-1, 1), (-1, -1) })
-        {
-            if (node.IsRounded(x, z))
-            {
-                var fillet = b.Create("Asphalt", go);
-                fillet.Transform.LocalPosition = new Vector3(x * (hw + rc / 2f), AsphaltY, z * (hw + rc / 2f));
-                Render(fillet, MeshFactory.Plane(rc, rc), palette["asphalt"]);
-                RoundCorner(b, go, new Vector3(x * reach, 0f, z * reach), CornerYaw(x, z), map, palette);
-            }
-            else if (node.RoadAtGate(x > 0 ? 3 : 1) is null && node.RoadAtGate(z > 0 ? 2 : 0) is null)
-            {
-                Slab(b, go, "Corner", new Vector3(x * cornerSquare, 0f, z * cornerSquare), new Vector3(pw, kerb, pw), palette);
-            }
-        }
-        // A side without a road is closed by pavement, with kerb stones and an edge line along the junction.
-        var lines = new List<(Mesh, Vector3)>();
-        for (var gate = 0; gate < 4; gate++)
-        {
-            if (node.RoadAtGate(gate) is not null)
-            {
-                continue;
-            }
-            var across = gate is 0 or 2;
-            var sign = gate is 2 or 3 ? 1f : -1f;
-            var slabSize = across ? new Vector3(2f * hw, kerb, pw) : new Vector3(pw, kerb, 2f * hw);
-            var slabAt = across ? new Vector3(0f, 0f, sign * cornerSquare) : new Vector3(sign * cornerSquare, 0f, 0f);
-            Slab(b, go, "Closed", slabAt, slabSize, palette);
-            var stoneSize = across ? new Vector3(2f * hw, kerb, KerbStoneWidth) : new Vector3(KerbStoneWidth, kerb, 2f * hw);
-            var stoneAt = across ? new Vector3(0f, 0f, sign * (hw + KerbStoneWidth / 2f)) : new Vector3(sign * (hw + KerbStoneWidth / 2f), 0f, 0f);
-            KerbStones(b, go, stoneAt, stoneSize, kerb, palette);
-            var inset = hw - EdgeLineInset;
-            lines.Add(across
-                ? (MeshFactory.Plane(2f * inset, LineWidth), new Vector3(0f, 0f, sign * inset))
-                : (MeshFactory.Plane(LineWidth, 2f * inset), new Vector3(sign * inset, 0f, 0f)));
-        }
-        if (lines.Count > 0)
-        {
-            var paint = b.Create("Markings", go);
-            paint.Transform.LocalPosition = new Vector3(0f, PaintY, 0f);
-            Render(paint, MeshFactory.Combine("markings", lines.ToArray()), palette["paint"]);
-        }
-    }
-
-    /// <summary>The quarter disc of a rounded corner, centred on <paramref name="centre"/> and turned to face the junction.</summary>
-    private static void RoundCorner(SceneBuilder b, GameObject parent, Vector3 centre, float yaw, MapData map, Palette palette)
-    {
-        var kerb = map.KerbHeight;
-        var go = b.Create("Corner", parent);
-        go.Transform.LocalPosition = centre;
-        go.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        Part(b, go, KerbCorner.Slab(map.CornerRadius, kerb), palette["pavement"], Vector3.Zero);
-        Part(b, go, KerbCorner.Stones(map.CornerRadius, KerbStoneWidth, kerb + 0.01f), palette["kerb"], Vector3.Zero);
-        foreach (var (at, boxYaw, size) in KerbCorner.ColliderBoxes(map.CornerRadius, kerb))
-        {
-            var piece = b.Create("CornerCollider", go);
-            piece.Transform.LocalPosition = at;
-            piece.Transform.LocalEulerAngles = new Vector3(0f, boxYaw, 0f);
-            piece.AddComponent<BoxCollider>().Size = size;
-        }
-    }
-
-    /// <summary>The turn that points a corner's quarter disc (built towards -X and -Z) at the junction from quadrant (x, z).</summary>
-    private static float CornerYaw(int x, int z) => (x, z) switch
-    {
-        (1, 1) => 0f,
-        (1, -1) => 90f,
-        (-1, -1) => 180f,
-        _ => 270f,
-    };
 
     /// <summary>
     /// The junction box as a trigger tagged "gate", turned like the intersection, with its four
@@ -330,9 +185,11 @@ public static class MapBuilder
                 {
                     continue;
                 }
-                var outward = node.GateDirection(gate);
-                var right = new Vector3(-outward.Z, 0f, outward.X);
-                light.Transform.Position = node.Position + outward * (reach + LightBack) + right * (map.HalfWidth + LightKerbGap);
+                // On the incoming driver's right, which seen from the junction is the road's left.
+                var road = node.RoadAtGate(gate);
+                light.Transform.Position = road is null
+                    ? node.Position + node.GateDirection(gate) * (reach + LightBack) + RoadCurve.RightOf(-node.GateDirection(gate)) * (map.HalfWidth + LightKerbGap)
+                    : road.PointFrom(node, map.ArmStart(road, node) + LightBack, -(map.HalfWidth + LightKerbGap));
             }
         }
         else
@@ -386,6 +243,16 @@ public static class MapBuilder
                 Solid(go, new Vector3(0.5f, 0.9f, 0.5f));
                 Part(b, go, shapes.Bin, palette["bin"], new Vector3(0f, 0.45f, 0f), BinCullDistance);
                 break;
+            case PropKind.Conifer:
+                Solid(go, new Vector3(0.5f, 3f, 0.5f));
+                Part(b, go, shapes.Trunk, palette["trunk"], new Vector3(0f, 1.5f, 0f));
+                Part(b, go, shapes.Cone(prop.Variant), palette["hedge"], new Vector3(0f, 1.6f, 0f));
+                break;
+            case PropKind.Post:
+                Solid(go, new Vector3(0.14f, 1f, 0.14f));
+                Part(b, go, shapes.Post, palette["paint"], new Vector3(0f, 0.5f, 0f));
+                Part(b, go, shapes.PostBand, palette["metal"], new Vector3(0f, 0.8f, 0f));
+                break;
             case PropKind.Fountain:
                 Solid(go, new Vector3(6f, 0.7f, 6f));
                 Part(b, go, shapes.Basin, palette["stone"], new Vector3(0f, 0.35f, 0f));
@@ -395,11 +262,16 @@ public static class MapBuilder
         }
     }
 
-    /// <summary>A box building with a roof slab and a band of windows round every floor.</summary>
+    /// <summary>A box building with a roof slab and a band of windows round every floor (or a village house, <see cref="House"/>).</summary>
     private static void Building(SceneBuilder b, GameObject go, PlacedProp prop, MapData map, Palette palette)
     {
         var size = prop.Size;
         Solid(go, size);
+        if (map.Buildings!.PitchedRoofs)
+        {
+            House(b, go, size, map.Buildings.FloorHeight, palette.Building(prop.Variant), palette);
+            return;
+        }
         // Made outside in: the window bands and the roof cover parts of the walls, and in the merged
         // mesh what comes first is drawn first, so the walls behind them are never shaded.
         var floorHeight = map.Buildings!.FloorHeight;
@@ -417,24 +289,6 @@ public static class MapBuilder
         }
         Part(b, go, MeshFactory.Box(new Vector3(size.X - 0.6f, 0.5f, size.Z - 0.6f), "roof", top: true, bottom: false), palette["roof"], new Vector3(0f, size.Y + 0.25f, 0f));
         Part(b, go, MeshFactory.Box(size, "building", top: true, bottom: false), palette.Building(prop.Variant), new Vector3(0f, size.Y / 2f, 0f));
-    }
-
-    /// <summary>A pavement slab: solid and low, so wheels climb it and a car's body clears it.</summary>
-    private static void Slab(SceneBuilder b, GameObject parent, string name, Vector3 at, Vector3 size, Palette palette)
-    {
-        var go = b.Create(name, parent);
-        go.Transform.LocalPosition = at + new Vector3(0f, size.Y / 2f, 0f);
-        go.AddComponent<BoxCollider>().Size = size;
-        Render(go, MeshFactory.Box(size, "pavement", top: true, bottom: false), palette["pavement"]);
-    }
-
-    /// <summary>The lighter line of kerb stones along a pavement's road edge; a hair higher so it shows on top.</summary>
-    private static void KerbStones(SceneBuilder b, GameObject parent, Vector3 at, Vector3 size, float kerb, Palette palette)
-    {
-        var go = b.Create("Kerb", parent);
-        var raised = size with { Y = kerb + 0.01f };
-        go.Transform.LocalPosition = at + new Vector3(0f, raised.Y / 2f, 0f);
-        Render(go, MeshFactory.Box(raised, "kerb", top: true, bottom: false), palette["kerb"]);
     }
 
     private static void Solid(GameObject go, Vector3 size)
@@ -492,6 +346,22 @@ public static class MapBuilder
 
         public Material this[string name] => _byName[name];
 
+        /// <summary>The red of warning signs.</summary>
+        public Material Red { get; } = new("sign red", new Color(0.78f, 0.1f, 0.1f));
+
+        /// <summary>A material darker (factor below 1) or lighter than a named one, made once per shade.</summary>
+        public Material Shade(string name, float factor)
+        {
+            var key = $"{name} x{factor:0.00}";
+            if (!_byName.TryGetValue(key, out var shade))
+            {
+                var c = _byName[name].Color;
+                shade = new Material(key, new Color(Math.Clamp(c.R * factor, 0f, 1f), Math.Clamp(c.G * factor, 0f, 1f), Math.Clamp(c.B * factor, 0f, 1f), c.A));
+                _byName[key] = shade;
+            }
+            return shade;
+        }
+
         public Material Building(int variant) => _buildings[variant % _buildings.Length];
     }
 
@@ -507,6 +377,11 @@ public static class MapBuilder
         public readonly Mesh Basin = MeshFactory.Cylinder(3f, 0.7f, 20, name: "basin");
         public readonly Mesh Water = MeshFactory.Cylinder(2.7f, 0.1f, 20, name: "water");
         public readonly Mesh Column = MeshFactory.Cylinder(0.35f, 2.4f, 10, name: "column");
+        public readonly Mesh Post = MeshFactory.Box(0.12f, 1f, 0.12f, "post");
+        public readonly Mesh PostBand = MeshFactory.Box(0.13f, 0.14f, 0.13f, "post band");
+        private readonly Mesh[] _cones = [Shapes.Cone(1.5f, 5.5f, 8, "cone"), Shapes.Cone(1.8f, 7f, 8, "cone"), Shapes.Cone(1.3f, 4.5f, 8, "cone")];
+
+        public Mesh Cone(int variant) => _cones[variant % _cones.Length];
 
         public readonly Mesh Lamp = MeshFactory.Combine("lamp",
             (MeshFactory.Cylinder(0.09f, 5.5f, 8, bottom: false), Matrix4x4.CreateTranslation(0f, 2.75f, 0f)),

@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Progression;
@@ -50,6 +52,7 @@ public static class VehicleSelectScene
         menu.btnNext = MenuKit.Button(root, "btnNext", UiLayout.At(UiAnchor.BottomRight, new Vector2(-24f, -56f), new Vector2(300f, 92f)),
             LANG.Key.NEXT, MenuKit.Green, static () => { }, 40f);
         MenuKit.KeyHelp(root, "PgUp / PgDn  LB / RB  ‹ ›   ·   ");
+        NameOnShow(root, rotator);
         screen.Scope.First = menu.btnNext;
 
         var upgrades = Upgrades(root, rotator, menu);
@@ -63,6 +66,21 @@ public static class VehicleSelectScene
         controller.AddComponent(upgrades);
         controller.AddComponent(menu);
         _ = back;
+    }
+
+    /// <summary>The model's name over the stand and its place among the cars ("2 / 5").</summary>
+    private static void NameOnShow(RectTransform root, UnlockableItemsRotator rotator)
+    {
+        var name = UiBuilder.CreateLabel(root, "lblVehicle", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 24f), new Vector2(600f, 60f)), "", 48f, Color.White);
+        name.Bold = true;
+        var place = UiBuilder.CreateLabel(root, "lblVehiclePlace", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 84f), new Vector2(300f, 34f)), "", 26f,
+            MenuKit.Soft);
+        var vehicles = VehicleModels.Current.Vehicles;
+        rotator.OnItemSelected += (index, _) =>
+        {
+            name.Text = index < vehicles.Count ? vehicles[index].Name : "";
+            place.Text = (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + vehicles.Count.ToString(CultureInfo.InvariantCulture);
+        };
     }
 
     /// <summary>A camera, a light and a floor for the stand to turn on.</summary>

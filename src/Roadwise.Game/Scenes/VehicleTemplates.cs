@@ -86,6 +86,10 @@ public static class VehicleTemplates
         var rim = MeshFactory.Cylinder(tuning.WheelRadius * 0.62f, tuning.WheelWidth + 0.02f, 12, MeshFactory.Axis.X, tuning.Name + " rim");
         var lamp = MeshFactory.Box(new Vector3(0.34f, 0.12f, 0.05f), "lamp");
         var smallLamp = MeshFactory.Box(new Vector3(0.12f, 0.08f, 0.05f), "small lamp");
+        var spoiler = tuning.SpoilerHeight > 0f ? MeshFactory.Box(new Vector3(tuning.BodySize.X * 0.92f, 0.05f, 0.34f), tuning.Name + " spoiler") : null;
+        var spoilerPost = tuning.SpoilerHeight > 0f ? MeshFactory.Box(new Vector3(0.06f, tuning.SpoilerHeight, 0.12f), tuning.Name + " spoiler post") : null;
+        var rail = tuning.RoofRack ? MeshFactory.Box(new Vector3(0.06f, 0.06f, tuning.CabinSize.Z * 0.86f), tuning.Name + " roof rail") : null;
+        var bar = tuning.RoofRack ? MeshFactory.Box(new Vector3(tuning.CabinSize.X - 0.1f, 0.04f, 0.06f), tuning.Name + " roof bar") : null;
 
         return new Prefab(drivable ? tuning.Name : tuning.Name + " model", root =>
         {
@@ -112,6 +116,30 @@ public static class VehicleTemplates
             var bumperY = tuning.BodyLift + 0.12f;
             Part(world, root, "FrontBumper", new Vector3(0f, bumperY, halfLength + 0.04f), bumper, Trim);
             Part(world, root, "RearBumper", new Vector3(0f, bumperY, -halfLength - 0.04f), bumper, Trim);
+            var bodyTop = tuning.BodyLift + tuning.BodySize.Y;
+            if (tuning.SpoilerHeight > 0f)
+            {
+                // A wing across the boot lid on two posts.
+                var wingZ = -halfLength + 0.22f;
+                Part(world, root, "Spoiler", new Vector3(0f, bodyTop + tuning.SpoilerHeight, wingZ), spoiler!, paint);
+                foreach (var x in new[] { -0.55f, 0.55f })
+                {
+                    Part(world, root, "SpoilerPost", new Vector3(x * tuning.BodySize.X / 2f, bodyTop + tuning.SpoilerHeight / 2f, wingZ), spoilerPost!, Trim);
+                }
+            }
+            if (tuning.RoofRack)
+            {
+                // Two rails along the roof and three bars across them.
+                var rackY = cabinY + tuning.CabinSize.Y / 2f + 0.09f;
+                foreach (var x in new[] { -1f, 1f })
+                {
+                    Part(world, root, "RoofRail", new Vector3(x * (tuning.CabinSize.X / 2f - 0.08f), rackY, tuning.CabinOffsetZ), rail!, Trim);
+                }
+                foreach (var z in new[] { -0.35f, 0f, 0.35f })
+                {
+                    Part(world, root, "RoofBar", new Vector3(0f, rackY + 0.04f, tuning.CabinOffsetZ + z * tuning.CabinSize.Z), bar!, Trim);
+                }
+            }
 
             var controller = new VehicleController { Tuning = tuning };
             var names = new[] { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };

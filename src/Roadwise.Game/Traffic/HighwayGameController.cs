@@ -26,6 +26,14 @@ public sealed class HighwayGameController : Behaviour
     /// <summary>The sky at the horizon, and the haze the distance fades into.</summary>
     public Color horizon = new(0.80f, 0.86f, 0.92f);
 
+    /// <summary>Where the haze begins and where it hides everything, metres: open country is seen far.</summary>
+    public float hazeStart = 350f;
+
+    public float hazeEnd = 2600f;
+
+    /// <summary>How far the run's cameras draw on this map, metres.</summary>
+    public float viewDistance = 2800f;
+
     /// <summary>The player's car, found by <see cref="Initialize"/>.</summary>
     public VehicleController? player;
 
@@ -58,6 +66,8 @@ public sealed class HighwayGameController : Behaviour
 
     private Material? previousSky;
     private Color previousHaze;
+    private float previousHazeStart;
+    private float previousHazeEnd;
     private bool skyApplied;
 
     protected override void Start()
@@ -79,6 +89,8 @@ public sealed class HighwayGameController : Behaviour
         {
             World.Render.Skybox = previousSky;
             World.Render.FogColor = previousHaze;
+            World.Render.FogStart = previousHazeStart;
+            World.Render.FogEnd = previousHazeEnd;
         }
     }
 
@@ -191,14 +203,24 @@ public sealed class HighwayGameController : Behaviour
         }
         previousSky = World.Render.Skybox;
         previousHaze = World.Render.FogColor;
+        previousHazeStart = World.Render.FogStart;
+        previousHazeEnd = World.Render.FogEnd;
         World.Render.Skybox = skybox;
         World.Render.FogColor = horizon;
+        World.Render.FogStart = hazeStart;
+        World.Render.FogEnd = hazeEnd;
         skyApplied = true;
-        // The run's cameras draw the sky; they are the game screen's and go with it.
+        // The run's cameras draw the sky; they are the game screen's and go with it. One that
+        // draws into a picture (the minimap) keeps its own.
         foreach (var camera in World.FindObjectsOfType<Camera>(includeInactive: true))
         {
+            if (camera.TargetTexture is not null)
+            {
+                continue;
+            }
             camera.SkyTop = skybox.Color;
             camera.SkyHorizon = horizon;
+            camera.FarClip = Math.Max(camera.FarClip, viewDistance);
         }
     }
 }

@@ -23,7 +23,7 @@ public sealed class ContentErrorTests
           "start": { "from": "c1", "to": "c2", "distance": 20 },
           "route": [ { "intersection": "c2", "turn": "FORWARD" }, { "intersection": "c3", "turn": "RIGHT" } ],
           "finish": { "from": "c3", "to": "d3", "distance": 40 },
-          "stops": [ { "from": "c2", "to": "c3", "distance": 50 } ],
+          "stops": [ { "from": "c2", "to": "c3", "distance": 60 } ],
           "speedLimits": [ { "from": "c1", "to": "c2", "distance": 40, "limit": 50 } ],
           "parkedCars": [ { "from": "c2", "to": "c3", "distance": 30, "look": 2 } ],
           "traffic": { "without": [ "cd23" ] }
@@ -75,6 +75,8 @@ public sealed class ContentErrorTests
         ["parked car off the route"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "c4"; }, "parkedCars[0] c3-c4 is not a road the route drives that way"),
         ["parked car at a junction"] = (j => Piece(j, "parkedCars")["distance"] = 20, "parkedCars[0].distance 20 is outside 24.75..60.25 m along c2-c3"),
         ["parked car by the box"] = (j => { Piece(j, "parkedCars")["from"] = "c3"; Piece(j, "parkedCars")["to"] = "d3"; }, "parkedCars[0].distance 30 puts the car 5 m from the parking box; keep it 25 m away"),
+        ["parked car by the start"] = (j => { Piece(j, "parkedCars")["from"] = "c1"; Piece(j, "parkedCars")["to"] = "c2"; Piece(j, "parkedCars")["distance"] = 40; }, "parkedCars[0].distance 40 puts the car 17.75 m ahead of the start; keep 30 m"),
+        ["stop where the driver passes a parked car"] = (j => Piece(j, "stops")["distance"] = 50, "stops[0].distance 50 puts the stop zone where the driver waits behind or passes the car of parkedCars[0]"),
         ["parked car of no look"] = (j => Piece(j, "parkedCars")["look"] = 3, "parkedCars[0].look 3 is not one of 0..2"),
         ["traffic left out of an unknown path"] = (j => Obj(j, "traffic")["without"] = new JsonArray("nope"), "traffic.without[0] 'nope' is not a path of the map"),
         ["parked car in a lane the traffic drives"] = (j => j.Remove("traffic"), "parkedCars[0] stands in the lane of path 'cd23', whose vehicles would queue behind it for good"),
@@ -95,8 +97,12 @@ public sealed class ContentErrorTests
         ["missing id"] = (j => Node(j, 0).Remove("id"), "intersections[0].id is missing"),
         ["id used twice"] = (j => Node(j, 2)["id"] = "a", "intersections[2].id 'a' is used twice (also intersections[0])"),
         ["road to nowhere"] = (j => Arr(j, "roads")[1]!["b"] = "q", "roads[1].b 'q' is not an intersection of the map"),
-        ["road off the axes"] = (j => Node(j, 2)["x"] = 60, "roads[1] (b-c) does not leave b along one of its axes (rotation 0)"),
-        ["turned junction"] = (j => Node(j, 1)["rotation"] = 30, "roads[0] (a-b) does not leave b along one of its axes (rotation 30)"),
+        ["road off the axes"] = (j => Node(j, 2)["x"] = 60, "roads[1] (b-c) leaves b 21.8° off its axes (rotation 0); only a road without pavements may meet a junction askew"),
+        ["turned junction"] = (j => Node(j, 1)["rotation"] = 30, "roads[0] (a-b) leaves b 30° off its axes (rotation 30); only a road without pavements may meet a junction askew"),
+        ["country road too askew"] = (j => { Node(j, 2)["x"] = 30; Arr(j, "roads")[1]!["pavements"] = false; }, "roads[1] (b-c) does not leave b along one of its axes (rotation 0): 35° off, 30° at most"),
+        ["bend too tight to fit"] = (j => { Node(j, 2)["x"] = 200; Node(j, 2)["z"] = 40; Arr(j, "roads")[1]!["bends"] = new JsonArray(new JsonObject { ["x"] = 100, ["z"] = 40, ["radius"] = 50 }); },
+            "roads[1].bends (b-c) bend 0 (radius 50 m) needs 76.5 m from the start, which is 40 m away; a road runs straight for 26.5 m out of each junction"),
+        ["bend without a radius"] = (j => Arr(j, "roads")[1]!["bends"] = new JsonArray(new JsonObject { ["x"] = 100, ["z"] = 40 }), "roads[1].bends[0].radius is missing"),
         ["same side twice"] = (j => { Arr(j, "intersections").Add(new JsonObject { ["id"] = "d", ["x"] = 200, ["z"] = 0 }); Arr(j, "roads").Add(new JsonObject { ["a"] = "a", ["b"] = "d" }); }, "roads[2] (a-d) leaves a through the side of gate 3, which roads[0] already uses"),
         ["road too short"] = (j => Node(j, 2)["z"] = 20, "roads[1] (b-c) is 20 m long"),
         ["roads crossing"] = (j => { Arr(j, "intersections").Add(new JsonObject { ["id"] = "d", ["x"] = 50, ["z"] = -60 }); Arr(j, "intersections").Add(new JsonObject { ["id"] = "e", ["x"] = 50, ["z"] = 60 }); Arr(j, "roads").Add(new JsonObject { ["a"] = "d", ["b"] = "e" }); }, "roads[2] (d-e) runs into roads[0] (a-b) away from an intersection"),
@@ -140,7 +146,7 @@ public sealed class ContentErrorTests
         Assert.Equal(2, level.Steps.Count);
         Assert.Equal(50, Assert.Single(level.SpeedLimits).Limit);
         Assert.Equal(2, Assert.Single(level.ParkedCars).Look);
-        Assert.Equal(50f, Assert.Single(level.Stops).Distance);
+        Assert.Equal(60f, Assert.Single(level.Stops).Distance);
         Assert.Equal(3, MapReader.Parse(GoodMap, MapFile).Nodes.Count);
         var withTraffic = JsonNode.Parse(GoodMap)!.AsObject();
         withTraffic["traffic"] = JsonNode.Parse(GoodTraffic);

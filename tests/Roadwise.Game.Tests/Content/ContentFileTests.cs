@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Game.Content;
+using Roadwise.Game.Progression;
 using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Content;
@@ -85,25 +86,29 @@ public sealed class ContentFileTests
         }
     }
 
-    [Fact]
-    public void CityLevelsGrowFromAShortStraightToALongTour()
+    [Theory]
+    [InlineData("city")]
+    [InlineData("country")]
+    public void A_maps_levels_run_from_a_short_first_drive_to_a_final_exam_that_meets_every_rule(string mapName)
     {
-        var map = MapReader.Load("city");
-        var levels = Enumerable.Range(0, ContentCatalog.Current.Levels("city").Count).Select(i => LevelReader.Load(map, "L" + i)).ToList();
-        var turns = levels.Select(l => l.Steps.Select(s => s.turn).ToArray()).ToList();
-        var lengths = levels.Select(l => Length(l.Route.Waypoints)).ToList();
-
-        Assert.Empty(turns[0]);
-        Assert.InRange(lengths[0], 130f, 170f);
-        Assert.Equal([RouteTurn.FORWARD], turns[1]);
-        Assert.Equal([RouteTurn.RIGHT], turns[2]);
-        foreach (var i in new[] { 3, 4 })
+        var map = MapReader.Load(mapName);
+        var levels = ContentCatalog.Current.Levels(mapName).Select(i => LevelReader.Load(map, ContentCatalog.LevelName(i)).Summary()).ToList();
+        Assert.NotEmpty(levels);
+        var first = levels[0];
+        Assert.True(first.Junctions <= 1 && first.Left + first.Right == 0, "the first level goes straight on");
+        if (levels.Count < MapSelector.GetLevelsCount(MapSelector.GetMapNumber(mapName)))
         {
-            Assert.InRange(turns[i].Length, 2, 3);
-            Assert.Contains(turns[i], t => t != RouteTurn.FORWARD);
+            return;
         }
-        Assert.True(turns[5].Count(t => t != RouteTurn.FORWARD) >= 3, "the last level turns several times");
-        Assert.Equal(lengths.Max(), lengths[5]);
+        var exam = levels[^1];
+        Assert.Equal(levels.Max(l => l.Length), exam.Length);
+        Assert.True(exam.Lights >= 2 && exam.Stops >= 2 && exam.ParkedCars >= 1 && exam.Left >= 2 && exam.Right >= 2,
+            $"the final exam meets {exam}");
+        Assert.True(exam.Limits.Distinct().Count() >= 2, "the final exam changes the limit");
+        // Every rule is taught before the exam puts them together.
+        Assert.Contains(levels.Take(8), l => l.Lights > 0);
+        Assert.Contains(levels.Take(8), l => l.Stops > 0);
+        Assert.Contains(levels.Take(10), l => l.ParkedCars > 0);
     }
 
     internal static IEnumerable<Vector3> Samples(Vector3 a, Vector3 b, float spacing)
@@ -137,15 +142,15 @@ public sealed class ContentFileTests
         }
         foreach (var road in map.Roads)
         {
-            var d = p - road.A.Position;
-            var along = Vector3.Dot(d, road.Direction);
-            if (along < 0f || along > road.Length || MathF.Abs(Vector3.Dot(d, road.Right)) > map.HalfWidth)
+            var (along, side) = road.ProjectBeyondEnds(p);
+            if (along < 0f || along > road.Length || MathF.Abs(side) > map.HalfWidth)
             {
                 continue;
             }
-            var facing = Vector3.Dot(heading, road.Direction);
-            Assert.True(MathF.Abs(facing) > 0.999f, $"{what} at {p} is not heading along {road}");
-            var lateral = Vector3.Dot(d, road.Right) * MathF.Sign(facing);
+            // Round a bend the line's chords stray a degree or two from the road's own heading.
+            var facing = Vector3.Dot(heading, road.Line.HeadingAt(along));
+            Assert.True(MathF.Abs(facing) > 0.998f, $"{what} at {p} is not heading along {road}");
+            var lateral = side * MathF.Sign(facing);
             Assert.True(lateral > 0.2f && lateral < map.HalfWidth - 0.2f, $"{what} at {p} is {lateral:F2} m right of {road}'s centre line");
             return;
         }
@@ -168,13 +173,13 @@ public sealed class ContentFileTests
         return (Vector3.Normalize(points[first] - points[first - 1]), Vector3.Normalize(points[last + 1] - points[last]));
     }
 
+    /// <summary>The turn between two headings; junctions that are not right angles turn by as little as 60° or as much as 120°.</summary>
     private static RouteTurn TurnOf(Vector3 before, Vector3 after)
     {
-        var right = new Vector3(before.Z, 0f, -before.X);
-        if (Vector3.Dot(before, after) > 0.9f)
-        {
-            return RouteTurn.FORWARD;
-        }
-        return Vector3.Dot(right, after) > 0.9f ? RouteTurn.RIGHT : Vector3.Dot(right, after) < -0.9f ? RouteTurn.LEFT : (RouteTurn)0;
+        var degrees = RoadCurve.SignedAngle(before, after) * 180f / MathF.PI;
+        return MathF.Abs(degrees) < 30f ? RouteTurn.FORWARD
+            : degrees is > 55f and < 125f ? RouteTurn.RIGHT
+            : degrees is < -55f and > -125f ? RouteTurn.LEFT
+            : 0;
     }
 }

@@ -21,14 +21,14 @@ public sealed class VehicleFileTests
     {
         var list = VehicleReader.Parse(GameFile(), File);
 
-        Assert.Equal(["hatchback", "saloon", "suv"], list.Vehicles.Select(v => v.Id));
-        Assert.Equal([0, 2000, 6000], list.Vehicles.Select(v => v.Price));
-        Assert.Equal([true, false, false], list.Vehicles.Select(v => v.Unlocked));
+        Assert.Equal(["hatchback", "saloon", "van", "suv", "sports"], list.Vehicles.Select(v => v.Id));
+        Assert.Equal([0, 2000, 4000, 6000, 12000], list.Vehicles.Select(v => v.Price));
+        Assert.Equal([true, false, false, false, false], list.Vehicles.Select(v => v.Unlocked));
         var suv = list.ById("suv")!.Tuning;
         Assert.Equal((1780f, 0.34f, true, true), (suv.Mass, suv.SuspensionTravel, suv.FrontWheelDrive, suv.RearWheelDrive));
         // What the file leaves out is the standard car's.
         Assert.Equal(new VehicleTuning().TyreGrip, suv.TyreGrip);
-        Assert.Equal(list.Vehicles.Select(v => v.Tuning.BodySize), list.ParkedLooks.Select(l => l.BodySize));
+        Assert.Equal(new[] { "hatchback", "saloon", "suv" }.Select(id => list.ById(id)!.Tuning.BodySize), list.ParkedLooks.Select(l => l.BodySize));
         Assert.NotEqual(list.Vehicles[0].Tuning.PaintColor, list.ParkedLooks[0].PaintColor);
     }
 
@@ -36,20 +36,20 @@ public sealed class VehicleFileTests
     public void A_car_added_to_the_file_is_on_the_list_and_drives()
     {
         var file = JsonNode.Parse(GameFile())!;
-        var van = JsonNode.Parse(file["vehicles"]![2]!.ToJsonString())!;
-        van["id"] = "van";
-        van["name"] = "Van";
-        van["paint"] = "#e0e0e0";
-        van["tuning"]!["mass"] = 2100;
-        file["vehicles"]!.AsArray().Add(van);
+        var pickup = JsonNode.Parse(file["vehicles"]![3]!.ToJsonString())!;
+        pickup["id"] = "pickup";
+        pickup["name"] = "Pickup";
+        pickup["paint"] = "#e0e0e0";
+        pickup["tuning"]!["mass"] = 2100;
+        file["vehicles"]!.AsArray().Add(pickup);
 
         using var run = new LevelRun(new TestLevel { FinishZ = null });
         VehicleModels.Current = VehicleReader.Parse(file.ToJsonString(), File);
-        run.Start(vehicle: 3);
+        run.Start(vehicle: 5);
 
-        Assert.Equal(4, VehicleTemplates.All.Count);
-        Assert.Equal(("van", 2100f), (run.Car.Tuning.Name, run.Car.Body.Mass));
-        Assert.Equal(new VehicleOffer("van", 6000, false), VehicleTemplates.Offers[3]);
+        Assert.Equal(6, VehicleTemplates.All.Count);
+        Assert.Equal(("pickup", 2100f), (run.Car.Tuning.Name, run.Car.Body.Mass));
+        Assert.Equal(new VehicleOffer("pickup", 6000, false), VehicleTemplates.Offers[5]);
     }
 
     public static TheoryData<string, Action<JsonNode>, string> Faults => new()

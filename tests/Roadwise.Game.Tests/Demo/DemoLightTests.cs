@@ -34,7 +34,7 @@ public sealed class DemoLightTests
               "finish": { "from": "{{light}}", "to": "{{to}}", "distance": 50 } }
             """;
         var level = LevelReader.Parse(json, "content/levels/city/L6.json", map, freeRide: false);
-        game.Scenes.Add("L6", b => LevelBuilder.Build(b, level));
+        game.Scenes.Replace("L6", b => LevelBuilder.Build(b, level));
         MapSelector.SELECTED_MAP = MapSelector.MAP_CITY;
         LevelSelector.SELECTED_LEVEL_INDEX = 6;
         VehicleSelection.SELECTED_VEHICLE_INDEX = vehicle;

@@ -10,7 +10,7 @@ public sealed class LanguageChoiceTests
 {
     private static LevelRun OpenMenu(string? locale, int? stored = null)
     {
-        var run = new LevelRun(device: new Device(name => name == "LANG" ? locale : null));
+        var run = new LevelRun(device: TestGame.Desktop(locale));
         if (stored is int language)
         {
             run.Prefs.SetInt("prefs_lang", language);
@@ -40,6 +40,26 @@ public sealed class LanguageChoiceTests
 
         Assert.Equal(language, run.OnDisk("prefs_lang") ?? run.Prefs.GetInt("prefs_lang", 0));
         Assert.Equal(career, Caption(run, "btnCareer"));
+    }
+
+    // A first start that opens a level straight away (from the command line) is no different: the
+    // first text the game asks for makes the choice, before the start panel says a word.
+    [Theory]
+    [InlineData("en_US.UTF-8", 11, "LET'S GO")]
+    [InlineData("C.UTF-8", 11, "LET'S GO")]
+    [InlineData("de_DE.UTF-8", 2, "LOS GEHT'S")]
+    [InlineData("zh_CN.UTF-8", 1, "出发")]
+    public void A_level_opened_first_speaks_the_desktops_language_and_the_menu_keeps_it(string locale, int language, string go)
+    {
+        using var run = new LevelRun(device: TestGame.Desktop(locale));
+        run.Start(level: 3);
+
+        Assert.Equal(language, run.OnDisk("prefs_lang"));
+        Assert.Equal(go, Caption(run, "btnStartGo"));
+
+        run.World.Scenes.LoadAsync(MainScene.Name);
+        run.WaitForScreen(MainScene.Name);
+        Assert.Equal(language, run.OnDisk("prefs_lang"));
     }
 
     [Fact]

@@ -89,9 +89,9 @@ public sealed class MenuFlowTests : IDisposable
         run.Click("btnPlay");
         run.WaitForStartPanel();
 
-        Assert.Equal((2, "suv", 2), (VehicleSelection.SELECTED_VEHICLE_INDEX, VehicleSelection.SELECTED_VEHICLE_ID, LevelSelector.SELECTED_LEVEL_INDEX));
+        Assert.Equal((2, "van", 2), (VehicleSelection.SELECTED_VEHICLE_INDEX, VehicleSelection.SELECTED_VEHICLE_ID, LevelSelector.SELECTED_LEVEL_INDEX));
         Assert.NotNull(run.World.Scenes.GetSceneByName("L2"));
-        Assert.Equal("suv", run.Car.Tuning.Name);
+        Assert.Equal("van", run.Car.Tuning.Name);
         Assert.Equal((1, 0), (run.OnDisk("prefs_steering"), run.OnDisk("prefs_transmission")));
     }
 

@@ -25,17 +25,33 @@ public sealed class VehicleFiguresTests
         return data;
     }
 
+    // What a car of each kind does: the sports car is quick, the van slow and tall, the others in between.
+    private static (float Min, float Max) Acceleration(string id) => id switch
+    {
+        "sports" => (4.5f, 7f),
+        "van" => (11f, 15f),
+        _ => (8f, 13f),
+    };
+
+    private static (float Min, float Max) TopSpeed(string id) => id switch
+    {
+        "sports" => (225f, 270f),
+        "van" => (140f, 170f),
+        _ => (160f, 200f),
+    };
+
     [Theory]
     [MemberData(nameof(Figures))]
     public void FigureIsInItsRange(string figure, int templateIndex)
     {
         var template = VehicleTemplates.All[templateIndex];
+        var id = VehicleTemplates.Offers[templateIndex].Id;
         var (value, min, max) = figure switch
         {
-            "zeroTo100" => (ProvingGround.ZeroTo100(template), 8f, 13f),
-            "brake100" => (ProvingGround.Brake100(template), 35f, 45f),
+            "zeroTo100" => (ProvingGround.ZeroTo100(template), Acceleration(id).Min, Acceleration(id).Max),
+            "brake100" => (ProvingGround.Brake100(template), id == "sports" ? 30f : 35f, 45f),
             "turnCircle" => (ProvingGround.TurningCircle(template), 9f, 12f),
-            "topSpeed" => (ProvingGround.TopSpeed(template), 160f, 200f),
+            "topSpeed" => (ProvingGround.TopSpeed(template), TopSpeed(id).Min, TopSpeed(id).Max),
             "restDrift" => (ProvingGround.RestDrift(template), 0f, 0.01f),
             "stopWithoutControl" => (ProvingGround.StopWithoutControl(template), 0f, 20f),
             "neutral" => (ProvingGround.NeutralCreep(template), 0f, 0.05f),
@@ -44,10 +60,10 @@ public sealed class VehicleFiguresTests
         Assert.True(value >= min && value <= max, $"{template.Name} {figure} = {value:F3}, expected {min}..{max}");
     }
 
+    public static TheoryData<int> Cars() => [.. Enumerable.Range(0, VehicleTemplates.All.Count)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
+    [MemberData(nameof(Cars))]
     public void TwentyMetreBendAtFortyNeitherTipsNorSpins(int templateIndex)
     {
         var (roll, yawError, completed) = ProvingGround.Bend(VehicleTemplates.All[templateIndex]);

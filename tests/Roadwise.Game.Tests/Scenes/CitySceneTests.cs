@@ -230,7 +230,9 @@ public sealed class CitySceneTests : IClassFixture<CityWorld>
         }
         var solids = new List<Collider>();
         _city.World.Physics.OverlapBox(finish.Position + new Vector3(0f, 1.2f, 0f), new Vector3(halfW, 1f, halfL), finish.Rotation, PhysicsWorld.AllLayers, solids);
-        Assert.Empty(solids);
+        // Every level is loaded into this one world; another level's parked car may stand where this one parks.
+        var level = finish.GameObject.Scene;
+        Assert.DoesNotContain(solids, c => c.GameObject.Scene == level || c.GameObject.Scene.Name == "city");
     }
 
     [Fact]

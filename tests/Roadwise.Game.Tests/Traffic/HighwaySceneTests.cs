@@ -45,8 +45,7 @@ public sealed class HighwaySceneTests
                             HighwayBuilder.Marker(b.World, null, "GameStart2", HighwayGameMarker.Type.GAME_START, pose, new Vector3(12f, 4f, 2f));
                             break;
                         default:
-                            var yaw = MathF.Atan2(pose.Rotation.Y, pose.Rotation.W) * 2f * 180f / MathF.PI;
-                            SpeedLimitSignBuilder.Create(b.World, "Limit", pose.Position, yaw, int.Parse(piece), 8f);
+                            SpeedLimitSignBuilder.Create(b.World, "Limit", pose.Position, MathUtil.YawDegrees(HighwayLoop.At(Radius, along).Heading), int.Parse(piece), 8f);
                             break;
                     }
                 }

@@ -52,7 +52,7 @@ public sealed class ENGLISH : LANG
         Add(Key.UPDATE_NOW, "Update now");
         Add(Key.UPDATE_LATER, "Later");
         Add(Key.SPEED_LIMIT, "Speed limit: you are too fast");
-        Add(Key.SEATBELT, "Fasten your seat belt");
+        Add(Key.SEATBELT, "Seat belt");
         Add(Key.FOLLOWING_INSTRUCTIONS, "Instruction followed");
         Add(Key.EXIT_GAME, "Quit the game?");
         Add(Key.CONTACT, "Contact us");
