@@ -30,10 +30,26 @@ public static class CityViewScene
     private static (Vector3 Eye, Vector3 Look) View()
     {
         var text = Environment.GetEnvironmentVariable(ViewVariable);
-        var v = text?.Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-        return v is { Length: 6 }
-            ? (new Vector3(v[0], v[1], v[2]), new Vector3(v[3], v[4], v[5]))
-            : (new Vector3(6.5f, 3.2f, -121f), new Vector3(1f, 1.2f, -93f));
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return (new Vector3(6.5f, 3.2f, -121f), new Vector3(1f, 1.2f, -93f));
+        }
+        var parts = text.Split(',');
+        var v = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]))
+            {
+                v = [];
+                break;
+            }
+        }
+        if (v.Length != 6)
+        {
+            throw new InvalidOperationException(
+                $"{ViewVariable} is '{text}': it must be six numbers in metres, \"x,y,z,lookX,lookY,lookZ\"");
+        }
+        return (new Vector3(v[0], v[1], v[2]), new Vector3(v[3], v[4], v[5]));
     }
 
     /// <summary>Loads the map and its free-ride scene on top of the view.</summary>
