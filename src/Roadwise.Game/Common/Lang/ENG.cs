@@ -135,5 +135,16 @@ public sealed class ENG : LANG
         Add(Key.NEXT_PARK, "在前方的停车位停车");
         Add(Key.XP_THIS_RUN, "本次驾驶");
         Add(Key.XP_TOTAL, "总计");
+        Add(Key.PROGRESS_FILE_DAMAGED, "你的进度文件已损坏，游戏将重新开始。");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "损坏的文件已保存为");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "本次游戏不会保存进度");
+        Add(Key.PROGRESS_NOT_SAVED, "无法保存进度");
+        Add(Key.DATA_FOLDER_IN_USE, "游戏的另一个副本正在使用此数据文件夹");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "进度文件是一个文件夹，而不是文件");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "无法读取进度文件");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "进度文件已损坏，且无法将其移开");
+        Add(Key.ACCESS_DENIED, "访问被拒绝");
+        Add(Key.DISK_FULL, "磁盘已满");
+        Add(Key.DISK_READ_ONLY, "磁盘为只读");
     }
 }

@@ -134,5 +134,16 @@ public sealed class ENGLISH : LANG
         Add(Key.NEXT_PARK, "Park in the box ahead");
         Add(Key.XP_THIS_RUN, "This drive");
         Add(Key.XP_TOTAL, "Total");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Your progress file was damaged; the game starts afresh.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "The damaged file is kept as");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "Progress is not saved this run");
+        Add(Key.PROGRESS_NOT_SAVED, "Progress could not be saved");
+        Add(Key.DATA_FOLDER_IN_USE, "another copy of the game is using this data folder");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "the progress file is a folder, not a file");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "the progress file cannot be read");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "the progress file is damaged and could not be set aside");
+        Add(Key.ACCESS_DENIED, "access is denied");
+        Add(Key.DISK_FULL, "the disk is full");
+        Add(Key.DISK_READ_ONLY, "the disk is read-only");
     }
 }

@@ -131,5 +131,16 @@ public sealed class ESP : LANG
         Add(Key.NEXT_PARK, "Aparca en la plaza de delante");
         Add(Key.XP_THIS_RUN, "Este viaje");
         Add(Key.XP_TOTAL, "Total");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Tu archivo de progreso estaba dañado; el juego empieza de nuevo.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "El archivo dañado se ha guardado como");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "El progreso no se guarda en esta sesión");
+        Add(Key.PROGRESS_NOT_SAVED, "No se pudo guardar el progreso");
+        Add(Key.DATA_FOLDER_IN_USE, "otra copia del juego está usando esta carpeta de datos");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "el archivo de progreso es una carpeta, no un archivo");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "no se puede leer el archivo de progreso");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "el archivo de progreso está dañado y no se pudo apartar");
+        Add(Key.ACCESS_DENIED, "acceso denegado");
+        Add(Key.DISK_FULL, "el disco está lleno");
+        Add(Key.DISK_READ_ONLY, "el disco es de solo lectura");
     }
 }

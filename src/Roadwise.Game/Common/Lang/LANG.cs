@@ -139,6 +139,19 @@ public class LANG
         NEXT_PARK = 125,
         XP_THIS_RUN = 126,
         XP_TOTAL = 127,
+
+        // What the player is told about the progress file.
+        PROGRESS_FILE_DAMAGED = 128,
+        DAMAGED_FILE_KEPT_AS = 129,
+        PROGRESS_NOT_SAVED_THIS_RUN = 130,
+        PROGRESS_NOT_SAVED = 131,
+        DATA_FOLDER_IN_USE = 132,
+        PROGRESS_FILE_IS_A_FOLDER = 133,
+        PROGRESS_FILE_UNREADABLE = 134,
+        PROGRESS_FILE_NOT_SET_ASIDE = 135,
+        ACCESS_DENIED = 136,
+        DISK_FULL = 137,
+        DISK_READ_ONLY = 138,
     }
 
     /// <summary>What a key without a text shows; only numbers that are no key end up here.</summary>

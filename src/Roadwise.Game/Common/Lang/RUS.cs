@@ -131,5 +131,16 @@ public sealed class RUS : LANG
         Add(Key.NEXT_PARK, "Припаркуйтесь на месте впереди");
         Add(Key.XP_THIS_RUN, "Эта поездка");
         Add(Key.XP_TOTAL, "Всего");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Файл с твоим прогрессом был повреждён; игра начинается заново.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Повреждённый файл сохранён как");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "В этом сеансе прогресс не сохраняется");
+        Add(Key.PROGRESS_NOT_SAVED, "Не удалось сохранить прогресс");
+        Add(Key.DATA_FOLDER_IN_USE, "эту папку данных использует другая копия игры");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "файл прогресса — это папка, а не файл");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "не удаётся прочитать файл прогресса");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "файл прогресса повреждён, и его не удалось переместить");
+        Add(Key.ACCESS_DENIED, "доступ запрещён");
+        Add(Key.DISK_FULL, "диск заполнен");
+        Add(Key.DISK_READ_ONLY, "диск доступен только для чтения");
     }
 }

@@ -131,5 +131,16 @@ public sealed class SWE : LANG
         Add(Key.NEXT_PARK, "Parkera i rutan framför");
         Add(Key.XP_THIS_RUN, "Den här körningen");
         Add(Key.XP_TOTAL, "Totalt");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Din framstegsfil var skadad; spelet börjar om från början.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Den skadade filen har sparats som");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "Framstegen sparas inte under den här sessionen");
+        Add(Key.PROGRESS_NOT_SAVED, "Framstegen kunde inte sparas");
+        Add(Key.DATA_FOLDER_IN_USE, "en annan kopia av spelet använder den här datamappen");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "framstegsfilen är en mapp, inte en fil");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "framstegsfilen kan inte läsas");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "framstegsfilen är skadad och kunde inte flyttas undan");
+        Add(Key.ACCESS_DENIED, "åtkomst nekad");
+        Add(Key.DISK_FULL, "disken är full");
+        Add(Key.DISK_READ_ONLY, "disken är skrivskyddad");
     }
 }
