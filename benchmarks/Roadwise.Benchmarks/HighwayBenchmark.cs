@@ -1,15 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using Roadwise.Engine;
-using Roadwise.Game.Common;
-using Roadwise.Game.Content;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
 using Roadwise.Game.Menus;
 using Roadwise.Game.Platform;
 using Roadwise.Game.Progression;
 using Roadwise.Game.Rules;
-using Roadwise.Game.Scenes;
 using Roadwise.Game.Traffic;
 
 namespace Roadwise.Benchmarks;
@@ -34,7 +31,7 @@ public static class HighwayBenchmark
         var level = smoke ? 0 : args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 11;
         var warmUp = smoke ? 60 : 1200;
         var frames = smoke ? 300 : 10_000;
-        using var world = Game(level, MainMenuController.GameMode.CAREER);
+        using var world = GameWorld.Open(MapSelector.MAP_HIGHWAY, level, MainMenuController.GameMode.CAREER, autopilot: true);
         var traffic = world.FindObjectOfType<HighwayTrafficController>() ?? throw new InvalidOperationException("the motorway has no traffic");
         for (var i = 0; i < warmUp; i++)
         {
@@ -77,7 +74,7 @@ public static class HighwayBenchmark
         var smoke = args.Contains("--smoke");
         var frames = smoke ? 600 : args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 216_000;
         var settle = smoke ? 60 : 18_000;
-        using var world = Game(0, MainMenuController.GameMode.FREE_RIDE);
+        using var world = GameWorld.Open(MapSelector.MAP_HIGHWAY, 0, MainMenuController.GameMode.FREE_RIDE);
         var game = world.FindObjectOfType<GameController>()!;
         // A free ride starts on foot beside the car: in, and off round the loop.
         world.Step(Frame);
@@ -132,30 +129,5 @@ public static class HighwayBenchmark
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         return (GC.GetTotalMemory(false) / 1048576.0, self.WorkingSet64 / 1048576.0);
-    }
-
-    /// <summary>A motorway level (or the free ride) as the game runs it, the start panel dismissed.</summary>
-    private static World Game(int level, MainMenuController.GameMode mode)
-    {
-        GameState.ResetAll();
-        DemoDriver.AUTOPILOT = mode == MainMenuController.GameMode.CAREER;
-        var world = new World();
-        GameStores.Install();
-        var catalog = new SceneCatalog();
-        catalog.Add(MainScene.Name, MainScene.Build);
-        catalog.Add(GameScene.Name, GameScene.Build);
-        ContentScenes.Register(catalog, ContentCatalog.Current);
-        world.Scenes.Catalog = catalog;
-        MapSelector.SELECTED_MAP = MapSelector.MAP_HIGHWAY;
-        LevelSelector.SELECTED_LEVEL_INDEX = level;
-        MainMenuController.GAME_MODE = mode;
-        world.Scenes.LoadAsync(GameScene.Name);
-        for (var i = 0; i < 600 && world.FindObjectOfType<GameController>() is not { panelStart.ActiveSelf: true }; i++)
-        {
-            world.Step(Frame);
-        }
-        var game = world.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("the level never started");
-        game.OnResumeClicked();
-        return world;
     }
 }
