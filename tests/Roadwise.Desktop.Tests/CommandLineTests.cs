@@ -255,7 +255,8 @@ public sealed class CommandLineTests : IDisposable
         using (var first = DataDirectory.TryLock(_dataDir))
         {
             Assert.NotNull(first);
-            var (code, _, err) = Run("--headless", "--frames", "3", "--pref", "xp_level=5", "--pref", "prefs_lang=11");
+            // Past the splash, to the menu that tells the player.
+            var (code, _, err) = Run("--headless", "--frames", "90", "--pref", "xp_level=5", "--pref", "prefs_lang=11");
 
             Assert.Equal(1, code);
             Assert.Contains($"progress was not saved to {prefs}: another Roadwise is using this data folder", err);
