@@ -142,5 +142,20 @@ public sealed class CRO : LANG
         Add(Key.ACCESS_DENIED, "pristup je odbijen");
         Add(Key.DISK_FULL, "disk je pun");
         Add(Key.DISK_READ_ONLY, "disk je samo za čitanje");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Kočnica");
+        Add(Key.GEARBOX_AUTO, "Automatski");
+        Add(Key.WATCH_AD_FOR_XP, "Pogledati oglas\ni dobiti 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Pogledaj oglas s nagradom\ni igraj jednom");
+        Add(Key.SECONDS_TO_REWARD, "Sekunde do nagrade");
+        Add(Key.CLIP_TAGLINE, "Vozi po pravilima. Zasluži svaku zvjezdicu.");
+        Add(Key.AD_TAG, "Oglas");
+        Add(Key.LINK_COPIED, "Poveznica kopirana");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Limuzina");
+        Add(Key.VEHICLE_VAN, "Kombi");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportski auto");
     }
 }

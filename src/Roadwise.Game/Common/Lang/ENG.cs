@@ -146,5 +146,20 @@ public sealed class ENG : LANG
         Add(Key.ACCESS_DENIED, "访问被拒绝");
         Add(Key.DISK_FULL, "磁盘已满");
         Add(Key.DISK_READ_ONLY, "磁盘为只读");
+        Add(Key.DEMO, "演示");
+        Add(Key.PEDAL_GAS, "油门");
+        Add(Key.PEDAL_BRAKE, "刹车");
+        Add(Key.GEARBOX_AUTO, "自动");
+        Add(Key.WATCH_AD_FOR_XP, "是否观看广告\n获取50000XP");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "观看激励广告\n即可游玩一次");
+        Add(Key.SECONDS_TO_REWARD, "奖励倒计时");
+        Add(Key.CLIP_TAGLINE, "遵守规则驾驶，赢得每一颗星。");
+        Add(Key.AD_TAG, "广告");
+        Add(Key.LINK_COPIED, "链接已复制");
+        Add(Key.VEHICLE_HATCHBACK, "掀背车");
+        Add(Key.VEHICLE_SALOON, "轿车");
+        Add(Key.VEHICLE_VAN, "厢式车");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "跑车");
     }
 }

@@ -145,5 +145,20 @@ public sealed class ENGLISH : LANG
         Add(Key.ACCESS_DENIED, "access is denied");
         Add(Key.DISK_FULL, "the disk is full");
         Add(Key.DISK_READ_ONLY, "the disk is read-only");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Brake");
+        Add(Key.GEARBOX_AUTO, "Auto");
+        Add(Key.WATCH_AD_FOR_XP, "Watch an ad\nand get 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Watch a rewarded ad\nto play once");
+        Add(Key.SECONDS_TO_REWARD, "Seconds to the reward");
+        Add(Key.CLIP_TAGLINE, "Drive by the rules. Earn every star.");
+        Add(Key.AD_TAG, "Ad");
+        Add(Key.LINK_COPIED, "Link copied");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Saloon");
+        Add(Key.VEHICLE_VAN, "Van");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sports car");
     }
 }

@@ -142,5 +142,20 @@ public sealed class ESP : LANG
         Add(Key.ACCESS_DENIED, "acceso denegado");
         Add(Key.DISK_FULL, "el disco está lleno");
         Add(Key.DISK_READ_ONLY, "el disco es de solo lectura");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Freno");
+        Add(Key.GEARBOX_AUTO, "Automático");
+        Add(Key.WATCH_AD_FOR_XP, "¿Ver un anuncio\ny conseguir 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Mira un anuncio con recompensa\ny juega una vez");
+        Add(Key.SECONDS_TO_REWARD, "Segundos para la recompensa");
+        Add(Key.CLIP_TAGLINE, "Conduce según las normas. Gánate cada estrella.");
+        Add(Key.AD_TAG, "Anuncio");
+        Add(Key.LINK_COPIED, "Enlace copiado");
+        Add(Key.VEHICLE_HATCHBACK, "Compacto");
+        Add(Key.VEHICLE_SALOON, "Berlina");
+        Add(Key.VEHICLE_VAN, "Furgoneta");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Deportivo");
     }
 }

@@ -142,5 +142,20 @@ public sealed class FRA : LANG
         Add(Key.ACCESS_DENIED, "accès refusé");
         Add(Key.DISK_FULL, "le disque est plein");
         Add(Key.DISK_READ_ONLY, "le disque est en lecture seule");
+        Add(Key.DEMO, "Démo");
+        Add(Key.PEDAL_GAS, "Gaz");
+        Add(Key.PEDAL_BRAKE, "Frein");
+        Add(Key.GEARBOX_AUTO, "Auto");
+        Add(Key.WATCH_AD_FOR_XP, "Regarder une pub\net gagner 50000 XP ?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Regarde une pub récompensée\npour jouer une fois");
+        Add(Key.SECONDS_TO_REWARD, "Secondes avant la récompense");
+        Add(Key.CLIP_TAGLINE, "Conduis selon les règles. Gagne chaque étoile.");
+        Add(Key.AD_TAG, "Pub");
+        Add(Key.LINK_COPIED, "Lien copié");
+        Add(Key.VEHICLE_HATCHBACK, "Citadine");
+        Add(Key.VEHICLE_SALOON, "Berline");
+        Add(Key.VEHICLE_VAN, "Fourgon");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportive");
     }
 }

@@ -142,5 +142,20 @@ public sealed class GER : LANG
         Add(Key.ACCESS_DENIED, "Zugriff verweigert");
         Add(Key.DISK_FULL, "der Datenträger ist voll");
         Add(Key.DISK_READ_ONLY, "der Datenträger ist schreibgeschützt");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Bremse");
+        Add(Key.GEARBOX_AUTO, "Automatik");
+        Add(Key.WATCH_AD_FOR_XP, "Werbung ansehen\nund 50000 XP erhalten?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Belohnungswerbung ansehen\nund einmal spielen");
+        Add(Key.SECONDS_TO_REWARD, "Sekunden bis zur Belohnung");
+        Add(Key.CLIP_TAGLINE, "Fahr nach den Regeln. Verdien dir jeden Stern.");
+        Add(Key.AD_TAG, "Anzeige");
+        Add(Key.LINK_COPIED, "Link kopiert");
+        Add(Key.VEHICLE_HATCHBACK, "Kompaktwagen");
+        Add(Key.VEHICLE_SALOON, "Limousine");
+        Add(Key.VEHICLE_VAN, "Transporter");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportwagen");
     }
 }

@@ -142,5 +142,20 @@ public sealed class ITA : LANG
         Add(Key.ACCESS_DENIED, "accesso negato");
         Add(Key.DISK_FULL, "il disco è pieno");
         Add(Key.DISK_READ_ONLY, "il disco è di sola lettura");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Freno");
+        Add(Key.GEARBOX_AUTO, "Automatico");
+        Add(Key.WATCH_AD_FOR_XP, "Guardare una pubblicità\nper avere 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Guarda una pubblicità con premio\nper giocare una volta");
+        Add(Key.SECONDS_TO_REWARD, "Secondi al premio");
+        Add(Key.CLIP_TAGLINE, "Guida secondo le regole. Guadagnati ogni stella.");
+        Add(Key.AD_TAG, "Pubblicità");
+        Add(Key.LINK_COPIED, "Link copiato");
+        Add(Key.VEHICLE_HATCHBACK, "Utilitaria");
+        Add(Key.VEHICLE_SALOON, "Berlina");
+        Add(Key.VEHICLE_VAN, "Furgone");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportiva");
     }
 }

@@ -142,5 +142,20 @@ public sealed class NL : LANG
         Add(Key.ACCESS_DENIED, "toegang geweigerd");
         Add(Key.DISK_FULL, "de schijf is vol");
         Add(Key.DISK_READ_ONLY, "de schijf is alleen-lezen");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Rem");
+        Add(Key.GEARBOX_AUTO, "Automaat");
+        Add(Key.WATCH_AD_FOR_XP, "Een advertentie bekijken\nen 50000 XP krijgen?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Bekijk een beloningsadvertentie\nen speel één keer");
+        Add(Key.SECONDS_TO_REWARD, "Seconden tot de beloning");
+        Add(Key.CLIP_TAGLINE, "Rij volgens de regels. Verdien elke ster.");
+        Add(Key.AD_TAG, "Advertentie");
+        Add(Key.LINK_COPIED, "Link gekopieerd");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Sedan");
+        Add(Key.VEHICLE_VAN, "Bestelbus");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportwagen");
     }
 }

@@ -142,5 +142,20 @@ public sealed class RUS : LANG
         Add(Key.ACCESS_DENIED, "доступ запрещён");
         Add(Key.DISK_FULL, "диск заполнен");
         Add(Key.DISK_READ_ONLY, "диск доступен только для чтения");
+        Add(Key.DEMO, "Демо");
+        Add(Key.PEDAL_GAS, "Газ");
+        Add(Key.PEDAL_BRAKE, "Тормоз");
+        Add(Key.GEARBOX_AUTO, "Автомат");
+        Add(Key.WATCH_AD_FOR_XP, "Посмотреть рекламу\nи получить 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Посмотри рекламу с наградой\nи сыграй один раз");
+        Add(Key.SECONDS_TO_REWARD, "Секунд до награды");
+        Add(Key.CLIP_TAGLINE, "Езди по правилам. Заслужи каждую звезду.");
+        Add(Key.AD_TAG, "Реклама");
+        Add(Key.LINK_COPIED, "Ссылка скопирована");
+        Add(Key.VEHICLE_HATCHBACK, "Хэтчбек");
+        Add(Key.VEHICLE_SALOON, "Седан");
+        Add(Key.VEHICLE_VAN, "Фургон");
+        Add(Key.VEHICLE_SUV, "Внедорожник");
+        Add(Key.VEHICLE_SPORTS, "Спорткар");
     }
 }

@@ -142,5 +142,20 @@ public sealed class SWE : LANG
         Add(Key.ACCESS_DENIED, "åtkomst nekad");
         Add(Key.DISK_FULL, "disken är full");
         Add(Key.DISK_READ_ONLY, "disken är skrivskyddad");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Broms");
+        Add(Key.GEARBOX_AUTO, "Automat");
+        Add(Key.WATCH_AD_FOR_XP, "Titta på en annons\noch få 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Titta på en belöningsannons\noch spela en gång");
+        Add(Key.SECONDS_TO_REWARD, "Sekunder till belöningen");
+        Add(Key.CLIP_TAGLINE, "Kör efter reglerna. Förtjäna varje stjärna.");
+        Add(Key.AD_TAG, "Annons");
+        Add(Key.LINK_COPIED, "Länken kopierad");
+        Add(Key.VEHICLE_HATCHBACK, "Halvkombi");
+        Add(Key.VEHICLE_SALOON, "Sedan");
+        Add(Key.VEHICLE_VAN, "Skåpbil");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportbil");
     }
 }

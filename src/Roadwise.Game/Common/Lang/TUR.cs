@@ -142,5 +142,20 @@ public sealed class TUR : LANG
         Add(Key.ACCESS_DENIED, "erişim reddedildi");
         Add(Key.DISK_FULL, "disk dolu");
         Add(Key.DISK_READ_ONLY, "disk salt okunur");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gaz");
+        Add(Key.PEDAL_BRAKE, "Fren");
+        Add(Key.GEARBOX_AUTO, "Otomatik");
+        Add(Key.WATCH_AD_FOR_XP, "Reklam izleyip\n50000 XP kazanmak ister misin?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Ödüllü reklam izle\nve bir kez oyna");
+        Add(Key.SECONDS_TO_REWARD, "Ödüle kalan saniye");
+        Add(Key.CLIP_TAGLINE, "Kurallara uyarak sür. Her yıldızı hak et.");
+        Add(Key.AD_TAG, "Reklam");
+        Add(Key.LINK_COPIED, "Bağlantı kopyalandı");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Sedan");
+        Add(Key.VEHICLE_VAN, "Panelvan");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Spor araba");
     }
 }
