@@ -37,6 +37,8 @@ public static class CityTraffic
         }
         var samples = new double[frames];
         var trace = Environment.GetEnvironmentVariable("ALLOC_TRACE") is not null;
+        var profile = new StepProfile();
+        world.Profile = profile;
         var before = GC.GetTotalAllocatedBytes(precise: true);
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
@@ -49,8 +51,13 @@ public static class CityTraffic
         }
         clock.Stop();
         var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        world.Profile = null;
         Array.Sort(samples);
-        Console.Error.WriteLine($"city L{level}: median frame {samples[frames / 2]:0.0} µs, 99th percentile {samples[frames * 99 / 100]:0.0} µs");
+        Console.Error.WriteLine($"city L{level}: median frame {samples[frames / 2]:0.0} µs, 99th percentile {samples[frames * 99 / 100]:0.0} µs; per frame:");
+        foreach (var phase in Enum.GetValues<StepProfile.Phase>())
+        {
+            Console.Error.WriteLine($"  {phase,-12} {profile.PerFrame(phase).TotalMicroseconds,8:F1} µs {profile.BytesPerFrame(phase),8:F3} B");
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"frames_per_s\":{frames / clock.Elapsed.TotalSeconds:0},\"bytes_per_frame\":{(double)bytes / frames:0.##},\"vehicles\":{system.Vehicles.Count},\"pedestrians\":{system.pedestrians.Count}}}"));
         return 0;

@@ -35,7 +35,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _dirtyBodies = new();
     private readonly List<Collider> _rehome = new();
     private readonly Dictionary<ulong, Collider> _byShapeId = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // What one collider's box meets in a tree query: on a busy street a trigger zone finds a dozen
+    // vehicles at once, and a list grown there would allocate in play.
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly Stack<Collision> _collisionPool = new();
     private readonly PairTracker _contacts;
     private readonly PairTracker _triggers;
