@@ -35,6 +35,9 @@ public static class Program
     /// <summary>What the runtime keeps in the data folder of the methods a start compiled (see <see cref="StartJitProfile"/>).</summary>
     public const string JitProfileFile = "startup.jitprofile";
 
+    /// <summary>What --headless steps the world by each frame; --fixed-step makes the window do the same.</summary>
+    private const float HeadlessFrameTime = 1f / 60f;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error, jitProfile: true);
 
     /// <summary>
@@ -268,7 +271,7 @@ public static class Program
 
     private static int RunHeadless(World world, AppOptions options)
     {
-        var host = new HeadlessHost(world);
+        var host = new HeadlessHost(world, HeadlessFrameTime);
         if (options.Frames is { } frames)
         {
             host.Run(frames);
@@ -294,6 +297,7 @@ public static class Program
             MaxFrames = options.Frames ?? (options.Screenshot is null ? 0 : ScreenshotFrames),
             ScreenshotPath = options.Screenshot,
             FontPath = ContentPaths.PathOf(FontFile),
+            FixedFrameTime = options.FixedStep ? HeadlessFrameTime : null,
             Closing = OnClosing,
             // The first screens build while the window opens: their scenes are ready for its first frame.
             WhileOpening = BuildFirstScenes,
