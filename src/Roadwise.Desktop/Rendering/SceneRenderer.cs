@@ -79,6 +79,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void Upload(MeshRenderer renderer)
     {
         GpuMesh.For(renderer.Mesh!, _meshes);
+        if (renderer.FarMesh is { } far)
+        {
+            GpuMesh.For(far, _meshes);
+        }
         if (renderer.Material!.Texture is { } texture)
         {
             GpuTexture.For(texture, _textures);
@@ -188,13 +192,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.RenderersCulled++;
                 continue;
             }
+            var mesh = r.MeshAt(distance)!;
             if (r.Material!.Transparent)
             {
-                Add(ref _transparent, ref transparent, new DrawItem(r, model, -distance));
+                Add(ref _transparent, ref transparent, new DrawItem(r, mesh, model, -distance));
             }
             else
             {
-                Add(ref _opaque, ref opaque, new DrawItem(r, model, distance));
+                Add(ref _opaque, ref opaque, new DrawItem(r, mesh, model, distance));
             }
         }
         // Near to far: what is in front fills the depth buffer first, so the pixels it hides behind
@@ -326,7 +331,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 BindMaterial(material);
                 bound = material;
             }
-            var gpu = GpuMesh.For(renderer.Mesh!, _meshes);
+            var gpu = GpuMesh.For(item.Mesh, _meshes);
             // Every merged mesh of a map shares its root's placement: the matrices go up once for all.
             if (!placed || item.Model != placedAt)
             {
@@ -371,6 +376,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    /// <summary>One renderer to draw; drawn in increasing Order (the squared distance, negated for transparent ones).</summary>
-    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float Order);
+    /// <summary>One renderer to draw with the mesh for its distance; drawn in increasing Order (the squared distance, negated for transparent ones).</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, float Order);
 }
