@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Text.Json;
 using Roadwise.Game.Content;
 using Roadwise.Tools;
 
@@ -34,11 +33,9 @@ public sealed class GeneratedLevelTests
                 File.WriteAllText(file, RandomLevel.Generate(map, s));
                 return file;
             });
-            // Half the machine: the rest of the suite and other work share it.
-            var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
-            Parallel.ForEach(seeds, parallel, seed =>
+            Parallel.ForEach(seeds, DemoRuns.Parallel, seed =>
             {
-                var why = Drive(mapName, files[seed], Path.Combine(folder, "data-" + seed.ToString(CultureInfo.InvariantCulture)));
+                var why = DemoRuns.Drive(Path.Combine(folder, "data-" + seed.ToString(CultureInfo.InvariantCulture)), "--map", mapName, "--level-file", files[seed]);
                 if (why is not null)
                 {
                     failures.Add((seed, why));
@@ -52,30 +49,6 @@ public sealed class GeneratedLevelTests
         Assert.True(failures.IsEmpty, $"{failures.Count} of {seeds.Count} generated {mapName} levels were not mastered:\n"
             + string.Join("\n", failures.OrderBy(f => f.Seed).Select(f => $"seed {f.Seed}: {f.Why}\n  replay: dotnet run --project tools/LevelGenerator -- {mapName} {f.Seed} /tmp/{mapName}-{f.Seed}.json"
                 + $" && dotnet run --project src/Roadwise -- --map {mapName} --level-file /tmp/{mapName}-{f.Seed}.json --autopilot")));
-    }
-
-    /// <summary>Why a drive of the level was no three-star run without a charge; null when it was.</summary>
-    private static string? Drive(string mapName, string file, string dataDir)
-    {
-        var (code, output) = GameProcess.Run(null, TimeSpan.FromMinutes(8),
-            "--headless", "--autopilot", "--exit-after-result", "--data-dir", dataDir, "--map", mapName, "--level-file", file);
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("{\"result\"", StringComparison.Ordinal));
-        if (code != 0 || line is null)
-        {
-            return $"exit {code} without a result: {string.Join(" | ", output.Split('\n').Where(l => l.Contains("ERROR", StringComparison.Ordinal)).Take(3))}";
-        }
-        using var result = JsonDocument.Parse(line);
-        var root = result.RootElement;
-        var charged = root.GetProperty("events").EnumerateArray().Where(e => e.GetProperty("xp").GetInt32() < 0)
-            .Select(e => $"{e.GetProperty("message").GetString()} at {e.GetProperty("t").GetDouble():F1} s").ToList();
-        var completed = root.GetProperty("result").GetString() == "completed";
-        var stars = root.GetProperty("stars").GetInt32();
-        if (completed && stars == 3 && charged.Count == 0)
-        {
-            return null;
-        }
-        var how = completed ? $"completed with {stars} stars" : $"failed ({root.GetProperty("reason").GetString()})";
-        return charged.Count == 0 ? how : $"{how}; charged {string.Join(", ", charged)}";
     }
 
     private static List<int> SeedsToDrive()

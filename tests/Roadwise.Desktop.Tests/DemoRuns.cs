@@ -1,0 +1,35 @@
+using System.Text.Json;
+
+namespace Roadwise.Desktop.Tests;
+
+/// <summary>The instructor's demo drive on a level, headless, in a game process of its own; several such runs go at once.</summary>
+internal static class DemoRuns
+{
+    /// <summary>Half the machine: the rest of the suite and other work share it.</summary>
+    public static readonly ParallelOptions Parallel = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
+
+    /// <summary>Why a drive of the level was no three-star run without a charge; null when it was.</summary>
+    public static string? Drive(string dataDir, params string[] level)
+    {
+        var (code, output) = GameProcess.Run(null, TimeSpan.FromMinutes(8),
+            ["--headless", "--autopilot", "--exit-after-result", "--data-dir", dataDir, .. level]);
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("{\"result\"", StringComparison.Ordinal));
+        if (code != 0 || line is null)
+        {
+            return $"exit {code} without a result: {string.Join(" | ", output.Split('\n').Where(l => l.Contains("ERROR", StringComparison.Ordinal)).Take(3))}";
+        }
+        using var result = JsonDocument.Parse(line);
+        var root = result.RootElement;
+        var charged = root.GetProperty("events").EnumerateArray().Where(e => e.GetProperty("xp").GetInt32() < 0)
+            .Select(e => $"{e.GetProperty("message").GetString()} at {e.GetProperty("t").GetDouble():F1} s").ToList();
+        var completed = root.GetProperty("result").GetString() == "completed";
+        var stars = root.GetProperty("stars").GetInt32();
+        if (completed && stars == 3 && charged.Count == 0)
+        {
+            return null;
+        }
+        var how = completed ? $"completed with {stars} stars" : $"failed ({root.GetProperty("reason").GetString()})";
+        return charged.Count == 0 ? how : $"{how}; charged {string.Join(", ", charged)}";
+    }
+
+}
