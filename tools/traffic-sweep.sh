@@ -2,13 +2,13 @@
 # The demo drive through every designed level with the traffic of many seeds, in parallel:
 # each run is `Roadwise --headless --autopilot --exit-after-result --map M --level L
 # --traffic-seed S`, and passes when the level completes with three stars and no charged event.
-# Usage: tools/traffic-sweep.sh [seeds (default 20)] [parallel runs (default: cores / 2)] [maps (default "city country")]
+# Usage: tools/traffic-sweep.sh [seeds (default 20)] [parallel runs (default: cores / 2)] [maps (default "city country highway")]
 # Prints one line per failed run with the command that replays it, and the figure; exits 1 when any run failed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seeds=${1:-20}
 jobs=${2:-$(( $(nproc) / 2 ))}
-maps=${3:-city country}
+maps=${3:-city country highway}
 dotnet build -c Release src/Roadwise -v quiet -nologo >/dev/null
 exe=src/Roadwise/bin/Release/net10.0/Roadwise
 out=$(mktemp -d)

@@ -29,7 +29,7 @@ public static class CityTraffic
         var level = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 0;
         const int warmUp = 1200;
         const int frames = 10_000;
-        using var world = Game(level);
+        using var world = GameWorld.Open(MapSelector.MAP_CITY, level, MainMenuController.GameMode.CAREER);
         var system = world.FindObjectOfType<TrafficSystem>() ?? throw new InvalidOperationException("the level has no traffic");
         for (var i = 0; i < warmUp; i++)
         {
@@ -106,29 +106,5 @@ public static class CityTraffic
         }
         GameState.ResetAll();
         return watch;
-    }
-
-    /// <summary>A career level as the game runs it, the player's car in play at the start.</summary>
-    private static World Game(int level)
-    {
-        GameState.ResetAll();
-        var world = new World();
-        GameStores.Install();
-        var catalog = new SceneCatalog();
-        catalog.Add(MainScene.Name, MainScene.Build);
-        catalog.Add(GameScene.Name, GameScene.Build);
-        ContentScenes.Register(catalog, ContentCatalog.Current);
-        world.Scenes.Catalog = catalog;
-        MapSelector.SELECTED_MAP = MapSelector.MAP_CITY;
-        LevelSelector.SELECTED_LEVEL_INDEX = level;
-        MainMenuController.GAME_MODE = MainMenuController.GameMode.CAREER;
-        world.Scenes.LoadAsync(GameScene.Name);
-        for (var i = 0; i < 600 && world.FindObjectOfType<GameController>() is not { panelStart.ActiveSelf: true }; i++)
-        {
-            world.Step(Frame);
-        }
-        var game = world.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("the level never started");
-        game.OnResumeClicked();
-        return world;
     }
 }

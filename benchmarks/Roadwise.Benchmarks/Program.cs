@@ -7,7 +7,9 @@ namespace Roadwise.Benchmarks;
 /// (pass its usual arguments, e.g. --filter *Frame*); `-- --smoke` makes one short run of each,
 /// only to prove they work; `-- vehicle-figures` prints every car's driving figures as JSON lines;
 /// `-- render` compares our renderer with a bare raylib loop in a window (under Xvfb here);
-/// `-- city-traffic` times a city level with its traffic, `-- gridlock` counts stuck traffic.
+/// `-- city-traffic` times a city level with its traffic, `-- gridlock` counts stuck traffic;
+/// `-- highway` times a motorway level under the demo drive, `-- highway-soak` drives an hour of
+/// free-ride laps and compares the memory at its start and end.
 /// </summary>
 public static class Program
 {
@@ -24,6 +26,14 @@ public static class Program
         if (args.Length > 0 && args[0] == "city-traffic")
         {
             return CityTraffic.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "highway")
+        {
+            return HighwayBenchmark.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "highway-soak")
+        {
+            return HighwayBenchmark.Soak(args[1..]);
         }
         if (args.Length > 0 && args[0] == "gridlock")
         {
@@ -88,5 +98,7 @@ public static class Program
         yield return ("render city", CityRenderBenchmark.RunSmoke);
         yield return ("drive", DriveBenchmark.RunSmoke);
         yield return ("startup", StartupBenchmark.RunSmoke);
+        yield return ("highway", HighwayBenchmark.RunSmoke);
+        yield return ("highway-soak", HighwayBenchmark.SoakSmoke);
     }
 }

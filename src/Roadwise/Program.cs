@@ -106,7 +106,7 @@ public static class Program
             {
                 // A second game on the folder plays on with what the first has saved, and saves nothing:
                 // each would otherwise overwrite what the other earned.
-                var savingOff = hold is null ? "another Roadwise is using this data folder" : null;
+                var savingOff = hold is null ? new PrefsFault(PrefsFaultKind.FolderInUse, "another Roadwise is using this data folder") : null;
                 using var world = new World(new WorldOptions { DataDirectory = dataDir, PrefsSavingOff = savingOff });
                 GameStores.Install();
                 WritePrefs(world, options.Prefs);

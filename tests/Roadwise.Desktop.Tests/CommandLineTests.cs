@@ -255,11 +255,12 @@ public sealed class CommandLineTests : IDisposable
         using (var first = DataDirectory.TryLock(_dataDir))
         {
             Assert.NotNull(first);
-            var (code, _, err) = Run("--headless", "--frames", "3", "--pref", "xp_level=5");
+            // Past the splash, to the menu that tells the player.
+            var (code, _, err) = Run("--headless", "--frames", "90", "--pref", "xp_level=5", "--pref", "prefs_lang=11");
 
             Assert.Equal(1, code);
             Assert.Contains($"progress was not saved to {prefs}: another Roadwise is using this data folder", err);
-            Assert.Contains("notice: Progress is not saved this run: another Roadwise is using this data folder.", Log());
+            Assert.Contains("notice: PROGRESS IS NOT SAVED THIS RUN: ANOTHER COPY OF THE GAME IS USING THIS DATA FOLDER", Log());
             Assert.Equal("{\"xp_level\": 77}", File.ReadAllText(prefs));
         }
 
@@ -273,7 +274,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dataDir, "prefs.json"));
 
-        RunsToAnUnsavedResult("Progress is not saved this run: prefs.json is a folder, not a file.");
+        RunsToAnUnsavedResult("PROGRESS IS NOT SAVED THIS RUN: THE PROGRESS FILE IS A FOLDER, NOT A FILE (prefs.json)");
     }
 
     [ImmutableFact]
@@ -284,7 +285,7 @@ public sealed class CommandLineTests : IDisposable
         File.WriteAllText(prefs, "{\"xp_level\": 77}");
         using (FileTricks.Immutable(prefs))
         {
-            RunsToAnUnsavedResult("Progress could not be saved: access is denied.");
+            RunsToAnUnsavedResult("PROGRESS COULD NOT BE SAVED: ACCESS IS DENIED");
         }
         Assert.Equal("{\"xp_level\": 77}", File.ReadAllText(prefs));
     }
@@ -295,14 +296,14 @@ public sealed class CommandLineTests : IDisposable
         var output = new StringWriter();
         var error = new StringWriter();
 
-        var code = Program.Run(["--headless", "--map", "city", "--level", "2", "--autopilot", "--exit-after-result", "--data-dir", _dataDir], output, error);
+        var code = Program.Run(["--headless", "--map", "city", "--level", "2", "--autopilot", "--exit-after-result", "--pref", "prefs_lang=11", "--data-dir", _dataDir], output, error);
 
         Assert.Equal(1, code);
         using var line = System.Text.Json.JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]);
         Assert.Equal("completed", line.RootElement.GetProperty("result").GetString());
         Assert.False(line.RootElement.GetProperty("saved").GetBoolean());
         Assert.Contains("progress was not saved to", error.ToString());
-        Assert.Single(Log().Split('\n'), l => l.Contains("notice: Progress", StringComparison.Ordinal));
+        Assert.Single(Log().Split('\n'), l => l.Contains("notice: PROGRESS", StringComparison.Ordinal));
         Assert.Contains("notice: " + notice, Log());
     }
 

@@ -26,12 +26,12 @@ public sealed class UnreadableProgressTests : IDisposable
         }
 
         using var game = GameProcess.Start(null, Unprivileged.Wrapper(_home),
-            "--data-dir", dataDir, "--headless", "--map", "city", "--level", "2", "--autopilot", "--exit-after-result");
+            "--data-dir", dataDir, "--headless", "--map", "city", "--level", "2", "--autopilot", "--exit-after-result", "--pref", "prefs_lang=11");
         var code = game.WaitForExit(TimeSpan.FromSeconds(60));
 
         Assert.Equal("{\"xp_level\": 77}", File.ReadAllText(prefs));
         Assert.True(code == 1, game.Output);
         Assert.Contains("\"saved\":false", game.Output);
-        Assert.Contains("notice: Progress is not saved this run: prefs.json cannot be read (access is denied).", game.Output);
+        Assert.Contains("notice: PROGRESS IS NOT SAVED THIS RUN: THE PROGRESS FILE CANNOT BE READ, ACCESS IS DENIED (prefs.json)", game.Output);
     }
 }

@@ -20,10 +20,17 @@ public sealed class TestGame : IDisposable
     public TestGame(float frame = Frame, WorldOptions? options = null)
     {
         GameState.ResetAll();
-        World = new World(options ?? new WorldOptions());
+        options ??= new WorldOptions();
+        // Whatever machine runs the tests, the game meets a Chinese desktop unless a test says
+        // otherwise: its first start takes the fallback table the tests' texts are written in.
+        options.Device ??= Desktop("zh_CN.UTF-8");
+        World = new World(options);
         GameStores.Install();
         Host = new HeadlessHost(World, frame);
     }
+
+    /// <summary>Device services on a desktop whose locale is <paramref name="locale"/> (LANG), with nothing else set.</summary>
+    public static Device Desktop(string? locale) => new(name => name == "LANG" ? locale : null);
 
     public World World { get; }
 

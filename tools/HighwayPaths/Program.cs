@@ -25,7 +25,7 @@ public static class Program
         var path = args[0];
         var spacing = args.Length > 1 ? float.Parse(args[1], CultureInfo.InvariantCulture) : 40f;
         var raw = JsonSerializer.Deserialize<HighwayMapJson>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true })!;
-        var bends = raw.loop!.bends!.Select(b => (new Vector3(b!.x!.Value, 0f, b.z!.Value), b.radius!.Value)).ToList();
+        var bends = raw.loop!.bends!.Select(b => new Bend(new Vector3(b!.x!.Value, 0f, b.z!.Value), b.radius!.Value)).ToList();
         var line = LoopLine.Through(new Vector3(raw.loop.start![0], 0f, raw.loop.start[1]), bends, out var problem);
         if (line is null)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 
 namespace Roadwise.Desktop;
 
@@ -13,12 +12,12 @@ namespace Roadwise.Desktop;
 internal sealed unsafe class FontCache : IDisposable
 {
     /// <summary>Atlas sizes in pixels; text is drawn from the smallest one at least as big (the largest scales up).</summary>
-    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96];
+    internal static readonly int[] Buckets = [16, 24, 32, 48, 64, 96];
 
     /// <summary>Wrapping measures on one atlas for every size, so a label breaks the same way at any window size.</summary>
     private const int MeasureBucket = 64;
 
-    private readonly string? _path;
+    private readonly byte[]? _fontData;
     private readonly HashSet<int> _codepoints = new();
     private readonly Atlas?[] _atlases = new Atlas?[Buckets.Length];
     private int[] _codepointArray = [];
@@ -27,11 +26,16 @@ internal sealed unsafe class FontCache : IDisposable
 
     public FontCache(string? path)
     {
-        if (path is not null && File.Exists(path))
+        try
         {
-            _path = path;
+            // Read once: every atlas is made from the same bytes.
+            _fontData = path is null ? null : File.ReadAllBytes(path);
         }
-        else
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _fontData = null;
+        }
+        if (_fontData is null)
         {
             _missingPath = path ?? "(none given)";
         }
@@ -119,14 +123,14 @@ internal sealed unsafe class FontCache : IDisposable
         var atlas = _atlases[index];
         if (atlas is null || atlas.Generation != _generation)
         {
-            if (_path is null && _missingPath is not null)
+            if (_missingPath is not null)
             {
                 // Said once, when text first needs the font: a host without an interface never asks.
-                EngineLog.Warning("ui", $"interface font not found at '{_missingPath}'; only raylib's built-in Latin font is available");
+                EngineLog.Warning("ui", $"interface font not found or unreadable at '{_missingPath}'; only raylib's built-in Latin font is available");
                 _missingPath = null;
             }
             atlas?.Unload();
-            atlas = new Atlas(_path, Buckets[index], _codepointArray, _generation);
+            atlas = new Atlas(_fontData, Buckets[index], _codepointArray, _generation);
             _atlases[index] = atlas;
         }
         return atlas;
@@ -140,21 +144,23 @@ internal sealed unsafe class FontCache : IDisposable
         private readonly Dictionary<int, int> _glyphs;
         private readonly int _fallback;
 
-        public Atlas(string? path, int size, int[] codepoints, int generation)
+        public Atlas(byte[]? fontData, int size, int[] codepoints, int generation)
         {
             Generation = generation;
-            if (path is not null)
+            // Our own atlas rather than raylib's LoadFontEx: its atlas is sized from an estimate
+            // that can come out too small (printable ASCII at 96 px lost '|', '}' and '~').
+            using var baked = fontData is null ? null : GlyphAtlas.Rasterise(fontData, size, codepoints);
+            if (baked is not null)
             {
-                var utf8 = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (byte* p = utf8)
-                fixed (int* cps = codepoints)
-                {
-                    _font = Raylib.LoadFontEx((sbyte*)p, size, cps, codepoints.Length);
-                }
-                _owned = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+                _font = baked.Upload();
+                _owned = _font.Texture.Id != 0;
                 if (_owned)
                 {
                     Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                }
+                else
+                {
+                    Raylib.UnloadFont(_font);
                 }
             }
             if (!_owned)

@@ -10,6 +10,10 @@ internal sealed class Scheduler
 {
     private readonly World _world;
     private readonly List<Timer> _timers = new();
+
+    // Timers that have fired for good or were cancelled, kept for the next Invoke: a game that
+    // starts and cancels a short timer on every event allocates nothing for it.
+    private readonly Stack<Timer> _spare = new();
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<Coroutine> _newCoroutines = new();
 
@@ -26,7 +30,9 @@ internal sealed class Scheduler
     {
         ArgumentNullException.ThrowIfNull(action);
         var start = _world.Time.TimeAsDouble + Math.Max(0f, delay);
-        _timers.Add(new Timer(owner, action, start, period));
+        var timer = _spare.Count > 0 ? _spare.Pop() : new Timer();
+        timer.Set(owner, action, start, period);
+        _timers.Add(timer);
     }
 
     public void CancelInvokes(Behaviour owner, Action? action)
@@ -137,7 +143,20 @@ internal sealed class Scheduler
                 }
             }
         }
-        _timers.RemoveAll(static t => t.Cancelled);
+        // In order, the spent ones set aside for reuse.
+        var kept = 0;
+        for (var i = 0; i < _timers.Count; i++)
+        {
+            var t = _timers[i];
+            if (t.Cancelled)
+            {
+                t.Set(null!, null!, 0.0, 0f);
+                _spare.Push(t);
+                continue;
+            }
+            _timers[kept++] = t;
+        }
+        _timers.RemoveRange(kept, _timers.Count - kept);
     }
 
     private void RunCoroutines()
@@ -167,22 +186,24 @@ internal sealed class Scheduler
 
     private sealed class Timer
     {
-        public Timer(Behaviour owner, Action action, double firstTime, float period)
+        public void Set(Behaviour owner, Action action, double firstTime, float period)
         {
             Owner = owner;
             Action = action;
             FirstTime = firstTime;
             NextTime = firstTime;
             Period = period;
+            Fired = 0;
+            Cancelled = false;
         }
 
-        public Behaviour Owner { get; }
+        public Behaviour Owner { get; private set; } = null!;
 
-        public Action Action { get; }
+        public Action Action { get; private set; } = null!;
 
-        public double FirstTime { get; }
+        public double FirstTime { get; private set; }
 
-        public float Period { get; }
+        public float Period { get; private set; }
 
         public double NextTime { get; set; }
 

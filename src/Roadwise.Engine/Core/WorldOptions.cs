@@ -10,7 +10,7 @@ public sealed class WorldOptions
     /// Why this world must not write its progress file (another instance owns the data folder); null
     /// saves as usual. The store then reads the file and keeps changes in memory only.
     /// </summary>
-    public string? PrefsSavingOff { get; set; }
+    public PrefsFault? PrefsSavingOff { get; set; }
 
     /// <summary>Device services; tests pass one with a fixed language, clock or launcher.</summary>
     public Device? Device { get; set; }

@@ -14,24 +14,43 @@ public static class IoErrors
     private const int WindowsHandleDiskFull = unchecked((int)0x80070027);
     private const int WindowsWriteProtect = unchecked((int)0x80070013);
 
-    public static string? Describe(Exception ex)
+    public static string? Describe(Exception ex) => Classify(ex) switch
+    {
+        IoProblem.AccessDenied => "access is denied",
+        IoProblem.DiskFull => "the disk is full",
+        IoProblem.DiskReadOnly => "the disk is read-only",
+        _ => null,
+    };
+
+    /// <summary>Which of the usual causes the failure is; <see cref="IoProblem.Other"/> when none.</summary>
+    public static IoProblem Classify(Exception ex)
     {
         if (ex is UnauthorizedAccessException)
         {
-            return "access is denied";
+            return IoProblem.AccessDenied;
         }
         if (ex is not IOException)
         {
-            return null;
+            return IoProblem.Other;
         }
         var unix = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
         return ex.HResult switch
         {
-            ENOSPC when unix => "the disk is full",
-            EROFS when unix => "the disk is read-only",
-            WindowsDiskFull or WindowsHandleDiskFull => "the disk is full",
-            WindowsWriteProtect => "the disk is read-only",
-            _ => null,
+            ENOSPC when unix => IoProblem.DiskFull,
+            EROFS when unix => IoProblem.DiskReadOnly,
+            WindowsDiskFull or WindowsHandleDiskFull => IoProblem.DiskFull,
+            WindowsWriteProtect => IoProblem.DiskReadOnly,
+            _ => IoProblem.Other,
         };
     }
+}
+
+/// <summary>The usual causes of a failed file operation, the ones worth a word of their own.</summary>
+public enum IoProblem
+{
+    /// <summary>None of the others: the system's message says what.</summary>
+    Other,
+    AccessDenied,
+    DiskFull,
+    DiskReadOnly,
 }

@@ -45,20 +45,20 @@ public sealed class PrefsStore
     /// Why this run must not write the file (another instance owns the folder, say); null to save
     /// normally. The file is then read but never moved, cleaned up or replaced.
     /// </param>
-    public PrefsStore(string filePath, string? savingOff)
+    public PrefsStore(string filePath, PrefsFault? savingOff)
         : this(filePath, openTemp: null, utcNow: null, savingOff)
     {
     }
 
     /// <param name="openTemp">Opens the temporary file a save writes to; tests pass one that fails.</param>
     /// <param name="utcNow">Clock for the name a corrupt file is moved aside to.</param>
-    internal PrefsStore(string filePath, Func<string, Stream>? openTemp, Func<DateTime>? utcNow, string? savingOff = null)
+    internal PrefsStore(string filePath, Func<string, Stream>? openTemp, Func<DateTime>? utcNow, PrefsFault? savingOff = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         FilePath = Path.GetFullPath(filePath);
         _openTemp = openTemp;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
-        SavingOff = savingOff;
+        SavingOffFault = savingOff;
         if (savingOff is null)
         {
             RemoveLeftoverTemp();
@@ -73,13 +73,19 @@ public sealed class PrefsStore
     public string FilePath { get; }
 
     /// <summary>Why saves are switched off for this run (the file exists but cannot be read, ...); null while they work.</summary>
-    public string? SavingOff { get; private set; }
+    public string? SavingOff => SavingOffFault?.Text;
+
+    /// <summary><see cref="SavingOff"/> in parts.</summary>
+    public PrefsFault? SavingOffFault { get; private set; }
 
     /// <summary>Where a damaged file found at start was moved to; null when there was none.</summary>
     public string? MovedAsideTo { get; private set; }
 
     /// <summary>Why the latest save did not reach the disk, in a few words; null after one that did.</summary>
-    public string? LastSaveError { get; private set; }
+    public string? LastSaveError => LastSaveFault?.Text;
+
+    /// <summary><see cref="LastSaveError"/> in parts.</summary>
+    public PrefsFault? LastSaveFault { get; private set; }
 
     /// <summary>Memory holds values the file does not (nothing saved yet, or the last save failed).</summary>
     public bool HasUnsavedChanges
@@ -225,10 +231,10 @@ public sealed class PrefsStore
 
     private bool Write()
     {
-        if (SavingOff is not null)
+        if (SavingOffFault is { } off)
         {
             // Said once at start; every later save just reports it to whoever shows the player.
-            Fail(SavingOff, log: null);
+            Fail(off, log: null);
             return false;
         }
         byte[] bytes;
@@ -256,31 +262,32 @@ public sealed class PrefsStore
         {
             _savedVersion = version;
         }
-        LastSaveError = null;
+        LastSaveFault = null;
         Saved?.Invoke();
         return true;
     }
 
-    private void Fail(string reason, string? log)
+    private void Fail(PrefsFault fault, string? log)
     {
         if (log is not null)
         {
             EngineLog.Error(Tag, log);
         }
-        LastSaveError = reason;
-        SaveFailed?.Invoke(reason);
+        LastSaveFault = fault;
+        SaveFailed?.Invoke(fault.Text);
     }
 
     /// <summary>A few words the player can act on; the log keeps the system's full message.</summary>
-    private string Describe(Exception ex)
+    private PrefsFault Describe(Exception ex)
     {
-        var name = Path.GetFileName(FilePath);
         if (Directory.Exists(FilePath))
         {
-            return $"{name} is a folder, not a file";
+            return NotAFile();
         }
-        return IoErrors.Describe(ex) ?? ex.Message;
+        return new PrefsFault(PrefsFaultKind.WriteFailed, IoErrors.Describe(ex) ?? ex.Message, IoErrors.Classify(ex), ex.Message);
     }
+
+    private PrefsFault NotAFile() => new(PrefsFaultKind.NotAFile, $"{Path.GetFileName(FilePath)} is a folder, not a file");
 
     private static byte[] Encode(SortedDictionary<string, int> values)
     {
@@ -324,7 +331,7 @@ public sealed class PrefsStore
         var name = Path.GetFileName(FilePath);
         if (Directory.Exists(FilePath))
         {
-            SavingOff = $"{name} is a folder, not a file";
+            SavingOffFault = NotAFile();
             return;
         }
         byte[] bytes;
@@ -348,7 +355,7 @@ public sealed class PrefsStore
         {
             // Whatever is in there may be the player's whole progress: never replace what could not be read.
             EngineLog.Error(Tag, $"could not read {FilePath}: {ex.Message}");
-            SavingOff = $"{name} cannot be read ({IoErrors.Describe(ex) ?? ex.Message})";
+            SavingOffFault = new PrefsFault(PrefsFaultKind.Unreadable, $"{name} cannot be read ({IoErrors.Describe(ex) ?? ex.Message})", IoErrors.Classify(ex), ex.Message);
             return;
         }
 
@@ -440,7 +447,7 @@ public sealed class PrefsStore
         {
             // Saving now would overwrite the only copy.
             EngineLog.Error(Tag, $"{FilePath} is not a valid prefs file ({problem}) and could not be moved to {aside}: {ex.Message}");
-            SavingOff = $"{Path.GetFileName(FilePath)} is damaged and could not be set aside";
+            SavingOffFault = new PrefsFault(PrefsFaultKind.DamagedNotSetAside, $"{Path.GetFileName(FilePath)} is damaged and could not be set aside");
         }
     }
 }

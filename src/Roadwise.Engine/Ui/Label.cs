@@ -18,6 +18,8 @@ public sealed class Label : Graphic
     private float _linesFontSize;
     private float _linesWidth;
     private bool _linesWrap;
+    private bool _linesFit;
+    private float _fitScale = 1f;
     private Func<string, float, float>? _linesMeasure;
 
     public Label()
@@ -55,6 +57,22 @@ public sealed class Label : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// Draw a line that is wider than the rectangle smaller, just small enough to fit (a caption
+    /// in a language with long words); a wrapping label wraps instead.
+    /// </summary>
+    public bool ShrinkToFit { get; set; }
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or less where <see cref="ShrinkToFit"/> needs it.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            _ = Lines;
+            return _fontSize * _fitScale;
+        }
+    }
+
     /// <summary>The lines to draw, worked out again only when the text, size, width, wrapping or measure changed.</summary>
     public IReadOnlyList<string> Lines
     {
@@ -62,17 +80,20 @@ public sealed class Label : Graphic
         {
             var measure = Measure;
             var wraps = _wrap && measure is not null;
-            var width = wraps ? RectTransform.LocalRect.Width : 0f;
+            var fits = ShrinkToFit && !_wrap && measure is not null;
+            var width = wraps || fits ? RectTransform.LocalRect.Width : 0f;
             if (!_linesValid || !string.Equals(_linesText, _text, StringComparison.Ordinal) || _linesFontSize != _fontSize
-                || _linesWidth != width || _linesWrap != wraps || _linesMeasure != measure)
+                || _linesWidth != width || _linesWrap != wraps || _linesFit != fits || _linesMeasure != measure)
             {
                 _linesText = _text;
                 _linesFontSize = _fontSize;
                 _linesWidth = width;
                 _linesWrap = wraps;
+                _linesFit = fits;
                 _linesMeasure = measure;
                 _linesValid = true;
                 Break(_text, _fontSize, wraps ? measure : null, width, _lines);
+                _fitScale = fits ? FitScale(_lines, _fontSize, measure!, width) : 1f;
             }
             return _lines;
         }
@@ -85,7 +106,7 @@ public sealed class Label : Graphic
             return;
         }
         items.Add(new UiDrawItem(this, UiDrawKind.Text, context.ScreenRect, Multiply(Color, context), 0f, null, new UiRect(0f, 0f, 1f, 1f), 1f,
-            _fontSize * context.PixelScale, context.Rotation, context.Pivot));
+            DrawnFontSize * context.PixelScale, context.Rotation, context.Pivot));
     }
 
     private static void Break(string text, float fontSize, Func<string, float, float>? measure, float width, List<string> lines)
@@ -129,6 +150,16 @@ public sealed class Label : Graphic
             }
             lines.Add(line ?? "");
         }
+    }
+
+    private static float FitScale(List<string> lines, float fontSize, Func<string, float, float> measure, float width)
+    {
+        var widest = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            widest = MathF.Max(widest, measure(lines[i], fontSize));
+        }
+        return width > 0f && widest > width ? width / widest : 1f;
     }
 
     /// <summary>At least one character, so a rectangle narrower than a letter still makes progress.</summary>

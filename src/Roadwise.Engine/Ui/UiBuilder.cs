@@ -62,7 +62,8 @@ public static class UiBuilder
         var panel = CreatePanel(parent, name, layout, color, cornerRadius);
         var button = panel.GameObject.AddComponent<Button>();
         button.TargetGraphic = panel;
-        CreateLabel(panel, "Label", UiLayout.Stretch(8f), text, fontSize, textColor);
+        // A caption never spills over its button, whatever the language.
+        CreateLabel(panel, "Label", UiLayout.Stretch(8f), text, fontSize, textColor).ShrinkToFit = true;
         return button;
     }
 

@@ -15,11 +15,13 @@ public static class GameStores
 
     /// <summary>
     /// Start-up wiring: the localizer reads and writes "prefs_lang" through the same store and
-    /// save policy as everything else.
+    /// save policy as everything else, and makes the first start's choice from the running
+    /// world's device.
     /// </summary>
     public static void Install()
     {
         Localizator.ReadInt = PrefsHelper.GetInt;
         Localizator.WriteInt = PrefsHelper.SetInt;
+        Localizator.DeviceLanguage = static () => World.Current?.Device.SystemLanguageCode;
     }
 }

@@ -196,7 +196,7 @@ public static class HighwayMapReader
     private static LoopLine? ReadLoop(HighwayLoopJson loop, ContentProblems p)
     {
         var start = ReadPoint(loop.start, "loop.start", p);
-        var bends = new List<(Vector3, float)>();
+        var bends = new List<Bend>();
         if (p.Require(loop.bends, "loop.bends"))
         {
             for (var i = 0; i < loop.bends!.Count; i++)
@@ -205,7 +205,7 @@ public static class HighwayMapReader
                 var f = $"loop.bends[{i}]";
                 if (p.Require(b, f) && p.RequireFinite(b!.x, f + ".x") & p.RequireFinite(b.z, f + ".z") & p.RequirePositive(b.radius, f + ".radius"))
                 {
-                    bends.Add((new Vector3(b.x!.Value, 0f, b.z!.Value), b.radius!.Value));
+                    bends.Add(new Bend(new Vector3(b.x!.Value, 0f, b.z!.Value), b.radius!.Value));
                 }
             }
         }

@@ -13,8 +13,8 @@ namespace Roadwise.Game.Demo;
 /// right lane once it is free beside and behind; a safe gap behind whatever is ahead; past slower
 /// traffic on the left lane with the left blinker when that lane is free behind and beside, and
 /// back with the right blinker once clear; the limit kept, slowing before a lower one; off at the
-/// rest area's exit and into the level's bay. It only says what a driver's hands and the blinker
-/// stalk do; the car and the HUD do the rest.
+/// rest area's exit and into the level's bay (in free ride round the loop for as long as it
+/// runs). It only says what a driver's hands and the blinker stalk do; the car and the HUD do the rest.
 /// </summary>
 public sealed class MotorwayDrive
 {
@@ -79,7 +79,8 @@ public sealed class MotorwayDrive
         var start = level.StartAlong;
         _s = start;
         _join = start + _map.Ahead(start, level.JoinAt);
-        _exit = start + _map.Ahead(start, _map.RestArea.Exit);
+        // A free ride has no end: it goes round and round, past the exit every lap.
+        _exit = level.IsFreeRide ? float.PositiveInfinity : start + _map.Ahead(start, _map.RestArea.Exit);
         _leave = _exit + (_map.RestArea.Leave - _map.RestArea.Exit);
         _bay = _exit + (_map.RestArea.BayAt(level.FinishBay) - _map.RestArea.Exit);
         _slipEnd = _join + ((level.StartJunction?.End ?? _map.RestArea.End) - level.JoinAt);
@@ -122,44 +123,10 @@ public sealed class MotorwayDrive
         var speed = MathF.Abs(car.ForwardSpeed);
         Decide(speed, DemoDriver.CruiseFor(LimitHere(limitKmh)) / 3.6f);
 
-        var input = new DriverInput { SteerIsAbsolute = true };
+        // Further ahead at speed: a lane change is a long, gentle line at 100 km/h.
         var lookahead = Math.Clamp(4f + 0.5f * speed, 5f, 22f);
-        var target = PathPoint(_s + lookahead);
-        var toTarget = target - new Vector3(position.X, 0f, position.Z);
-        var forward = car.Transform.Forward;
-        var heading = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
-        if (toTarget.LengthSquared() > 1e-4f)
-        {
-            var dir = Vector3.Normalize(toTarget);
-            var sinAlpha = Vector3.Cross(heading, dir).Y;
-            var wheelAngle = MathF.Atan(2f * car.Tuning.Wheelbase * sinAlpha / toTarget.Length()) * MathUtil.Rad2Deg;
-            input.Steer = Math.Clamp(wheelAngle / Math.Max(1f, car.MaxSteerAngleAt(car.speedKmh)), -1f, 1f);
-        }
-
-        var desired = TargetSpeed(limitKmh, speed);
-        var toStop = _bay - _s;
-        if (_phase == Phase.EXIT && toStop < 0.4f)
-        {
-            // Brake to a stop, then hold it on the handbrake (the pedal held at a standstill would select reverse).
-            if (speed < 0.15f)
-            {
-                input.Handbrake = true;
-            }
-            else
-            {
-                input.Brake = 1f;
-            }
-            return input;
-        }
-        var error = desired - speed;
-        if (error > 0f)
-        {
-            input.Throttle = Math.Clamp(error * 0.35f + 0.15f, 0f, 1f);
-        }
-        else if (error < -0.3f)
-        {
-            input.Brake = Math.Clamp(-error * 0.3f, 0f, 1f);
-        }
+        var input = new DriverInput { SteerIsAbsolute = true, Steer = PathDriver.SteerTowards(car, PathPoint(_s + lookahead)) };
+        PathDriver.Pedals(ref input, TargetSpeed(limitKmh, speed), speed, stop: _phase == Phase.EXIT && _bay - _s < 0.4f);
         return input;
     }
 
@@ -277,19 +244,7 @@ public sealed class MotorwayDrive
             var (gap, leadSpeed) = Lead(_lanes[0]);
             var closing = cruise - leadSpeed;
             var slowAhead = closing > 1.5f && gap < Math.Min(100f, 15f + 8f * closing);
-            if (slowAhead && toExit > NoOvertakeBeforeExit && LaneFree(_lanes[1], 40f, 60f, speed))
-            {
-                if (Signalled(IndicatorState.Left))
-                {
-                    Start(_lanes[0], _lanes[1], Math.Max(70f, 3.5f * speed));
-                    _lane = 1;
-                }
-            }
-            else if (_signal == IndicatorState.Left)
-            {
-                _signal = IndicatorState.Off;
-                _signalSince = -1f;
-            }
+            ChangeLane(slowAhead && toExit > NoOvertakeBeforeExit && LaneFree(_lanes[1], 40f, 60f, speed), IndicatorState.Left, 1, speed);
             return;
         }
         // On the left lane: back to the right once clear of what was passed, unless more slow traffic is just ahead.
@@ -297,18 +252,28 @@ public sealed class MotorwayDrive
         var moreToPass = nextSpeed < cruise - 1.5f && next < Math.Min(100f, 15f + 8f * (cruise - nextSpeed)) && toExit > NoOvertakeBeforeExit;
         // Near the exit, in behind whatever is just ahead on the right lane rather than past it.
         var room = toExit < NoOvertakeBeforeExit ? 12f : 45f;
-        if (!moreToPass && LaneFree(_lanes[0], 14f + 0.4f * speed, room, speed))
+        ChangeLane(!moreToPass && LaneFree(_lanes[0], 14f + 0.4f * speed, room, speed), IndicatorState.Right, 0, speed);
+    }
+
+    /// <summary>
+    /// Over to lane <paramref name="to"/> once its blinker has shown long enough, while the way is
+    /// <paramref name="clear"/>; the blinker off again if the way closes before the car moves.
+    /// </summary>
+    private void ChangeLane(bool clear, IndicatorState side, int to, float speed)
+    {
+        if (!clear)
         {
-            if (Signalled(IndicatorState.Right))
+            if (_signal == side)
             {
-                Start(_lanes[1], _lanes[0], Math.Max(70f, 3.5f * speed));
-                _lane = 0;
+                _signal = IndicatorState.Off;
+                _signalSince = -1f;
             }
+            return;
         }
-        else if (_signal == IndicatorState.Right)
+        if (Signalled(side))
         {
-            _signal = IndicatorState.Off;
-            _signalSince = -1f;
+            Start(_lanes[_lane], _lanes[to], Math.Max(70f, 3.5f * speed));
+            _lane = to;
         }
     }
 
@@ -437,21 +402,9 @@ public sealed class MotorwayDrive
     {
         var gap = float.MaxValue;
         var leadSpeed = float.MaxValue;
-        if (_traffic is null)
+        for (var i = 0; i < VehicleCount; i++)
         {
-            return (gap, leadSpeed);
-        }
-        var vehicles = _traffic.activeVehicles;
-        for (var i = 0; i < vehicles.Count; i++)
-        {
-            var v = vehicles[i];
-            if (v.pathIndex > 1)
-            {
-                continue;
-            }
-            var (along, off) = _line.ProjectNear(v.Transform.Position, _s, 260f);
-            var ahead = along - _s;
-            if (ahead < from || ahead > 250f || MathF.Abs(off - lateral) > LaneHalf)
+            if (!OnLane(i, lateral, LaneHalf, out var ahead, out var speed) || ahead < from || ahead > 250f)
             {
                 continue;
             }
@@ -459,7 +412,7 @@ public sealed class MotorwayDrive
             if (free < gap)
             {
                 gap = free;
-                leadSpeed = v.GetSpeed();
+                leadSpeed = speed;
             }
         }
         return (gap, leadSpeed);
@@ -472,31 +425,32 @@ public sealed class MotorwayDrive
     /// </summary>
     private bool LaneFree(float lateral, float behind, float ahead, float speed)
     {
-        if (_traffic is null)
+        for (var i = 0; i < VehicleCount; i++)
         {
-            return true;
-        }
-        var vehicles = _traffic.activeVehicles;
-        for (var i = 0; i < vehicles.Count; i++)
-        {
-            var v = vehicles[i];
-            if (v.pathIndex > 1)
-            {
-                continue;
-            }
-            var (along, off) = _line.ProjectNear(v.Transform.Position, _s, 260f);
-            if (MathF.Abs(off - lateral) > LaneHalf + 0.5f)
-            {
-                continue;
-            }
-            var d = along - _s;
-            var room = behind + Math.Max(0f, v.GetSpeed() - speed) * 4f;
-            if (d > -room && d < ahead)
+            if (OnLane(i, lateral, LaneHalf + 0.5f, out var d, out var theirs) && d > -(behind + Math.Max(0f, theirs - speed) * 4f) && d < ahead)
             {
                 return false;
             }
         }
         return true;
+    }
+
+    private int VehicleCount => _traffic?.activeVehicles.Count ?? 0;
+
+    /// <summary>Whether traffic vehicle <paramref name="i"/> is on this carriageway's lane at <paramref name="lateral"/>: how far ahead of the car it is, and its speed.</summary>
+    private bool OnLane(int i, float lateral, float within, out float ahead, out float speed)
+    {
+        var v = _traffic!.activeVehicles[i];
+        ahead = 0f;
+        speed = 0f;
+        if (v.pathIndex > 1)
+        {
+            return false;
+        }
+        var (along, off) = _line.ProjectNear(v.Transform.Position, _s, 260f);
+        ahead = along - _s;
+        speed = v.GetSpeed();
+        return MathF.Abs(off - lateral) <= within;
     }
 
     private readonly record struct Move(bool Active, float From, float To, float FromLateral, float ToLateral);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common.Lang;
 
 namespace Roadwise.Game.Level;
 
@@ -16,8 +17,8 @@ public static class DrivingControlsBuilder
     public static GameObject Pedals(Component canvas)
     {
         var panel = UiBuilder.CreateObject(canvas, "panelPedals", UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(250f, 150f)));
-        Pedal(panel, "btnBrake", DrivingPedal.Brake, "BRAKE", UiLayout.At(UiAnchor.BottomLeft, new Vector2(0f, 1f), Vector2.Zero, new Vector2(110f, 130f)));
-        Pedal(panel, "btnThrottle", DrivingPedal.Throttle, "GAS", UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), Vector2.Zero, new Vector2(110f, 150f)));
+        Pedal(panel, "btnBrake", DrivingPedal.Brake, Localizator.Instance.GetString(LANG.Key.PEDAL_BRAKE), UiLayout.At(UiAnchor.BottomLeft, new Vector2(0f, 1f), Vector2.Zero, new Vector2(110f, 130f)));
+        Pedal(panel, "btnThrottle", DrivingPedal.Throttle, Localizator.Instance.GetString(LANG.Key.PEDAL_GAS), UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), Vector2.Zero, new Vector2(110f, 150f)));
         return panel.GameObject;
     }
 
@@ -64,6 +65,7 @@ public static class DrivingControlsBuilder
         var body = UiBuilder.CreatePanel(parent, name, layout, ButtonColor, 14f);
         var label = UiBuilder.CreateLabel(body, "Label", UiLayout.Fill, text, 30f, Glyph, TextAlignment.MiddleCenter);
         label.RaycastTarget = false;
+        label.ShrinkToFit = true;
         return body.GameObject.AddComponent(new PedalButton { pedal = pedal, graphic = body });
     }
 }

@@ -25,6 +25,7 @@ public sealed class RouteGuide : Behaviour
     public GameObject? line;
 
     private LevelRoute? route;
+    private bool lookedForRoute;
     private int next;
     private bool inside;
     private int shownStep = -2;
@@ -67,7 +68,13 @@ public sealed class RouteGuide : Behaviour
             Show(false);
             return;
         }
-        route ??= World.FindObjectOfType<LevelRoute>();
+        if (!lookedForRoute)
+        {
+            // The level has arrived with the car: its route is there, or there is none (the
+            // motorway, free ride). Looked for once: a search of every scene each frame costs.
+            lookedForRoute = true;
+            route = World.FindObjectOfType<LevelRoute>();
+        }
         if (route?.level is not { } level || route.waypoints.Count == 0)
         {
             Show(false);

@@ -115,7 +115,7 @@ public sealed class MainMenu : Behaviour
     public void OnFreeDriveClicked()
     {
         EngineLog.Info("", "解锁自由模式");
-        MenuAds.Offer("观看激励广告\n即可游玩一次", () =>
+        MenuAds.Offer(Localizator.Instance.GetString(LANG.Key.WATCH_AD_FOR_FREE_RIDE), () =>
         {
             MainMenuController.GAME_MODE = MainMenuController.GameMode.FREE_RIDE;
             ScreenFlow.Load(World, SceneNames.VehicleSelect);

@@ -67,7 +67,13 @@ public sealed class MainMenuController : MainMenuState
     /// <summary>A language button: store the language, load its table, and re-label what is on screen now.</summary>
     public void ChangeLanguage(int index)
     {
-        var language = Localizator.SelectLanguage(index);
+        Localizator.Language language;
+        // The choice reaches the disk once the new table is loaded, so a notice about that save
+        // failing is already in the new language.
+        using (World.Prefs.Batch())
+        {
+            language = Localizator.SelectLanguage(index);
+        }
         TextLocalizator.UpdateAll(World);
         LanguageChanged?.Invoke(language);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
 using Roadwise.Game.Common.Lang;
+using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Progression;
 
@@ -140,7 +141,7 @@ public sealed class VehicleSelectMenu : Behaviour
         {
             EngineLog.Info("", "加金钱");
             UIMessage.Show(Localizator.Instance.GetString(LANG.Key.PLAY_SOME_MORE_TO_GAIN_XP));
-            MenuAds.Offer("是否观看广告\n获取50000XP", () =>
+            MenuAds.Offer(Localizator.Instance.GetString(LANG.Key.WATCH_AD_FOR_XP), () =>
             {
                 GameController.AddXP(REWARD_XP);
                 UpdateMoney();
@@ -171,6 +172,20 @@ public sealed class VehicleSelectMenu : Behaviour
     public void OnPreviousClicked() => LoadLevel(SceneNames.Main);
 
     public void LoadLevel(string sceneName) => ScreenFlow.Load(World, sceneName);
+
+    /// <summary>
+    /// A car's name on the stand in the player's language; a car the text tables do not know by
+    /// its id shows the name its vehicles file gives.
+    /// </summary>
+    public static string DisplayName(VehicleData vehicle) => vehicle.Id switch
+    {
+        "hatchback" => Localizator.Instance.GetString(LANG.Key.VEHICLE_HATCHBACK),
+        "saloon" => Localizator.Instance.GetString(LANG.Key.VEHICLE_SALOON),
+        "van" => Localizator.Instance.GetString(LANG.Key.VEHICLE_VAN),
+        "suv" => Localizator.Instance.GetString(LANG.Key.VEHICLE_SUV),
+        "sports" => Localizator.Instance.GetString(LANG.Key.VEHICLE_SPORTS),
+        _ => vehicle.Name,
+    };
 
     private void ShowXp()
     {

@@ -1,5 +1,6 @@
 using Roadwise.Engine;
 using Roadwise.Game.Common;
+using Roadwise.Game.Common.Lang;
 
 namespace Roadwise.Game.Platform;
 
@@ -86,7 +87,7 @@ public sealed class DesktopNativePlugin : INativePlugin
         var link = host.ShareLink();
         if (world.Device.CopyToClipboard(link))
         {
-            ads.Notice("Link copied: " + link);
+            ads.Notice(Localizator.Instance.GetString(LANG.Key.LINK_COPIED) + ": " + link);
             return;
         }
         world.Device.OpenUrl("mailto:?subject=" + Uri.EscapeDataString("Roadwise") + "&body=" + Uri.EscapeDataString(link));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common.Lang;
 
 namespace Roadwise.Game.Platform;
 
@@ -30,8 +31,11 @@ public sealed class HouseInterstitialPanel : Behaviour
     {
         var root = UiBuilder.CreatePanel(parent, "InterstitialPanel", UiLayout.Fill, new Color(0f, 0f, 0f, 0.88f));
         var image = UiBuilder.CreateImage(root, "Image", UiLayout.At(UiAnchor.Center, Vector2.Zero, new Vector2(720f, 480f)), null, Color.White);
-        UiBuilder.CreateLabel(root, "AdTag", UiLayout.At(UiAnchor.Center, new Vector2(-330f, -262f), new Vector2(60f, 30f)),
-            "AD", 20f, new Color(1f, 0.8f, 0.2f, 1f)).Bold = true;
+        // Kept for the whole process, so the tag follows the language each time the panel shows.
+        var tag = UiBuilder.CreateLabel(root, "AdTag", UiLayout.At(UiAnchor.Center, new Vector2(-260f, -262f), new Vector2(200f, 30f)),
+            "", 20f, new Color(1f, 0.8f, 0.2f, 1f), TextAlignment.MiddleLeft);
+        tag.Bold = true;
+        TextLocalizator.Attach(tag, LANG.Key.AD_TAG);
         var closeButton = UiBuilder.CreateButton(image, "Close", UiLayout.At(UiAnchor.TopRight, new Vector2(-10f, 10f), new Vector2(56f, 56f)),
             "X", new Color(0f, 0f, 0f, 0.75f), Color.White, 30f, 28f);
         var panel = root.GameObject.AddComponent(new HouseInterstitialPanel { adImage = image, close = closeButton });

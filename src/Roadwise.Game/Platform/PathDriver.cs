@@ -115,33 +115,51 @@ public sealed class PathDriver
         var speed = MathF.Abs(car.ForwardSpeed);
         var lookahead = Math.Clamp(2.5f + 0.45f * speed, 3.5f, 14f);
         var target = PointAt(Progress + lookahead);
-        var toTarget = target - new Vector3(position.X, 0f, position.Z);
-        var forward = t.Forward;
-        var heading = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
-        var input = new DriverInput { SteerIsAbsolute = true };
-        if (toTarget.LengthSquared() > 1e-4f)
-        {
-            var dir = Vector3.Normalize(toTarget);
-            var sinAlpha = Vector3.Cross(heading, dir).Y;
-            var wheelAngle = MathF.Atan(2f * car.Tuning.Wheelbase * sinAlpha / toTarget.Length()) * MathUtil.Rad2Deg;
-            var lockDeg = car.MaxSteerAngleAt(car.speedKmh);
-            input.Steer = Math.Clamp(wheelAngle / Math.Max(1f, lockDeg), -1f, 1f);
-            if (Vector3.Dot(heading, dir) < 0f)
-            {
-                // Target behind: turn hard towards it.
-                input.Steer = sinAlpha >= 0f ? 1f : -1f;
-            }
-        }
+        var input = new DriverInput { SteerIsAbsolute = true, Steer = SteerTowards(car, target) };
 
         var desired = TargetKmh / 3.6f;
         desired = Math.Min(desired, CornerSpeed(Progress));
         var stopAt = StopAt ?? Length;
         var toStop = stopAt - Progress;
         desired = Math.Min(desired, MathF.Sqrt(2f * Deceleration * Math.Max(0f, toStop - 0.3f)));
-        if (toStop < 0.4f || (StopAt is null && Progress >= Length - 0.5f))
+        Pedals(ref input, desired, speed, stop: toStop < 0.4f || (StopAt is null && Progress >= Length - 0.5f));
+        return input;
+    }
+
+    /// <summary>
+    /// The steering input that points the car at <paramref name="target"/> by pure pursuit
+    /// (the front wheels on the arc through the target), or hard round to a target behind.
+    /// </summary>
+    public static float SteerTowards(VehicleController car, Vector3 target)
+    {
+        var position = car.Transform.Position;
+        var toTarget = target - new Vector3(position.X, 0f, position.Z);
+        if (toTarget.LengthSquared() <= 1e-4f)
         {
-            // Brake to a stop, then hold it on the handbrake: holding the pedal at a standstill
-            // would select reverse in an automatic.
+            return 0f;
+        }
+        var forward = car.Transform.Forward;
+        var heading = Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z));
+        var dir = Vector3.Normalize(toTarget);
+        var sinAlpha = Vector3.Cross(heading, dir).Y;
+        if (Vector3.Dot(heading, dir) < 0f)
+        {
+            // Target behind: turn hard towards it.
+            return sinAlpha >= 0f ? 1f : -1f;
+        }
+        var wheelAngle = MathF.Atan(2f * car.Tuning.Wheelbase * sinAlpha / toTarget.Length()) * MathUtil.Rad2Deg;
+        return Math.Clamp(wheelAngle / Math.Max(1f, car.MaxSteerAngleAt(car.speedKmh)), -1f, 1f);
+    }
+
+    /// <summary>
+    /// Throttle or brake towards <paramref name="desired"/> m/s from <paramref name="speed"/>; with
+    /// <paramref name="stop"/>, brake to a stop and then hold it on the handbrake (holding the pedal
+    /// at a standstill would select reverse in an automatic).
+    /// </summary>
+    public static void Pedals(ref DriverInput input, float desired, float speed, bool stop)
+    {
+        if (stop)
+        {
             if (speed < 0.15f)
             {
                 input.Handbrake = true;
@@ -150,7 +168,7 @@ public sealed class PathDriver
             {
                 input.Brake = 1f;
             }
-            return input;
+            return;
         }
         var error = desired - speed;
         if (error > 0f)
@@ -161,7 +179,6 @@ public sealed class PathDriver
         {
             input.Brake = Math.Clamp(-error * 0.3f, 0f, 1f);
         }
-        return input;
     }
 
     /// <summary>The slowest bend speed over the next stretch, from the sharpest turn in it.</summary>

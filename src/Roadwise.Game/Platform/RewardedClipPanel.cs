@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common.Lang;
 
 namespace Roadwise.Game.Platform;
 
@@ -32,8 +33,9 @@ public sealed class RewardedClipPanel : Behaviour
         var root = UiBuilder.CreatePanel(parent, "RewardedClip", UiLayout.Fill, new Color(0.05f, 0.08f, 0.14f, 1f));
         UiBuilder.CreateLabel(root, "Title", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 90f), new Vector2(900f, 90f)),
             "ROADWISE", 76f, Color.White).Bold = true;
-        UiBuilder.CreateLabel(root, "Tagline", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 170f), new Vector2(900f, 44f)),
-            "Drive by the rules. Earn every star.", 30f, new Color(1f, 1f, 1f, 0.8f));
+        // The panel lives as long as the process: the tagline follows the language each time it shows.
+        TextLocalizator.Attach(UiBuilder.CreateLabel(root, "Tagline", UiLayout.At(UiAnchor.TopCenter, new Vector2(0f, 170f), new Vector2(1100f, 44f)),
+            "", 30f, new Color(1f, 1f, 1f, 0.8f)), LANG.Key.CLIP_TAGLINE);
 
         var road = UiBuilder.CreatePanel(root, "Road", UiLayout.Span(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 10f), new Vector2(0f, 190f)),
             new Color(0.18f, 0.19f, 0.22f, 1f));
@@ -120,7 +122,7 @@ public sealed class RewardedClipPanel : Behaviour
         if (left != shownSecond && lblCountdown is not null)
         {
             shownSecond = left;
-            lblCountdown.Text = "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
+            lblCountdown.Text = Localizator.Instance.GetString(LANG.Key.SECONDS_TO_REWARD) + ": " + left.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -67,6 +67,9 @@ public sealed class SpeedLimitDetector : RuleDetector
     }
 
     /// <summary>Shows the current limit on the HUD's sign, or hides the sign when there is no limit.</summary>
+    private float shownLimit = float.NaN;
+    private string? shownText;
+
     public void UpdateSpeedLimit()
     {
         var label = gameController?.speedLimit;
@@ -81,8 +84,14 @@ public sealed class SpeedLimitDetector : RuleDetector
             return;
         }
         sign?.SetActive(true);
-        // Invariant and shortest: 50 reads "50", whatever the player's culture.
-        label.Text = speedLimit.ToString(CultureInfo.InvariantCulture);
+        if (speedLimit != shownLimit || shownText is null)
+        {
+            // Invariant and shortest: 50 reads "50", whatever the player's culture. Made once per
+            // limit: each of the car's boxes that enters a sign shows it again.
+            shownLimit = speedLimit;
+            shownText = speedLimit.ToString(CultureInfo.InvariantCulture);
+        }
+        label.Text = shownText;
     }
 
     /// <summary>Charges the car when it is more than 10 km/h over the limit at this moment.</summary>

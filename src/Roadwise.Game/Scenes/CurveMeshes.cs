@@ -8,7 +8,8 @@ namespace Roadwise.Game.Scenes;
 /// Meshes and colliders that follow a <see cref="RoadCurve"/>, in world coordinates: flat strips
 /// of asphalt and paint, dashed lines, raised bands (pavements, verges, hedges, parapets) and the
 /// boxes a band's collider is made of. Laterals are metres to the right of the line (negative to
-/// its left); a strip spans <c>from</c> to <c>to</c> with from &lt; to.
+/// its left); a strip spans <c>from</c> to <c>to</c> with from &lt; to, and may widen, narrow or
+/// swing aside along the way (a slip road easing onto a motorway, a lane's taper).
 /// </summary>
 public static class CurveMeshes
 {
@@ -18,10 +19,21 @@ public static class CurveMeshes
     public const float MaxTurnDegrees = 4f;
 
     /// <summary>A flat strip at height <paramref name="y"/> between two laterals, from <paramref name="s0"/> to <paramref name="s1"/> along the line.</summary>
-    public static Mesh Strip(RoadCurve line, float s0, float s1, float from, float to, float y, string name)
+    public static Mesh Strip(RoadCurve line, float s0, float s1, float from, float to, float y, string name) =>
+        Strip(line, s0, s1, _ => from, _ => to, y, name);
+
+    /// <summary>A flat strip whose laterals are functions of the distance along the line.</summary>
+    public static Mesh Strip(RoadCurve line, float s0, float s1, Func<float, float> from, Func<float, float> to, float y, string name) =>
+        Strips(line, [(s0, s1)], from, to, y, name);
+
+    /// <summary>Flat strips between the same laterals over each of <paramref name="spans"/>, in one mesh: dashes of a pattern of one's own.</summary>
+    public static Mesh Strips(RoadCurve line, IEnumerable<(float From, float To)> spans, Func<float, float> from, Func<float, float> to, float y, string name)
     {
         var m = new Builder();
-        AddStrip(m, line, s0, s1, from, to, y);
+        foreach (var (s0, s1) in spans)
+        {
+            AddStrip(m, line, s0, s1, from, to, y);
+        }
         return m.Build(name);
     }
 
@@ -34,7 +46,7 @@ public static class CurveMeshes
         var m = new Builder();
         foreach (var (a, b) in DashSpans(s1 - s0, dash, gap))
         {
-            AddStrip(m, line, s0 + a, s0 + b, lateral - width / 2f, lateral + width / 2f, y);
+            AddStrip(m, line, s0 + a, s0 + b, _ => lateral - width / 2f, _ => lateral + width / 2f, y);
         }
         return m.Build(name);
     }
@@ -60,7 +72,7 @@ public static class CurveMeshes
     public static Mesh Band(RoadCurve line, float s0, float s1, float from, float to, float height, string name, float bottom = 0f)
     {
         var m = new Builder();
-        AddStrip(m, line, s0, s1, from, to, height);
+        AddStrip(m, line, s0, s1, _ => from, _ => to, height);
         var stations = line.Stations(s0, s1, MaxStep, MaxTurnDegrees);
         for (var i = 1; i < stations.Count; i++)
         {
@@ -103,18 +115,18 @@ public static class CurveMeshes
         return boxes;
     }
 
-    private static void AddStrip(Builder m, RoadCurve line, float s0, float s1, float from, float to, float y)
+    private static void AddStrip(Builder m, RoadCurve line, float s0, float s1, Func<float, float> from, Func<float, float> to, float y)
     {
         var stations = line.Stations(s0, s1, MaxStep, MaxTurnDegrees);
-        var width = to - from;
         for (var i = 1; i < stations.Count; i++)
         {
             var a = stations[i - 1];
             var b = stations[i];
             // Texture across the strip 0..1, along it by the metre over the strip's width.
-            var va = (a - s0) / Math.Max(width, 0.01f);
-            var vb = (b - s0) / Math.Max(width, 0.01f);
-            m.Quad(Lift(line.OffsetAt(a, from), y), Lift(line.OffsetAt(a, to), y), Lift(line.OffsetAt(b, to), y), Lift(line.OffsetAt(b, from), y), Vector3.UnitY,
+            var width = Math.Max(to(a) - from(a), 0.01f);
+            var va = (a - s0) / width;
+            var vb = (b - s0) / width;
+            m.Quad(Lift(line.OffsetAt(a, from(a)), y), Lift(line.OffsetAt(a, to(a)), y), Lift(line.OffsetAt(b, to(b)), y), Lift(line.OffsetAt(b, from(b)), y), Vector3.UnitY,
                 new Vector2(0f, va), new Vector2(1f, va), new Vector2(1f, vb), new Vector2(0f, vb));
         }
     }

@@ -196,7 +196,7 @@ public static class GameScene
         var auto = UiBuilder.CreatePanel(driving, "panelAutoTransmission",
             UiLayout.At(UiAnchor.BottomRight, new Vector2(1f, 1f), new Vector2(-290f, -24f), new Vector2(80f, 60f)), HudDark, 12f);
         auto.RaycastTarget = false;
-        UiBuilder.CreateLabel(auto, "Label", UiLayout.Fill, "AUTO", 20f, new Color(1f, 1f, 1f, 0.85f));
+        UiBuilder.CreateLabel(auto, "Label", UiLayout.Stretch(4f), Text(LANG.Key.GEARBOX_AUTO), 20f, new Color(1f, 1f, 1f, 0.85f)).ShrinkToFit = true;
         game.panelAutoTransmission = auto.GameObject;
 
         game.btnExitVehicle = UiBuilder.CreateButton(driving, "btnExitVehicle", UiLayout.At(UiAnchor.MiddleRight, new Vector2(-24f, 0f), new Vector2(110f, 80f)),
@@ -243,7 +243,7 @@ public static class GameScene
         if (!freeRide)
         {
             // The demo drives a level's route; free ride has none.
-            Button(startButtons, "btnStartDemo", "Demo", MenuKit.Blue, demo.OnDemoClicked);
+            Button(startButtons, "btnStartDemo", Text(LANG.Key.DEMO), MenuKit.Blue, demo.OnDemoClicked);
         }
         Button(startButtons, "btnStartQuit", Text(LANG.Key.BACK), MenuKit.Grey, game.OnQuitClicked);
         game.panelStart = start;

@@ -230,7 +230,7 @@ public static class HighwayCountry
         var area = b.Create("Services", parent);
         var behind = rest.BayLateral + HighwayRestArea.BayDepth / 2f;
         var middle = (rest.From + rest.To) / 2f;
-        HighwayMapBuilder.Part(b, area, HighwayMeshes.Strip(line, rest.From + 10f, rest.To - 10f, behind, behind + 4f, 0.03f, "footpath"), palette["concrete"]);
+        HighwayMapBuilder.Part(b, area, CurveMeshes.Strip(line.Curve, rest.From + 10f, rest.To - 10f, behind, behind + 4f, 0.03f, "footpath"), palette["concrete"]);
         var size = new Vector3(14f, 5.5f, 34f);
         var building = HighwayMapBuilder.Placed(b, area, "ServicesBuilding", line.OffsetAt(middle, behind + 4f + 4f + size.X / 2f), line.YawAt(middle));
         building.Tag = MapBuilder.ObstacleTag;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Roadwise.Engine;
 using Roadwise.Game.Content;
+using Roadwise.Game.Level;
 using Roadwise.Game.Rules;
 using Roadwise.Game.Traffic;
 
@@ -38,6 +39,22 @@ public static class HighwayMapBuilder
     private const float BeamPostSpacing = 4f;
     private const float LampSpacing = 60f;
     private const float MarkerPostSpacing = 100f;
+
+    /// <summary>
+    /// Longest piece of road one mesh covers, metres along the loop: the map's merging keeps the
+    /// pieces in cells that a window can leave out when they are out of view.
+    /// </summary>
+    public const float ChunkLength = 64f;
+
+    /// <summary>The stretch <paramref name="s0"/>..<paramref name="s1"/> cut into pieces no longer than <see cref="ChunkLength"/>.</summary>
+    public static IEnumerable<(float From, float To)> Chunks(float s0, float s1)
+    {
+        var count = Math.Max(1, (int)MathF.Ceiling((s1 - s0) / ChunkLength - 1e-4f));
+        for (var i = 0; i < count; i++)
+        {
+            yield return (s0 + (s1 - s0) * i / count, s0 + (s1 - s0) * (i + 1) / count);
+        }
+    }
 
     /// <summary>A scene builder for the catalog: loads content/maps/&lt;name&gt;.json when the scene loads.</summary>
     public static Action<SceneBuilder> Scene(string mapName) => b => Build(b, HighwayMapReader.Load(mapName));
@@ -91,7 +108,7 @@ public static class HighwayMapBuilder
         // would have every barrier of it looked at again each step.
         var game = HighwayBuilder.Create(b.World, null, Waypoints(map), Lanes(map), pool, 2f * map.ShoulderEdge + 2f,
             new Material("motorway sky", map.SkyTop), map.SkyHorizon);
-        if (b.World.Find("MinimapCamera") is { } minimap && minimap.GetComponent<HighwayMinimapSettings>() is null)
+        if (b.World.Find(PlayerIndicator.MINIMAP_CAMERA) is { } minimap && minimap.GetComponent<HighwayMinimapSettings>() is null)
         {
             minimap.AddComponent<HighwayMinimapSettings>();
         }
@@ -157,23 +174,25 @@ public static class HighwayMapBuilder
     private static void Surfaces(SceneBuilder b, GameObject parent, HighwayMapData map, Palette palette)
     {
         var line = map.Line;
+        var curve = line.Curve;
         var (inner, outer, shoulder, barrier) = (map.InnerEdge, map.OuterEdge, map.ShoulderEdge, map.BarrierLateral);
-        foreach (var (s0, s1) in HighwayMeshes.Chunks(0f, line.Length))
+        foreach (var (s0, s1) in Chunks(0f, line.Length))
         {
             var piece = b.Create("Carriageways", parent);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, -inner, inner, AsphaltY, "median"), palette["shoulder"]);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, inner, outer, AsphaltY, "lanes"), palette["asphalt"]);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, -outer, -inner, AsphaltY, "lanes"), palette["asphalt"]);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, outer, shoulder, AsphaltY, "shoulder"), palette["shoulder"]);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, -shoulder, -outer, AsphaltY, "shoulder"), palette["shoulder"]);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, shoulder, barrier + 1.5f, VergeY, "verge"), palette["verge"]);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, -barrier - 1.5f, -shoulder, VergeY, "verge"), palette["verge"]);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, -inner, inner, AsphaltY, "median"), palette["shoulder"]);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, inner, outer, AsphaltY, "lanes"), palette["asphalt"]);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, -outer, -inner, AsphaltY, "lanes"), palette["asphalt"]);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, outer, shoulder, AsphaltY, "shoulder"), palette["shoulder"]);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, -shoulder, -outer, AsphaltY, "shoulder"), palette["shoulder"]);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, shoulder, barrier + 1.5f, VergeY, "verge"), palette["verge"]);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, -barrier - 1.5f, -shoulder, VergeY, "verge"), palette["verge"]);
         }
     }
 
     private static void Markings(SceneBuilder b, GameObject parent, HighwayMapData map, Palette palette)
     {
         var line = map.Line;
+        var curve = line.Curve;
         var paint = palette["paint"];
         var (inner, outer, shoulder) = (map.InnerEdge, map.OuterEdge, map.ShoulderEdge);
         var divider = inner + map.LaneWidth;
@@ -186,14 +205,15 @@ public static class HighwayMapBuilder
         var rest = map.RestArea;
         broken.Add((rest.Exit, rest.Leave));
         broken.Add((rest.Join, rest.End));
-        foreach (var (s0, s1) in HighwayMeshes.Chunks(0f, line.Length))
+        foreach (var (s0, s1) in Chunks(0f, line.Length))
         {
             var piece = b.Create("Markings", parent);
             foreach (var side in new[] { 1f, -1f })
             {
                 Line(b, piece, line, s0, s1, side * (inner + 0.3f), LineWidth, paint);
+                // One pattern round the whole loop, whatever piece a dash falls in.
                 var first = MathF.Ceiling(s0 / (DashLength + DashGap)) * (DashLength + DashGap);
-                Part(b, piece, HighwayMeshes.Dashes(line, first, s1, _ => side * divider, LineWidth, DashLength, DashGap, PaintY, "lane line"), paint);
+                Part(b, piece, Dashed(curve, first, s1, side * divider, LineWidth, DashLength, DashGap, "lane line"), paint);
             }
             Line(b, piece, line, s0, s1, -outer, EdgeLineWidth, paint);
             // This side's outer edge line: solid, but broken beside a slip road's lane.
@@ -206,7 +226,7 @@ public static class HighwayMapBuilder
                 }
                 var a = Math.Max(from, s0);
                 var dashFrom = a + (3f + 3f - (a - from) % 6f) % 6f;
-                Part(b, piece, HighwayMeshes.Dashes(line, dashFrom, Math.Min(to, s1), _ => outer, 0.3f, 3f, 3f, PaintY, "broken edge"), paint);
+                Part(b, piece, Dashed(curve, dashFrom, Math.Min(to, s1), outer, 0.3f, 3f, 3f, "broken edge"), paint);
                 at = Math.Min(to, s1);
             }
             if (at < s1)
@@ -228,24 +248,36 @@ public static class HighwayMapBuilder
     }
 
     private static void Line(SceneBuilder b, GameObject parent, LoopLine line, float s0, float s1, float lateral, float width, Material paint) =>
-        Part(b, parent, HighwayMeshes.Strip(line, s0, s1, lateral - width / 2f, lateral + width / 2f, PaintY, "line"), paint);
+        Part(b, parent, CurveMeshes.Strip(line.Curve, s0, s1, lateral - width / 2f, lateral + width / 2f, PaintY, "line"), paint);
 
     private static void Taper(SceneBuilder b, GameObject parent, LoopLine line, float s0, float s1, float from, float to, Material paint)
     {
         float At(float s) => from + (to - from) * Math.Clamp((s - s0) / (s1 - s0), 0f, 1f);
-        Part(b, parent, HighwayMeshes.Strip(line, s0, s1, s => At(s) - EdgeLineWidth / 2f, s => At(s) + EdgeLineWidth / 2f, PaintY, "taper"), paint);
+        Part(b, parent, CurveMeshes.Strip(line.Curve, s0, s1, s => At(s) - EdgeLineWidth / 2f, s => At(s) + EdgeLineWidth / 2f, PaintY, "taper"), paint);
+    }
+
+    /// <summary>Dashes laid from <paramref name="from"/> on, <paramref name="dash"/> metres each and <paramref name="gap"/> apart, in one mesh.</summary>
+    private static Mesh Dashed(RoadCurve curve, float from, float to, float lateral, float width, float dash, float gap, string name)
+    {
+        var spans = new List<(float, float)>();
+        for (var a = from; a < to; a += dash + gap)
+        {
+            spans.Add((a, Math.Min(to, a + dash)));
+        }
+        return CurveMeshes.Strips(curve, spans, _ => lateral - width / 2f, _ => lateral + width / 2f, PaintY, name);
     }
 
     private static void Barriers(SceneBuilder b, GameObject parent, HighwayMapData map, Palette palette)
     {
         var line = map.Line;
+        var curve = line.Curve;
         var barrier = map.BarrierLateral;
         var obstacles = b.Create("Barriers", parent);
-        foreach (var (s0, s1) in HighwayMeshes.Chunks(0f, line.Length))
+        foreach (var (s0, s1) in Chunks(0f, line.Length))
         {
             var piece = b.Create("CentralBarrier", obstacles);
-            Part(b, piece, HighwayMeshes.Band(line, s0, s1, -BarrierHalf, BarrierHalf, 0f, BarrierHeight, "central barrier"), palette["concrete"]);
-            Solid(b, piece, HighwayMeshes.Boxes(line, s0, s1, -BarrierHalf, BarrierHalf, 0f, BarrierHeight, 32f));
+            Part(b, piece, CurveMeshes.Band(curve, s0, s1, -BarrierHalf, BarrierHalf, BarrierHeight, "central barrier"), palette["concrete"]);
+            Solid(b, piece, CurveMeshes.Boxes(curve, s0, s1, -BarrierHalf, BarrierHalf, BarrierHeight, 32f));
         }
         // The other carriageway's crash barrier runs unbroken; this side's opens where a slip road comes through it.
         CrashBarrier(b, obstacles, map, -barrier, [(0f, line.Length)], palette);
@@ -291,15 +323,16 @@ public static class HighwayMapBuilder
     private static void CrashBarrier(SceneBuilder b, GameObject parent, HighwayMapData map, float lateral, List<(float From, float To)> runs, Palette palette)
     {
         var line = map.Line;
+        var curve = line.Curve;
         var steel = palette["steel"];
         var post = MeshFactory.Box(0.12f, BeamTop, 0.12f, "barrier post");
         var outward = MathF.Sign(lateral);
         foreach (var (from, to) in runs)
         {
-            foreach (var (s0, s1) in HighwayMeshes.Chunks(from, to))
+            foreach (var (s0, s1) in Chunks(from, to))
             {
                 var piece = b.Create("CrashBarrier", parent);
-                Part(b, piece, HighwayMeshes.Band(line, s0, s1, lateral - 0.05f, lateral + 0.05f, BeamBottom, BeamTop, "barrier beam"), steel);
+                Part(b, piece, CurveMeshes.Band(curve, s0, s1, lateral - 0.05f, lateral + 0.05f, BeamTop, "barrier beam", BeamBottom), steel);
                 var posts = new List<(Mesh, Vector3)>();
                 for (var s = MathF.Ceiling(s0 / BeamPostSpacing) * BeamPostSpacing; s < s1; s += BeamPostSpacing)
                 {
@@ -310,7 +343,7 @@ public static class HighwayMapBuilder
                 {
                     Part(b, piece, MeshFactory.Combine("barrier posts", [.. posts]), steel);
                 }
-                Solid(b, piece, HighwayMeshes.Boxes(line, s0, s1, lateral - 0.12f, lateral + 0.12f, 0f, BeamTop, 32f));
+                Solid(b, piece, CurveMeshes.Boxes(curve, s0, s1, lateral - 0.12f, lateral + 0.12f, BeamTop, 32f));
             }
         }
     }
@@ -358,6 +391,7 @@ public static class HighwayMapBuilder
     private static void SlipRoads(SceneBuilder b, GameObject parent, HighwayMapData map, Palette palette)
     {
         var line = map.Line;
+        var curve = line.Curve;
         var asphalt = palette["asphalt"];
         var paint = palette["paint"];
         var half = RampWidth / 2f;
@@ -366,34 +400,34 @@ public static class HighwayMapBuilder
         {
             // From a road along the fields, then easing onto the shoulder.
             float Centre(float s) => s < j.From ? j.Offset : j.CentreAt(s);
-            foreach (var (s0, s1) in HighwayMeshes.Chunks(j.From - 150f, j.Join))
+            foreach (var (s0, s1) in Chunks(j.From - 150f, j.Join))
             {
                 var piece = b.Create("SlipRoad " + j.Name, ramps);
-                Part(b, piece, HighwayMeshes.Strip(line, s0, s1, s => Centre(s) - half, s => Centre(s) + half, AsphaltY, "slip road"), asphalt);
+                Part(b, piece, CurveMeshes.Strip(curve, s0, s1, s => Centre(s) - half, s => Centre(s) + half, AsphaltY, "slip road"), asphalt);
                 foreach (var side in new[] { -1f, 1f })
                 {
-                    Part(b, piece, HighwayMeshes.Strip(line, s0, s1, s => Centre(s) + side * (half - 0.35f) - 0.08f, s => Centre(s) + side * (half - 0.35f) + 0.08f, PaintY, "slip road edge"), paint);
+                    Part(b, piece, CurveMeshes.Strip(curve, s0, s1, s => Centre(s) + side * (half - 0.35f) - 0.08f, s => Centre(s) + side * (half - 0.35f) + 0.08f, PaintY, "slip road edge"), paint);
                 }
             }
         }
         var rest = map.RestArea;
-        foreach (var (s0, s1) in HighwayMeshes.Chunks(rest.Leave, rest.Join))
+        foreach (var (s0, s1) in Chunks(rest.Leave, rest.Join))
         {
             var piece = b.Create("RestAreaRoad", ramps);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, s => rest.CentreAt(s) - half, s => rest.CentreAt(s) + half, AsphaltY, "rest area road"), asphalt);
-            Part(b, piece, HighwayMeshes.Strip(line, s0, s1, s => rest.CentreAt(s) - half + 0.27f, s => rest.CentreAt(s) - half + 0.43f, PaintY, "rest area edge"), paint);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, s => rest.CentreAt(s) - half, s => rest.CentreAt(s) + half, AsphaltY, "rest area road"), asphalt);
+            Part(b, piece, CurveMeshes.Strip(curve, s0, s1, s => rest.CentreAt(s) - half + 0.27f, s => rest.CentreAt(s) - half + 0.43f, PaintY, "rest area edge"), paint);
         }
         // The bays along the rest area's road, each marked off from the next.
         var bayInner = rest.Offset + half;
         var baysFrom = rest.BayAt(0) - HighwayRestArea.BayLength / 2f;
         var baysTo = rest.BayAt(rest.Bays - 1) + HighwayRestArea.BayLength / 2f;
         var bays = b.Create("Bays", ramps);
-        Part(b, bays, HighwayMeshes.Strip(line, baysFrom - 10f, baysTo + 10f, bayInner, bayInner + HighwayRestArea.BayDepth, AsphaltY, "bays"), asphalt);
-        Part(b, bays, HighwayMeshes.Strip(line, baysFrom, baysTo, bayInner + HighwayRestArea.BayDepth - 0.15f, bayInner + HighwayRestArea.BayDepth, PaintY, "bay line"), paint);
+        Part(b, bays, CurveMeshes.Strip(curve, baysFrom - 10f, baysTo + 10f, bayInner, bayInner + HighwayRestArea.BayDepth, AsphaltY, "bays"), asphalt);
+        Part(b, bays, CurveMeshes.Strip(curve, baysFrom, baysTo, bayInner + HighwayRestArea.BayDepth - 0.15f, bayInner + HighwayRestArea.BayDepth, PaintY, "bay line"), paint);
         for (var k = 0; k <= rest.Bays; k++)
         {
             var s = baysFrom + k * HighwayRestArea.BayLength;
-            Part(b, bays, HighwayMeshes.Strip(line, s - 0.07f, s + 0.07f, bayInner, bayInner + HighwayRestArea.BayDepth, PaintY, "bay line"), paint);
+            Part(b, bays, CurveMeshes.Strip(curve, s - 0.07f, s + 0.07f, bayInner, bayInner + HighwayRestArea.BayDepth, PaintY, "bay line"), paint);
         }
         // The limits on the way in: the exit's slip road, then the rest area.
         var signs = b.Create("RestAreaSigns", ramps);

@@ -32,7 +32,11 @@ public static class MenuKit
     /// canvas whose root holds the focus scope, the loading overlay, the notice, and what every
     /// screen carries for the web configuration and the ads.
     /// </summary>
-    public static MenuScreen Screen(SceneBuilder b, bool clearToBackdrop = true)
+    /// <param name="notices">
+    /// False for a screen that is gone before a notice could be read (the splash): what there is to
+    /// tell waits for the next screen.
+    /// </param>
+    public static MenuScreen Screen(SceneBuilder b, bool clearToBackdrop = true, bool notices = true)
     {
         var world = b.World;
         if (clearToBackdrop)
@@ -45,8 +49,11 @@ public static class MenuKit
         var root = UiBuilder.CreateObject(canvas, "Screen", UiLayout.Fill);
         var scope = root.GameObject.AddComponent<FocusScope>();
         var panels = UiBuilder.CreateCanvas(world, "Panels", sortOrder: 4);
-        // Notices show over the panels too.
-        GameScene.Notice(UiBuilder.CreateCanvas(world, "Notices", sortOrder: 6), b);
+        if (notices)
+        {
+            // Notices show over the panels too.
+            GameScene.Notice(UiBuilder.CreateCanvas(world, "Notices", sortOrder: 6), b);
+        }
         var loading = UiBuilder.CreateCanvas(world, "Loading", sortOrder: 10);
         GameScene.LoadingOverlay(loading);
         AdServices.Place(b);

@@ -11,7 +11,7 @@ public static class SplashScene
 
     public static void Build(SceneBuilder b)
     {
-        var screen = MenuKit.Screen(b);
+        var screen = MenuKit.Screen(b, notices: false);
         var root = screen.Root;
         // A road across the screen with its centre line, under the name.
         var road = UiBuilder.CreatePanel(root, "Road", UiLayout.At(UiAnchor.Center, new Vector2(0f, 150f), new Vector2(1400f, 120f)), new Color(0.18f, 0.19f, 0.22f));

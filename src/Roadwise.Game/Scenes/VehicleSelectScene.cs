@@ -78,7 +78,7 @@ public static class VehicleSelectScene
         var vehicles = VehicleModels.Current.Vehicles;
         rotator.OnItemSelected += (index, _) =>
         {
-            name.Text = index < vehicles.Count ? vehicles[index].Name : "";
+            name.Text = index < vehicles.Count ? VehicleSelectMenu.DisplayName(vehicles[index]) : "";
             place.Text = (index + 1).ToString(CultureInfo.InvariantCulture) + " / " + vehicles.Count.ToString(CultureInfo.InvariantCulture);
         };
     }

@@ -210,9 +210,14 @@ public sealed class HighwayGameController : Behaviour
         World.Render.FogStart = hazeStart;
         World.Render.FogEnd = hazeEnd;
         skyApplied = true;
-        // The run's cameras draw the sky; they are the game screen's and go with it.
+        // The run's cameras draw the sky; they are the game screen's and go with it. One that
+        // draws into a picture (the minimap) keeps its own.
         foreach (var camera in World.FindObjectsOfType<Camera>(includeInactive: true))
         {
+            if (camera.TargetTexture is not null)
+            {
+                continue;
+            }
             camera.SkyTop = skybox.Color;
             camera.SkyHorizon = horizon;
             camera.FarClip = Math.Max(camera.FarClip, viewDistance);

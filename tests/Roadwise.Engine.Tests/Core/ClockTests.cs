@@ -181,6 +181,44 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
+    public void A_timer_set_again_every_frame_allocates_nothing_and_a_reused_one_fires_as_a_new_one()
+    {
+        // As a detector does that gives each sighting its own few seconds.
+        var t = MakeTimed();
+        var churn = new Churn { Timed = t };
+        t.GameObject.AddComponent(churn);
+        var host = new HeadlessHost(_world);
+        host.Run(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(t.Fired);
+
+        churn.Enabled = false;
+        t.CancelInvoke(t.Tick);
+        host.Run(2);
+        var start = _world.Time.TimeAsDouble;
+        t.Invoke(t.Tick, 0.25f);
+        host.RunSeconds(1f);
+        Assert.Equal(start + 0.25, Assert.Single(t.Fired), 3);
+    }
+
+    private sealed class Churn : Behaviour
+    {
+        public Timed Timed = null!;
+
+        private Action? tick;
+
+        protected internal override void Update()
+        {
+            // The delegate made once, as such a detector keeps it.
+            tick ??= Timed.Tick;
+            Timed.CancelInvoke(tick);
+            Timed.Invoke(tick, 0.5f);
+        }
+    }
+
+    [Fact]
     public void MainThreadQueueRunsPostedWorkBetweenFrames()
     {
         var ran = 0;

@@ -177,7 +177,7 @@ public sealed class PrefsStoreTests : IDisposable
         var temp = AtomicFile.TempPathFor(PrefsPath);
         File.WriteAllText(temp, "{\"xp_level\": 8");
 
-        var store = new PrefsStore(PrefsPath, savingOff: "another instance owns the folder");
+        var store = new PrefsStore(PrefsPath, savingOff: new PrefsFault(PrefsFaultKind.FolderInUse, "another instance owns the folder"));
         store.SetInt("level_1", 1);
 
         Assert.False(store.Save());

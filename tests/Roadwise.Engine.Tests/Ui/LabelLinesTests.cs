@@ -61,6 +61,24 @@ public sealed class LabelLinesTests : IDisposable
         Assert.Equal(new[] { "stop" }, label.Lines);
     }
 
+    // Font size 20 in a 100-unit wide label: ten characters fit at full size.
+    [Theory]
+    [InlineData("seat belt", true, false, 20f)]
+    [InlineData("fasten your seat belt", true, false, 20f * 10 / 21)]
+    [InlineData("two lines\nthe longer one", true, false, 20f * 10 / 14)]
+    [InlineData("fasten your seat belt", false, false, 20f)]
+    [InlineData("fasten your seat belt", true, true, 20f)]
+    public void A_caption_too_wide_for_its_rectangle_is_drawn_just_small_enough(string text, bool shrink, bool wrap, float drawn)
+    {
+        using var scene = new UiScene();
+        var label = UiBuilder.CreateLabel(scene.Canvas, "caption", UiLayout.At(UiAnchor.TopLeft, new(0, 0), new(100, 40)), text, 20, Color.White);
+        label.ShrinkToFit = shrink;
+        label.Wrap = wrap;
+
+        Assert.Equal(drawn, label.DrawnFontSize, 3);
+        Assert.Equal(20f, label.FontSize);
+    }
+
     [Fact]
     public void Without_a_measure_text_breaks_only_at_its_own_line_breaks()
     {

@@ -45,7 +45,7 @@ public sealed class HighwayContentTests
         ["the other side's lane driven forwards"] = (j => Lane(j, 2)["inverted"] = false, "lanes[2].inverted must be true"),
         ["a lane off its middle"] = (j => Lane(j, 1)["lateral"] = 4.5, "lanes[1].lateral 4.5 is not the middle of the left lane (3.63 m)"),
         ["the other side's lane on this side"] = (j => Lane(j, 2)["lateral"] = 3.625, "lanes[2].lateral 3.63 is not on the other carriageway"),
-        ["a bend too wide for its corner"] = (j => Bend(j, 0)["radius"] = 5000, "loop bend 0 needs"),
+        ["a bend too wide for its corner"] = (j => Bend(j, 0)["radius"] = 5000, "loop bend 0 (radius 5000 m) needs 3185 m from the start, which is 736 m away"),
         ["a bend without a radius"] = (j => Bend(j, 2).Remove("radius"), "loop.bends[2].radius is missing"),
         ["a material missing"] = (j => Obj(j, "materials").Remove("cone"), "materials.cone is missing"),
         ["a colour that is none"] = (j => Obj(j, "sky")["top"] = "blue", "sky.top 'blue' is not a colour"),

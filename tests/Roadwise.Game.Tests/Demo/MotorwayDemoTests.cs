@@ -10,7 +10,7 @@ namespace Roadwise.Game.Tests.Demo;
 
 /// <summary>
 /// The demo drive on the real motorway, a few levels and traffic seeds of the full sweep
-/// (tools/highway-sweep.sh drives every level with twenty): it finishes with 3 stars, joins,
+/// (tools/traffic-sweep.sh drives every level with twenty): it finishes with 3 stars, joins,
 /// overtakes with the left blinker and moves back with the right one, and passes every checkpoint.
 /// </summary>
 [Collection(GameStateCollection.Name)]

@@ -27,11 +27,10 @@ internal sealed class LevelRun : IDisposable
 
     /// <param name="brokenScene">A scene whose builder gets half way and then finds a bad file.</param>
     /// <param name="levelsBuilt">Stand-in levels per map (a map's level list shows the rest as not built).</param>
-    /// <param name="device">The device services (the desktop's language, a test's clock or address opener); null: a plain one on a machine without a locale.</param>
+    /// <param name="device">The device services (the desktop's language, a test's clock or address opener); null: <see cref="TestGame"/>'s Chinese desktop.</param>
     public LevelRun(TestLevel? level = null, bool realCity = false, string? brokenScene = null, int levelsBuilt = 24, Device? device = null)
     {
-        // Without a device of its own the game sees no locale at all (English), whatever machine runs the tests.
-        TestGame = new TestGame(options: new WorldOptions { Device = device ?? new Device(_ => null) });
+        TestGame = new TestGame(options: new WorldOptions { Device = device });
         Level = level ?? new TestLevel();
         var catalog = TestGame.Scenes;
         catalog.Add(SplashScene.Name, SplashScene.Build);

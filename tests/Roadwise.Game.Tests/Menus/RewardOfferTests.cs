@@ -63,7 +63,7 @@ public sealed class RewardOfferTests : IDisposable
         run.Click("btnNextVehicle");
 
         run.Click("btnBuy");
-        Assert.Equal("PLAY SOME MORE TO GAIN XP!", run.Notice);
+        Assert.Equal("更加努力以获得分数!", run.Notice);
         Assert.Equal("是否观看广告\n获取50000XP", Question);
         run.Click(watch ? "btnYes" : "btnNo");
         run.Seconds(6f);

@@ -131,5 +131,31 @@ public sealed class CRO : LANG
         Add(Key.NEXT_PARK, "Parkiraj na mjestu ispred");
         Add(Key.XP_THIS_RUN, "Ova vožnja");
         Add(Key.XP_TOTAL, "Ukupno");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Datoteka s tvojim napretkom bila je oštećena; igra počinje ispočetka.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Oštećena datoteka spremljena je kao");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "Napredak se tijekom ove igre ne sprema");
+        Add(Key.PROGRESS_NOT_SAVED, "Napredak nije bilo moguće spremiti");
+        Add(Key.DATA_FOLDER_IN_USE, "druga kopija igre koristi ovu mapu s podacima");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "datoteka napretka je mapa, a ne datoteka");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "datoteku napretka nije moguće pročitati");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "datoteka napretka je oštećena i nije ju bilo moguće premjestiti");
+        Add(Key.ACCESS_DENIED, "pristup je odbijen");
+        Add(Key.DISK_FULL, "disk je pun");
+        Add(Key.DISK_READ_ONLY, "disk je samo za čitanje");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Kočnica");
+        Add(Key.GEARBOX_AUTO, "Automatski");
+        Add(Key.WATCH_AD_FOR_XP, "Pogledati oglas\ni dobiti 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Pogledaj oglas s nagradom\ni igraj jednom");
+        Add(Key.SECONDS_TO_REWARD, "Sekunde do nagrade");
+        Add(Key.CLIP_TAGLINE, "Vozi po pravilima. Zasluži svaku zvjezdicu.");
+        Add(Key.AD_TAG, "Oglas");
+        Add(Key.LINK_COPIED, "Poveznica kopirana");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Limuzina");
+        Add(Key.VEHICLE_VAN, "Kombi");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportski auto");
     }
 }

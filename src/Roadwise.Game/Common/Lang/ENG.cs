@@ -135,5 +135,31 @@ public sealed class ENG : LANG
         Add(Key.NEXT_PARK, "在前方的停车位停车");
         Add(Key.XP_THIS_RUN, "本次驾驶");
         Add(Key.XP_TOTAL, "总计");
+        Add(Key.PROGRESS_FILE_DAMAGED, "你的进度文件已损坏，游戏将重新开始。");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "损坏的文件已保存为");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "本次游戏不会保存进度");
+        Add(Key.PROGRESS_NOT_SAVED, "无法保存进度");
+        Add(Key.DATA_FOLDER_IN_USE, "游戏的另一个副本正在使用此数据文件夹");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "进度文件是一个文件夹，而不是文件");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "无法读取进度文件");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "进度文件已损坏，且无法将其移开");
+        Add(Key.ACCESS_DENIED, "访问被拒绝");
+        Add(Key.DISK_FULL, "磁盘已满");
+        Add(Key.DISK_READ_ONLY, "磁盘为只读");
+        Add(Key.DEMO, "演示");
+        Add(Key.PEDAL_GAS, "油门");
+        Add(Key.PEDAL_BRAKE, "刹车");
+        Add(Key.GEARBOX_AUTO, "自动");
+        Add(Key.WATCH_AD_FOR_XP, "是否观看广告\n获取50000XP");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "观看激励广告\n即可游玩一次");
+        Add(Key.SECONDS_TO_REWARD, "奖励倒计时");
+        Add(Key.CLIP_TAGLINE, "遵守规则驾驶，赢得每一颗星。");
+        Add(Key.AD_TAG, "广告");
+        Add(Key.LINK_COPIED, "链接已复制");
+        Add(Key.VEHICLE_HATCHBACK, "掀背车");
+        Add(Key.VEHICLE_SALOON, "轿车");
+        Add(Key.VEHICLE_VAN, "厢式车");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "跑车");
     }
 }

@@ -134,5 +134,31 @@ public sealed class ENGLISH : LANG
         Add(Key.NEXT_PARK, "Park in the box ahead");
         Add(Key.XP_THIS_RUN, "This drive");
         Add(Key.XP_TOTAL, "Total");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Your progress file was damaged; the game starts afresh.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "The damaged file is kept as");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "Progress is not saved this run");
+        Add(Key.PROGRESS_NOT_SAVED, "Progress could not be saved");
+        Add(Key.DATA_FOLDER_IN_USE, "another copy of the game is using this data folder");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "the progress file is a folder, not a file");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "the progress file cannot be read");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "the progress file is damaged and could not be set aside");
+        Add(Key.ACCESS_DENIED, "access is denied");
+        Add(Key.DISK_FULL, "the disk is full");
+        Add(Key.DISK_READ_ONLY, "the disk is read-only");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Brake");
+        Add(Key.GEARBOX_AUTO, "Auto");
+        Add(Key.WATCH_AD_FOR_XP, "Watch an ad\nand get 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Watch a rewarded ad\nto play once");
+        Add(Key.SECONDS_TO_REWARD, "Seconds to the reward");
+        Add(Key.CLIP_TAGLINE, "Drive by the rules. Earn every star.");
+        Add(Key.AD_TAG, "Ad");
+        Add(Key.LINK_COPIED, "Link copied");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Saloon");
+        Add(Key.VEHICLE_VAN, "Van");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sports car");
     }
 }

@@ -131,5 +131,31 @@ public sealed class ESP : LANG
         Add(Key.NEXT_PARK, "Aparca en la plaza de delante");
         Add(Key.XP_THIS_RUN, "Este viaje");
         Add(Key.XP_TOTAL, "Total");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Tu archivo de progreso estaba dañado; el juego empieza de nuevo.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "El archivo dañado se ha guardado como");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "El progreso no se guarda en esta sesión");
+        Add(Key.PROGRESS_NOT_SAVED, "No se pudo guardar el progreso");
+        Add(Key.DATA_FOLDER_IN_USE, "otra copia del juego está usando esta carpeta de datos");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "el archivo de progreso es una carpeta, no un archivo");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "no se puede leer el archivo de progreso");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "el archivo de progreso está dañado y no se pudo apartar");
+        Add(Key.ACCESS_DENIED, "acceso denegado");
+        Add(Key.DISK_FULL, "el disco está lleno");
+        Add(Key.DISK_READ_ONLY, "el disco es de solo lectura");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Freno");
+        Add(Key.GEARBOX_AUTO, "Automático");
+        Add(Key.WATCH_AD_FOR_XP, "¿Ver un anuncio\ny conseguir 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Mira un anuncio con recompensa\ny juega una vez");
+        Add(Key.SECONDS_TO_REWARD, "Segundos para la recompensa");
+        Add(Key.CLIP_TAGLINE, "Conduce según las normas. Gánate cada estrella.");
+        Add(Key.AD_TAG, "Anuncio");
+        Add(Key.LINK_COPIED, "Enlace copiado");
+        Add(Key.VEHICLE_HATCHBACK, "Compacto");
+        Add(Key.VEHICLE_SALOON, "Berlina");
+        Add(Key.VEHICLE_VAN, "Furgoneta");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Deportivo");
     }
 }

@@ -131,5 +131,31 @@ public sealed class FRA : LANG
         Add(Key.NEXT_PARK, "Garez-vous dans la place devant");
         Add(Key.XP_THIS_RUN, "Ce trajet");
         Add(Key.XP_TOTAL, "Total");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Ton fichier de progression était endommagé ; le jeu repart de zéro.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Le fichier endommagé est conservé sous le nom");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "La progression n'est pas enregistrée pendant cette session");
+        Add(Key.PROGRESS_NOT_SAVED, "Impossible d'enregistrer la progression");
+        Add(Key.DATA_FOLDER_IN_USE, "une autre copie du jeu utilise ce dossier de données");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "le fichier de progression est un dossier, pas un fichier");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "le fichier de progression ne peut pas être lu");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "le fichier de progression est endommagé et n'a pas pu être mis de côté");
+        Add(Key.ACCESS_DENIED, "accès refusé");
+        Add(Key.DISK_FULL, "le disque est plein");
+        Add(Key.DISK_READ_ONLY, "le disque est en lecture seule");
+        Add(Key.DEMO, "Démo");
+        Add(Key.PEDAL_GAS, "Gaz");
+        Add(Key.PEDAL_BRAKE, "Frein");
+        Add(Key.GEARBOX_AUTO, "Auto");
+        Add(Key.WATCH_AD_FOR_XP, "Regarder une pub\net gagner 50000 XP ?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Regarde une pub récompensée\npour jouer une fois");
+        Add(Key.SECONDS_TO_REWARD, "Secondes avant la récompense");
+        Add(Key.CLIP_TAGLINE, "Conduis selon les règles. Gagne chaque étoile.");
+        Add(Key.AD_TAG, "Pub");
+        Add(Key.LINK_COPIED, "Lien copié");
+        Add(Key.VEHICLE_HATCHBACK, "Citadine");
+        Add(Key.VEHICLE_SALOON, "Berline");
+        Add(Key.VEHICLE_VAN, "Fourgon");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportive");
     }
 }

@@ -131,5 +131,31 @@ public sealed class GER : LANG
         Add(Key.NEXT_PARK, "Im Parkfeld vorne parken");
         Add(Key.XP_THIS_RUN, "Diese Fahrt");
         Add(Key.XP_TOTAL, "Gesamt");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Deine Fortschrittsdatei war beschädigt; das Spiel beginnt von vorn.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Die beschädigte Datei wurde aufbewahrt als");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "Der Fortschritt wird in dieser Sitzung nicht gespeichert");
+        Add(Key.PROGRESS_NOT_SAVED, "Der Fortschritt konnte nicht gespeichert werden");
+        Add(Key.DATA_FOLDER_IN_USE, "eine andere Instanz des Spiels verwendet diesen Datenordner");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "die Fortschrittsdatei ist ein Ordner, keine Datei");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "die Fortschrittsdatei kann nicht gelesen werden");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "die Fortschrittsdatei ist beschädigt und konnte nicht beiseitegelegt werden");
+        Add(Key.ACCESS_DENIED, "Zugriff verweigert");
+        Add(Key.DISK_FULL, "der Datenträger ist voll");
+        Add(Key.DISK_READ_ONLY, "der Datenträger ist schreibgeschützt");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Bremse");
+        Add(Key.GEARBOX_AUTO, "Automatik");
+        Add(Key.WATCH_AD_FOR_XP, "Werbung ansehen\nund 50000 XP erhalten?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Belohnungswerbung ansehen\nund einmal spielen");
+        Add(Key.SECONDS_TO_REWARD, "Sekunden bis zur Belohnung");
+        Add(Key.CLIP_TAGLINE, "Fahr nach den Regeln. Verdien dir jeden Stern.");
+        Add(Key.AD_TAG, "Anzeige");
+        Add(Key.LINK_COPIED, "Link kopiert");
+        Add(Key.VEHICLE_HATCHBACK, "Kompaktwagen");
+        Add(Key.VEHICLE_SALOON, "Limousine");
+        Add(Key.VEHICLE_VAN, "Transporter");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportwagen");
     }
 }

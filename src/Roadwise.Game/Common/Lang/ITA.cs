@@ -131,5 +131,31 @@ public sealed class ITA : LANG
         Add(Key.NEXT_PARK, "Parcheggia nello stallo più avanti");
         Add(Key.XP_THIS_RUN, "Questa guida");
         Add(Key.XP_TOTAL, "Totale");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Il tuo file dei progressi era danneggiato; il gioco ricomincia da capo.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Il file danneggiato è stato conservato come");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "I progressi non vengono salvati in questa sessione");
+        Add(Key.PROGRESS_NOT_SAVED, "Impossibile salvare i progressi");
+        Add(Key.DATA_FOLDER_IN_USE, "un'altra copia del gioco sta usando questa cartella dei dati");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "il file dei progressi è una cartella, non un file");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "impossibile leggere il file dei progressi");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "il file dei progressi è danneggiato e non è stato possibile spostarlo");
+        Add(Key.ACCESS_DENIED, "accesso negato");
+        Add(Key.DISK_FULL, "il disco è pieno");
+        Add(Key.DISK_READ_ONLY, "il disco è di sola lettura");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Freno");
+        Add(Key.GEARBOX_AUTO, "Automatico");
+        Add(Key.WATCH_AD_FOR_XP, "Guardare una pubblicità\nper avere 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Guarda una pubblicità con premio\nper giocare una volta");
+        Add(Key.SECONDS_TO_REWARD, "Secondi al premio");
+        Add(Key.CLIP_TAGLINE, "Guida secondo le regole. Guadagnati ogni stella.");
+        Add(Key.AD_TAG, "Pubblicità");
+        Add(Key.LINK_COPIED, "Link copiato");
+        Add(Key.VEHICLE_HATCHBACK, "Utilitaria");
+        Add(Key.VEHICLE_SALOON, "Berlina");
+        Add(Key.VEHICLE_VAN, "Furgone");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportiva");
     }
 }

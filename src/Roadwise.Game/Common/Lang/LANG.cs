@@ -139,6 +139,36 @@ public class LANG
         NEXT_PARK = 125,
         XP_THIS_RUN = 126,
         XP_TOTAL = 127,
+
+        // What the player is told about the progress file.
+        PROGRESS_FILE_DAMAGED = 128,
+        DAMAGED_FILE_KEPT_AS = 129,
+        PROGRESS_NOT_SAVED_THIS_RUN = 130,
+        PROGRESS_NOT_SAVED = 131,
+        DATA_FOLDER_IN_USE = 132,
+        PROGRESS_FILE_IS_A_FOLDER = 133,
+        PROGRESS_FILE_UNREADABLE = 134,
+        PROGRESS_FILE_NOT_SET_ASIDE = 135,
+        ACCESS_DENIED = 136,
+        DISK_FULL = 137,
+        DISK_READ_ONLY = 138,
+
+        // The run's controls, the reward offers and the desktop's stand-in ads, the cars on the stand.
+        DEMO = 139,
+        PEDAL_GAS = 140,
+        PEDAL_BRAKE = 141,
+        GEARBOX_AUTO = 142,
+        WATCH_AD_FOR_XP = 143,
+        WATCH_AD_FOR_FREE_RIDE = 144,
+        SECONDS_TO_REWARD = 145,
+        CLIP_TAGLINE = 146,
+        AD_TAG = 147,
+        LINK_COPIED = 148,
+        VEHICLE_HATCHBACK = 149,
+        VEHICLE_SALOON = 150,
+        VEHICLE_VAN = 151,
+        VEHICLE_SUV = 152,
+        VEHICLE_SPORTS = 153,
     }
 
     /// <summary>What a key without a text shows; only numbers that are no key end up here.</summary>

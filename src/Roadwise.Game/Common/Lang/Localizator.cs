@@ -5,7 +5,8 @@ namespace Roadwise.Game.Common.Lang;
 /// <summary>
 /// Holds the process's current text table. Every text shown by key goes through
 /// <see cref="Instance"/>; the stored language is read only when the instance is created and on
-/// <see cref="Reload"/>, so a screen shown before the first-start choice reads the fallback table.
+/// <see cref="Reload"/>. The first text request of a first start makes the choice from the
+/// device's language, so whichever screen opens first already speaks the player's language.
 /// </summary>
 public sealed class Localizator
 {
@@ -68,15 +69,22 @@ public sealed class Localizator
     /// </summary>
     public static Action<string, int>? WriteInt { get; set; }
 
+    /// <summary>
+    /// The device's language as an ISO 639-1 code or a culture name, for the choice at the first
+    /// start. Set by the game at start-up; while unset no choice is made and the fallback table serves.
+    /// </summary>
+    public static Func<string?>? DeviceLanguage { get; set; }
+
     /// <summary>The process's instance, created on first use.</summary>
     public static Localizator Instance => instance ??= Create();
 
     /// <summary>The current table.</summary>
     public LANG lang { get; private set; }
 
-    /// <summary>A new instance with the stored language's table loaded.</summary>
+    /// <summary>A new instance with the stored language's table loaded, chosen first if none is stored yet.</summary>
     public static Localizator Create()
     {
+        ChooseAtFirstStart();
         var localizator = new Localizator();
         localizator.Reload();
         return localizator;
@@ -171,6 +179,20 @@ public sealed class Localizator
     }
 
     /// <summary>
+    /// At the first start (no language stored) stores the button of the device's language; after
+    /// that the stored choice stays whatever the device says. Returns whether it chose.
+    /// </summary>
+    public static bool ChooseAtFirstStart()
+    {
+        if (GetLanguage() != (int)Language.NOT_SET || WriteInt is null || DeviceLanguage?.Invoke() is not { } device)
+        {
+            return false;
+        }
+        SetLanguage(LanguageForIndex(IndexForSystemLanguage(device)));
+        return true;
+    }
+
+    /// <summary>
     /// What a language button does, short of refreshing the labels on screen: stores the
     /// button's language and reloads the current table. Returns the language chosen.
     /// </summary>
@@ -206,5 +228,6 @@ public sealed class Localizator
         instance = null;
         ReadInt = null;
         WriteInt = null;
+        DeviceLanguage = null;
     }
 }

@@ -131,5 +131,31 @@ public sealed class NL : LANG
         Add(Key.NEXT_PARK, "Parkeer in het vak verderop");
         Add(Key.XP_THIS_RUN, "Deze rit");
         Add(Key.XP_TOTAL, "Totaal");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Je voortgangsbestand was beschadigd; het spel begint opnieuw.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Het beschadigde bestand is bewaard als");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "De voortgang wordt deze sessie niet opgeslagen");
+        Add(Key.PROGRESS_NOT_SAVED, "De voortgang kon niet worden opgeslagen");
+        Add(Key.DATA_FOLDER_IN_USE, "een ander exemplaar van het spel gebruikt deze gegevensmap");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "het voortgangsbestand is een map, geen bestand");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "het voortgangsbestand kan niet worden gelezen");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "het voortgangsbestand is beschadigd en kon niet apart worden gezet");
+        Add(Key.ACCESS_DENIED, "toegang geweigerd");
+        Add(Key.DISK_FULL, "de schijf is vol");
+        Add(Key.DISK_READ_ONLY, "de schijf is alleen-lezen");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Rem");
+        Add(Key.GEARBOX_AUTO, "Automaat");
+        Add(Key.WATCH_AD_FOR_XP, "Een advertentie bekijken\nen 50000 XP krijgen?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Bekijk een beloningsadvertentie\nen speel één keer");
+        Add(Key.SECONDS_TO_REWARD, "Seconden tot de beloning");
+        Add(Key.CLIP_TAGLINE, "Rij volgens de regels. Verdien elke ster.");
+        Add(Key.AD_TAG, "Advertentie");
+        Add(Key.LINK_COPIED, "Link gekopieerd");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Sedan");
+        Add(Key.VEHICLE_VAN, "Bestelbus");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportwagen");
     }
 }

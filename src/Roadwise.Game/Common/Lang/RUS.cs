@@ -131,5 +131,31 @@ public sealed class RUS : LANG
         Add(Key.NEXT_PARK, "Припаркуйтесь на месте впереди");
         Add(Key.XP_THIS_RUN, "Эта поездка");
         Add(Key.XP_TOTAL, "Всего");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Файл с твоим прогрессом был повреждён; игра начинается заново.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Повреждённый файл сохранён как");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "В этом сеансе прогресс не сохраняется");
+        Add(Key.PROGRESS_NOT_SAVED, "Не удалось сохранить прогресс");
+        Add(Key.DATA_FOLDER_IN_USE, "эту папку данных использует другая копия игры");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "файл прогресса — это папка, а не файл");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "не удаётся прочитать файл прогресса");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "файл прогресса повреждён, и его не удалось переместить");
+        Add(Key.ACCESS_DENIED, "доступ запрещён");
+        Add(Key.DISK_FULL, "диск заполнен");
+        Add(Key.DISK_READ_ONLY, "диск доступен только для чтения");
+        Add(Key.DEMO, "Демо");
+        Add(Key.PEDAL_GAS, "Газ");
+        Add(Key.PEDAL_BRAKE, "Тормоз");
+        Add(Key.GEARBOX_AUTO, "Автомат");
+        Add(Key.WATCH_AD_FOR_XP, "Посмотреть рекламу\nи получить 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Посмотри рекламу с наградой\nи сыграй один раз");
+        Add(Key.SECONDS_TO_REWARD, "Секунд до награды");
+        Add(Key.CLIP_TAGLINE, "Езди по правилам. Заслужи каждую звезду.");
+        Add(Key.AD_TAG, "Реклама");
+        Add(Key.LINK_COPIED, "Ссылка скопирована");
+        Add(Key.VEHICLE_HATCHBACK, "Хэтчбек");
+        Add(Key.VEHICLE_SALOON, "Седан");
+        Add(Key.VEHICLE_VAN, "Фургон");
+        Add(Key.VEHICLE_SUV, "Внедорожник");
+        Add(Key.VEHICLE_SPORTS, "Спорткар");
     }
 }

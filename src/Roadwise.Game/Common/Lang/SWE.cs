@@ -131,5 +131,31 @@ public sealed class SWE : LANG
         Add(Key.NEXT_PARK, "Parkera i rutan framför");
         Add(Key.XP_THIS_RUN, "Den här körningen");
         Add(Key.XP_TOTAL, "Totalt");
+        Add(Key.PROGRESS_FILE_DAMAGED, "Din framstegsfil var skadad; spelet börjar om från början.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Den skadade filen har sparats som");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "Framstegen sparas inte under den här sessionen");
+        Add(Key.PROGRESS_NOT_SAVED, "Framstegen kunde inte sparas");
+        Add(Key.DATA_FOLDER_IN_USE, "en annan kopia av spelet använder den här datamappen");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "framstegsfilen är en mapp, inte en fil");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "framstegsfilen kan inte läsas");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "framstegsfilen är skadad och kunde inte flyttas undan");
+        Add(Key.ACCESS_DENIED, "åtkomst nekad");
+        Add(Key.DISK_FULL, "disken är full");
+        Add(Key.DISK_READ_ONLY, "disken är skrivskyddad");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gas");
+        Add(Key.PEDAL_BRAKE, "Broms");
+        Add(Key.GEARBOX_AUTO, "Automat");
+        Add(Key.WATCH_AD_FOR_XP, "Titta på en annons\noch få 50000 XP?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Titta på en belöningsannons\noch spela en gång");
+        Add(Key.SECONDS_TO_REWARD, "Sekunder till belöningen");
+        Add(Key.CLIP_TAGLINE, "Kör efter reglerna. Förtjäna varje stjärna.");
+        Add(Key.AD_TAG, "Annons");
+        Add(Key.LINK_COPIED, "Länken kopierad");
+        Add(Key.VEHICLE_HATCHBACK, "Halvkombi");
+        Add(Key.VEHICLE_SALOON, "Sedan");
+        Add(Key.VEHICLE_VAN, "Skåpbil");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Sportbil");
     }
 }

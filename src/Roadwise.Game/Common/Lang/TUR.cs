@@ -131,5 +131,31 @@ public sealed class TUR : LANG
         Add(Key.NEXT_PARK, "İlerideki park yerine park et");
         Add(Key.XP_THIS_RUN, "Bu sürüş");
         Add(Key.XP_TOTAL, "Toplam");
+        Add(Key.PROGRESS_FILE_DAMAGED, "İlerleme dosyan bozulmuştu; oyun baştan başlıyor.");
+        Add(Key.DAMAGED_FILE_KEPT_AS, "Bozuk dosya şu adla saklandı");
+        Add(Key.PROGRESS_NOT_SAVED_THIS_RUN, "Bu oturumda ilerleme kaydedilmiyor");
+        Add(Key.PROGRESS_NOT_SAVED, "İlerleme kaydedilemedi");
+        Add(Key.DATA_FOLDER_IN_USE, "oyunun başka bir kopyası bu veri klasörünü kullanıyor");
+        Add(Key.PROGRESS_FILE_IS_A_FOLDER, "ilerleme dosyası bir klasör, dosya değil");
+        Add(Key.PROGRESS_FILE_UNREADABLE, "ilerleme dosyası okunamıyor");
+        Add(Key.PROGRESS_FILE_NOT_SET_ASIDE, "ilerleme dosyası bozuk ve bir kenara taşınamadı");
+        Add(Key.ACCESS_DENIED, "erişim reddedildi");
+        Add(Key.DISK_FULL, "disk dolu");
+        Add(Key.DISK_READ_ONLY, "disk salt okunur");
+        Add(Key.DEMO, "Demo");
+        Add(Key.PEDAL_GAS, "Gaz");
+        Add(Key.PEDAL_BRAKE, "Fren");
+        Add(Key.GEARBOX_AUTO, "Otomatik");
+        Add(Key.WATCH_AD_FOR_XP, "Reklam izleyip\n50000 XP kazanmak ister misin?");
+        Add(Key.WATCH_AD_FOR_FREE_RIDE, "Ödüllü reklam izle\nve bir kez oyna");
+        Add(Key.SECONDS_TO_REWARD, "Ödüle kalan saniye");
+        Add(Key.CLIP_TAGLINE, "Kurallara uyarak sür. Her yıldızı hak et.");
+        Add(Key.AD_TAG, "Reklam");
+        Add(Key.LINK_COPIED, "Bağlantı kopyalandı");
+        Add(Key.VEHICLE_HATCHBACK, "Hatchback");
+        Add(Key.VEHICLE_SALOON, "Sedan");
+        Add(Key.VEHICLE_VAN, "Panelvan");
+        Add(Key.VEHICLE_SUV, "SUV");
+        Add(Key.VEHICLE_SPORTS, "Spor araba");
     }
 }
