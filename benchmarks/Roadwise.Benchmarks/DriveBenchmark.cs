@@ -41,10 +41,10 @@ public static class DriveBenchmark
         var (drive, bytes, meanBytes, profile) = City(level, autopilot: true, frames);
         var (idle, _, _, idleProfile) = City(level, autopilot: false, frames);
         var alone = CarAlone(frames);
-        Console.Error.WriteLine($"drive: city level {level}, {frames} frames of 1/60 s, median µs per frame; where a frame goes (mean µs), driving and held at the start:");
+        Console.Error.WriteLine($"drive: city level {level}, {frames} frames of 1/60 s, median µs per frame; where a frame goes (mean µs, mean bytes), driving and held at the start:");
         foreach (var phase in Enum.GetValues<StepProfile.Phase>())
         {
-            Console.Error.WriteLine($"  {phase,-12} {profile.PerFrame(phase).TotalMicroseconds,8:F1} {idleProfile.PerFrame(phase).TotalMicroseconds,8:F1}");
+            Console.Error.WriteLine($"  {phase,-12} {profile.PerFrame(phase).TotalMicroseconds,8:F1} {profile.BytesPerFrame(phase),8:F1} B {idleProfile.PerFrame(phase).TotalMicroseconds,8:F1} {idleProfile.BytesPerFrame(phase),8:F1} B");
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"drive_us\":{drive:F1},\"idle_us\":{idle:F1},\"car_alone_us\":{alone:F1},\"ratio\":{drive / alone:F2},\"bytes_per_frame\":{bytes:F1},\"bytes_per_frame_mean\":{meanBytes:F1}}}"));
@@ -70,7 +70,8 @@ public static class DriveBenchmark
         world.Profile = profile;
         profile.Reset();
         var times = new double[frames];
-        var seconds = new List<double>();
+        // Sized up front: its own growth would count as the frames' bytes.
+        var seconds = new List<double>(frames / 60 + 1);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var secondStart = before;
         for (var i = 0; i < frames; i++)

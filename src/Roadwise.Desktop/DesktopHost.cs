@@ -140,7 +140,7 @@ public sealed class DesktopHost
                     world.SetApplicationFocus(hasFocus);
                 }
                 input.Poll(world.Input);
-                world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, _options.MaxFrameTime));
+                world.Step(_options.FixedFrameTime ?? Math.Clamp(Raylib.GetFrameTime(), 0f, _options.MaxFrameTime));
                 // Read from the world's input, which keeps a tap shorter than a frame.
                 if (world.Input.GetKeyDown(Key.F11))
                 {

@@ -36,6 +36,12 @@ public sealed class DesktopHostOptions
     public float MaxFrameTime { get; set; } = 0.1f;
 
     /// <summary>
+    /// When set, every frame steps the world by exactly this long however long it took to draw, so
+    /// frame N shows what a headless run shows at frame N (a screenshot taken at a chosen moment).
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
+    /// <summary>
     /// Work on the world done on another thread while the window opens (which takes the main
     /// thread a tenth of a second or more), such as stepping it until its first scenes are built;
     /// the loop starts once both are done. Nothing else touches the world meanwhile.

@@ -106,6 +106,11 @@ public sealed class AppCommandLine
         Description = "The instructor's demo drive takes the wheel as soon as the level starts",
     };
 
+    private readonly Option<bool> _fixedStep = new("--fixed-step")
+    {
+        Description = "In the window, step the world 1/60 s a frame however fast it draws: frame N then shows what --headless shows at frame N",
+    };
+
     private readonly Option<int?> _trafficSeed = new("--traffic-seed")
     {
         Description = "Seed of the traffic's random source: the same seed plays the same traffic (default 1)",
@@ -302,6 +307,7 @@ public sealed class AppCommandLine
             _exitWhenLevelShows,
             _autopilot,
             _trafficSeed,
+            _fixedStep,
             _devKeys,
             _webServer,
         };
@@ -337,6 +343,7 @@ public sealed class AppCommandLine
             Autopilot = result.GetValue(_autopilot),
             LevelFile = result.GetValue(_levelFile),
             TrafficSeed = result.GetValue(_trafficSeed),
+            FixedStep = result.GetValue(_fixedStep),
             DevKeys = result.GetValue(_devKeys),
             WebServer = result.GetValue(_webServer),
         };

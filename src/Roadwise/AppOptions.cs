@@ -50,6 +50,9 @@ public sealed record AppOptions
     /// <summary>Seed of the traffic's random source; null keeps the default.</summary>
     public int? TrafficSeed { get; init; }
 
+    /// <summary>The window steps the world a fixed 1/60 s a frame (as headless does).</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>The level list's developer keys (X adds XP, D deletes every stored value) work.</summary>
     public bool DevKeys { get; init; }
 

@@ -31,6 +31,9 @@ public static class Program
     /// <summary>Frames a --screenshot run draws when no --frames is given (enough for a scene load and a settled picture).</summary>
     public const int ScreenshotFrames = 30;
 
+    /// <summary>What --headless steps the world by each frame; --fixed-step makes the window do the same.</summary>
+    private const float HeadlessFrameTime = 1f / 60f;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -243,7 +246,7 @@ public static class Program
 
     private static int RunHeadless(World world, AppOptions options)
     {
-        var host = new HeadlessHost(world);
+        var host = new HeadlessHost(world, HeadlessFrameTime);
         if (options.Frames is { } frames)
         {
             host.Run(frames);
@@ -269,6 +272,7 @@ public static class Program
             MaxFrames = options.Frames ?? (options.Screenshot is null ? 0 : ScreenshotFrames),
             ScreenshotPath = options.Screenshot,
             FontPath = ContentPaths.PathOf(FontFile),
+            FixedFrameTime = options.FixedStep ? HeadlessFrameTime : null,
             Closing = OnClosing,
             // The first screens build while the window opens: their scenes are ready for its first frame.
             WhileOpening = BuildFirstScenes,

@@ -22,7 +22,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: splash, main, vehicle_select, map_select, level_select, game, sandbox, orientation, glyphs, traffic, drive-sandbox")]
+    [InlineData(new[] { "--scene", "nowhere" }, "unknown scene 'nowhere'; the scenes are: splash, main, vehicle_select, map_select, level_select, game, sandbox, orientation, glyphs, traffic, city-view, drive-sandbox")]
     [InlineData(new[] { "--no-such-option" }, "Usage:")]
     [InlineData(new[] { "--frames", "many" }, "--frames 'many' is not a whole number")]
     [InlineData(new[] { "--level", "2.5" }, "--level '2.5' is not a whole number")]

@@ -12,8 +12,9 @@ internal sealed class Scheduler
     private readonly List<Timer> _timers = new();
 
     // Timers that have fired for good or were cancelled, kept for the next Invoke: a game that
-    // starts and cancels a short timer on every event allocates nothing for it.
-    private readonly Stack<Timer> _spare = new();
+    // starts and cancels a short timer on every event allocates nothing for it (nor does the first
+    // one set aside, in the middle of a level).
+    private readonly Stack<Timer> _spare = new(16);
     private readonly List<Coroutine> _coroutines = new();
     private readonly List<Coroutine> _newCoroutines = new();
 

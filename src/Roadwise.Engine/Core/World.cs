@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Roadwise.Engine;
@@ -104,7 +103,7 @@ public sealed class World : IDisposable
         clock.TimeAsDouble += scaled;
 
         var profile = Profile;
-        var mark = profile is null ? 0L : Stopwatch.GetTimestamp();
+        var mark = profile?.Begin() ?? 0L;
         Input.BeginFrame();
         Ui.ProcessInput(Input);
         mark = profile?.Add(StepProfile.Phase.Input, mark) ?? 0L;

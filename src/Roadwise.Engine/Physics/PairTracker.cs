@@ -15,8 +15,12 @@ internal sealed class PairTracker
 {
     private readonly PhysicsWorld _physics;
     private readonly bool _triggers;
-    private readonly Dictionary<long, PairState> _pairs = new();
-    private readonly List<PairEvent> _events = new();
+    // Room for a busy street from the start (a city level with its traffic keeps about a hundred
+    // trigger pairs): grown step by step as the traffic spreads, both would allocate in play.
+    private const int ExpectedPairs = 256;
+
+    private readonly Dictionary<long, PairState> _pairs = new(ExpectedPairs);
+    private readonly List<PairEvent> _events = new(ExpectedPairs);
     private readonly List<PairEvent> _ending = new();
     private int _stamp;
 

@@ -62,6 +62,14 @@ public sealed class DemoDriver : Behaviour
     private const float ClearBeyond = 6f;
     private const float PullAway = 1.5f;
 
+    /// <summary>Slower than this the car counts as standing (a stop line's pause, a junction's wait).</summary>
+    private const float StandingKmh = 0.5f;
+
+    // How far, metres, a distance on the line round the parked cars may lie from the same place's
+    // on the plain route: a few metres per swing; the window keeps a route that comes back along
+    // its own road to the stretch it meant.
+    private const float LineDrift = 30f;
+
     public GameController? game;
 
     private readonly List<Turn> _turns = new();
@@ -215,10 +223,11 @@ public sealed class DemoDriver : Behaviour
             CollectParkedCars(plain);
         }
         _driver = new PathDriver(OvertakingLine(plain));
+        MeasureOnLine(plain, _driver);
         _boxes.Clear();
         foreach (var j in _junctions)
         {
-            _boxes.Add((_driver.Project(plain.PointAt(j.Entry)), _driver.Project(plain.PointAt(j.Exit))));
+            _boxes.Add((j.Entry, j.Exit));
         }
         // The traffic waits where the lights hold the car: its bumper behind the painted line.
         _sense.LineBack = MapData.StopLineGap + car.Tuning.BodySize.Z / 2f + BumperOutset + LineMargin;
@@ -228,6 +237,38 @@ public sealed class DemoDriver : Behaviour
         _nextOvertake = 0;
         _stoppedFor = 0f;
         return true;
+    }
+
+    /// <summary>
+    /// The junctions, stops, signs, parked cars and turns were found along the plain route; the car
+    /// drives the line that swings round the parked cars, whose distances drift from the plain
+    /// ones with every swing and corner. Measured on the plain route, a junction's line came out
+    /// metres short of where the car stood, which then counted as past it and went on red.
+    /// </summary>
+    private void MeasureOnLine(PathDriver plain, PathDriver line)
+    {
+        float On(float s) => line.Project(plain.PointAt(s), s - LineDrift, s + LineDrift);
+        for (var i = 0; i < _junctions.Count; i++)
+        {
+            var j = _junctions[i];
+            _junctions[i] = j with { Entry = On(j.Entry), Exit = On(j.Exit) };
+        }
+        for (var i = 0; i < _stops.Count; i++)
+        {
+            _stops[i] = On(_stops[i]);
+        }
+        for (var i = 0; i < _limits.Count; i++)
+        {
+            _limits[i] = (On(_limits[i].Along), _limits[i].Limit);
+        }
+        for (var i = 0; i < _overtakes.Count; i++)
+        {
+            _overtakes[i] = On(_overtakes[i]);
+        }
+        for (var i = 0; i < _turns.Count; i++)
+        {
+            _turns[i] = _turns[i] with { Along = On(_turns[i].Along) };
+        }
     }
 
     private void CollectJunctions(LevelRoute route, PathDriver path)
@@ -431,7 +472,7 @@ public sealed class DemoDriver : Behaviour
                 _nextStop++;
                 continue;
             }
-            if (progress > at - 1.2f && car.speedKmh < 0.5f)
+            if (progress > at - 1.2f && car.speedKmh < StandingKmh)
             {
                 _stoppedFor += World.Time.DeltaTime;
                 if (_stoppedFor >= StopPause)
@@ -449,7 +490,7 @@ public sealed class DemoDriver : Behaviour
         {
             var waitAt = _overtakes[_nextOvertake] - WaitBehind;
             // Out into the other lane only once nothing comes the other way.
-            if (progress > waitAt - 1f && car.speedKmh < 0.5f && _sense.OvertakeClear(car, progress))
+            if (progress > waitAt - 1f && car.speedKmh < StandingKmh && _sense.OvertakeClear(car, progress))
             {
                 _nextOvertake++;
             }
@@ -492,7 +533,13 @@ public sealed class DemoDriver : Behaviour
         }
         if (j.Going)
         {
-            return true;
+            // Decided because it could not stop; if the traffic made it stop behind the line after
+            // all, the light is its to wait for again.
+            if (car.speedKmh > StandingKmh || driver.Progress + nose > j.Entry)
+            {
+                return true;
+            }
+            j.Going = false;
         }
         if (!open)
         {

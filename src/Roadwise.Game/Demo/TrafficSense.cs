@@ -195,8 +195,10 @@ public sealed class TrafficSense
 
         // Into a junction or over a crossing only with room beyond for the whole car.
         var leadStands = Lead is null ? float.MaxValue : leadBack + leadSpeed * 3f - StandGap - _half;
-        foreach (var (entry, exit) in junctions)
+        // By index: a foreach over the interface would box the list's enumerator every frame.
+        for (var i = 0; i < junctions.Count; i++)
         {
+            var (entry, exit) = junctions[i];
             if (entry - progress > LookAhead || progress + _half > entry + 0.5f)
             {
                 continue;

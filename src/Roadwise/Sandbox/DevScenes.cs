@@ -15,5 +15,6 @@ public static class DevScenes
         catalog.Add(Orientation, OrientationScene.Build);
         catalog.Add(Glyphs, GlyphScene.Build);
         catalog.Add(TrafficSandboxScene.Name, TrafficSandboxScene.Build);
+        catalog.Add(CityViewScene.Name, CityViewScene.Build);
     }
 }
