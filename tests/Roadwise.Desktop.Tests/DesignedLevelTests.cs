@@ -22,10 +22,10 @@ public sealed class DesignedLevelTests
         var failures = new ConcurrentBag<(int Level, string Why)>();
         try
         {
-            Parallel.ForEach(levels, DemoRuns.Parallel, level =>
+            Parallel.ForEach(levels, DemoRun.Parallel, level =>
             {
                 var number = level.ToString(CultureInfo.InvariantCulture);
-                if (DemoRuns.Drive(Path.Combine(folder, number), "--map", mapName, "--level", number) is { } why)
+                if (DemoRun.Judge(Path.Combine(folder, number), "--map", mapName, "--level", number) is { } why)
                 {
                     failures.Add((level, why));
                 }

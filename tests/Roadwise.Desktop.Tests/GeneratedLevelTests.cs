@@ -33,9 +33,9 @@ public sealed class GeneratedLevelTests
                 File.WriteAllText(file, RandomLevel.Generate(map, s));
                 return file;
             });
-            Parallel.ForEach(seeds, DemoRuns.Parallel, seed =>
+            Parallel.ForEach(seeds, DemoRun.Parallel, seed =>
             {
-                var why = DemoRuns.Drive(Path.Combine(folder, "data-" + seed.ToString(CultureInfo.InvariantCulture)), "--map", mapName, "--level-file", files[seed]);
+                var why = DemoRun.Judge(Path.Combine(folder, "data-" + seed.ToString(CultureInfo.InvariantCulture)), "--map", mapName, "--level-file", files[seed]);
                 if (why is not null)
                 {
                     failures.Add((seed, why));

@@ -172,7 +172,7 @@ public sealed class DemoDriver : Behaviour
         driver.TargetKmh = SpeedFor(driver.Progress);
         driver.StopAt = NextHold(car, driver);
         // The traffic and the pedestrians: follow, queue, give way, and never stand on a crossing.
-        _sense.Update(car, driver.Progress, driver.TargetKmh / 3.6f, _boxes);
+        _sense.Update(car, driver.Progress, driver.TargetKmh / 3.6f, driver.StopAt ?? driver.Length, _boxes);
         if (_sense.Hold is { } hold)
         {
             driver.StopAt = driver.StopAt is { } stop ? Math.Min(stop, hold) : hold;

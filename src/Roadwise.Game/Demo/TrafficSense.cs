@@ -64,6 +64,7 @@ public sealed class TrafficSense
     private IReadOnlyList<Vector3> _points = [];
     private float _half;
     private float _width;
+    private float _deceleration = 2.5f;
 
     /// <summary>Where the car waits before a junction: its middle this far before the route enters the box, metres.</summary>
     public float LineBack { get; set; } = 3.5f;
@@ -101,6 +102,7 @@ public sealed class TrafficSense
         }
         _half = car.Tuning.BodySize.Z / 2f;
         _width = car.Tuning.BodySize.X / 2f;
+        _deceleration = route.Deceleration;
         _vehicles.Clear();
         _pedestrians.Clear();
         foreach (var system in world.FindObjectsOfType<TrafficSystem>())
@@ -130,9 +132,10 @@ public sealed class TrafficSense
     /// <summary>
     /// Reads the traffic for this frame: <see cref="Hold"/>, <see cref="Cap"/> and
     /// <see cref="Lead"/>. <paramref name="junctions"/> are where the route enters and leaves each
-    /// intersection's box, metres along it.
+    /// intersection's box, metres along it; <paramref name="standAt"/> is where the car means to
+    /// stand for its own reasons (a stop line, a light, the end of the route).
     /// </summary>
-    public void Update(VehicleController car, float progress, float cruise, IReadOnlyList<(float Entry, float Exit)> junctions)
+    public void Update(VehicleController car, float progress, float cruise, float standAt, IReadOnlyList<(float Entry, float Exit)> junctions)
     {
         ArgumentNullException.ThrowIfNull(car);
         var speed = MathF.Abs(car.ForwardSpeed);
@@ -188,7 +191,7 @@ public sealed class TrafficSense
             hold = Lower(hold, leadBack - StandGap - _half, "vehicle");
         }
 
-        if (Pedestrians(car, progress, speed) is { } forPedestrian)
+        if (Pedestrians(car, progress, speed, standAt) is { } forPedestrian)
         {
             hold = Lower(hold, forPedestrian, "pedestrian");
         }
@@ -392,7 +395,7 @@ public sealed class TrafficSense
     /// the car is past it. A car that could no longer stop before that place drives on, unless the
     /// pedestrian is already in its way: braking there would leave it standing where they walk.
     /// </summary>
-    private float? Pedestrians(VehicleController car, float progress, float speed)
+    private float? Pedestrians(VehicleController car, float progress, float speed, float ownStop)
     {
         float? hold = null;
         var here = car.Transform.Position;
@@ -413,7 +416,7 @@ public sealed class TrafficSense
                 {
                     continue;
                 }
-                if (t > PassingTime(along - progress + _half + 1.5f, speed) + 1.5f)
+                if (t > PassingTime(along - progress + _half + 1.5f, speed, ownStop - progress) + 1.5f)
                 {
                     continue;
                 }
@@ -433,6 +436,27 @@ public sealed class TrafficSense
     /// <summary>Seconds to cover a distance from the speed the car has, pulling away gently.</summary>
     private static float PassingTime(float distance, float speed) =>
         distance <= 0f ? 0f : (-speed + MathF.Sqrt(speed * speed + 2f * PullAway * distance)) / PullAway;
+
+    /// <summary>
+    /// The same for a car that means to stand <paramref name="toStand"/> metres on: it slows on its
+    /// way there, and never passes a place at or beyond it. Near the end of a route a crossing just
+    /// before the finish box came out passed a second early, and the car braked onto the stripes.
+    /// </summary>
+    private float PassingTime(float distance, float speed, float toStand)
+    {
+        if (distance <= 0f)
+        {
+            return 0f;
+        }
+        if (toStand <= distance)
+        {
+            return float.MaxValue;
+        }
+        // No faster there than it can still stop from; slowing steadily, the average of the two speeds.
+        var there = MathF.Sqrt(2f * _deceleration * (toStand - distance));
+        var slowing = there < speed ? 2f * distance / (speed + there) : 0f;
+        return Math.Max(PassingTime(distance, speed), slowing);
+    }
 
     private bool Near(Vector3 point, float from, float to, float reach)
     {

@@ -2,14 +2,14 @@ using System.Text.Json;
 
 namespace Roadwise.Desktop.Tests;
 
-/// <summary>The instructor's demo drive on a level, headless, in a game process of its own; several such runs go at once.</summary>
-internal static class DemoRuns
+/// <summary>One headless demo drive by the real game in a process of its own, judged as an examiner would.</summary>
+public static class DemoRun
 {
-    /// <summary>Half the machine: the rest of the suite and other work share it.</summary>
-    public static readonly ParallelOptions Parallel = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
-
-    /// <summary>Why a drive of the level was no three-star run without a charge; null when it was.</summary>
-    public static string? Drive(string dataDir, params string[] level)
+    /// <summary>
+    /// Drives `--headless --autopilot --exit-after-result` with the level's own arguments; returns
+    /// why it was no three-star run without a charge, or null when it was.
+    /// </summary>
+    public static string? Judge(string dataDir, params string[] level)
     {
         int code;
         string output;
@@ -42,4 +42,6 @@ internal static class DemoRuns
         return charged.Count == 0 ? how : $"{how}; charged {string.Join(", ", charged)}";
     }
 
+    /// <summary>Half the machine: the rest of the suite and other work share it.</summary>
+    public static ParallelOptions Parallel => new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
 }
