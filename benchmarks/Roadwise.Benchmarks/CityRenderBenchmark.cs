@@ -90,14 +90,15 @@ public static class CityRenderBenchmark
         // Rounds take turns, so a load that comes and goes on a shared machine falls on both sides.
         var ours = new List<double>();
         var bare = new List<double>();
-        var calls = new List<double>();
-        var tris = new List<double>();
-        var allocated = 0L;
+        // Sized up front: their growth would count as the frames' bytes.
+        var calls = new List<double>(rounds * frames);
+        var tris = new List<double>(rounds * frames);
+        var allocated = new List<long>(rounds * frames);
         var items = Drawn(world);
         var light = BareLight.Of(world.FindObjectOfType<Light>());
         for (var round = 0; round < rounds; round++)
         {
-            ours.AddRange(RunOurs(world, camera, path, warmup, frames, antialiasing, round == rounds - 1 ? screenshot : null, calls, tris, ref allocated));
+            ours.AddRange(RunOurs(world, camera, path, warmup, frames, antialiasing, round == rounds - 1 ? screenshot : null, calls, tris, allocated));
             bare.AddRange(BareLoop.Run(items, f => path.View(f, camera), light, world.Render, camera.SkyHorizon, Width, Height, msaa, warmup, frames));
         }
         var drawCalls = (int)FrameTimes.Median(calls);
@@ -109,7 +110,7 @@ public static class CityRenderBenchmark
         }
         var oursMs = FrameTimes.Median(ours);
         var bareMs = FrameTimes.Median(bare);
-        Console.Error.WriteLine($"render city: level {level}, {rounds} rounds of {frames} frames after {warmup} warm-up each side at {Width}x{Height}; ours antialiasing {antialiasing}, bare {(msaa ? "4x MSAA" : "no MSAA")} drawing {items.Count} meshes; ours allocated {allocated / (double)(frames * rounds):F0} B a frame");
+        Console.Error.WriteLine($"render city: level {level}, {rounds} rounds of {frames} frames after {warmup} warm-up each side at {Width}x{Height}; ours antialiasing {antialiasing}, bare {(msaa ? "4x MSAA" : "no MSAA")} drawing {items.Count} meshes; ours allocated {allocated.Sum() / (double)Math.Max(allocated.Count, 1):F0} B a frame in the mean, nothing in {allocated.Count(b => b == 0) * 100 / Math.Max(allocated.Count, 1)} % of the frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"ours_ms\":{oursMs:F2},\"bare_ms\":{bareMs:F2},\"ratio\":{oursMs / bareMs:F3},\"ours_p95_ms\":{FrameTimes.Percentile(ours, 0.95):F2},\"draw_calls\":{drawCalls},\"triangles\":{triangles}}}"));
         return 0;
@@ -119,33 +120,29 @@ public static class CityRenderBenchmark
     public static string RunSmoke() => Measure.Smoke(Run, "--smoke");
 
     private static List<double> RunOurs(World world, EngineCamera camera, CameraPath path, int warmup, int frames, Antialiasing antialiasing, string? screenshot,
-        List<double> calls, List<double> tris, ref long allocated)
+        List<double> calls, List<double> tris, List<long> allocated)
     {
         path.Place(0, camera);
         var host = new DesktopHost(new DesktopHostOptions { Width = Width, Height = Height, VSync = false, Audio = false, Antialiasing = antialiasing, ScreenshotPath = screenshot, MaxFrames = warmup + frames });
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
-        var allocatedAtWarmup = 0L;
-        var allocatedAtEnd = 0L;
+        var allocatedBefore = 0L;
         host.FrameDrawn += h =>
         {
             var elapsed = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
+            var allocatedNow = GC.GetAllocatedBytesForCurrentThread();
             if (h.FrameCount > warmup)
             {
                 times.Add(elapsed);
                 calls.Add(h.Stats.DrawCalls);
                 tris.Add(h.Stats.Triangles);
+                allocated.Add(allocatedNow - allocatedBefore);
             }
-            if (h.FrameCount == warmup)
-            {
-                allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            }
-            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
             path.Place(h.FrameCount, camera);
+            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         };
         host.Run(world);
-        allocated += allocatedAtEnd - allocatedAtWarmup;
         return times;
     }
 

@@ -12,7 +12,8 @@ namespace Roadwise.Benchmarks;
 /// (<c>Roadwise --map city --level 3 --exit-when-level-shows</c>) against a bare start that opens
 /// a window, reads the same meshes ready-made from a file, uploads them and draws one frame with
 /// our shader. Both are new processes started the same way and timed from here, in turns, five of
-/// each. Prints one JSON line {"ours_s","bare_s","ratio"}. <c>startup [--runs N] [--game Roadwise.dll] [--smoke]</c>
+/// each; the game on a data folder it has started on before, and on a new one (a first start).
+/// Prints one JSON line {"ours_s","bare_s","ratio","first_start_s","first_start_ratio"}. <c>startup [--runs N] [--game Roadwise.dll] [--smoke]</c>
 /// (--game times another build of the game, e.g. one published ready-to-run).
 /// </summary>
 public static class StartupBenchmark
@@ -43,17 +44,25 @@ public static class StartupBenchmark
         }
         return WithGameAndScene("startup", game, (gamePath, work, meshes) =>
         {
+            string[] Game(string dataDir) => ["--map", "city", "--level", Level.ToString(CultureInfo.InvariantCulture), "--exit-when-level-shows", "--data-dir", dataDir];
+            // The start a player has every time but the first: on a data folder the game has
+            // started on before (its prefs, the runtime's profile of the last start).
+            var again = Path.Combine(work, "again");
+            Time(gamePath, Game(again), "level_shown_s");
             var ours = new List<double>();
+            var first = new List<double>();
             var bare = new List<double>();
             for (var r = 0; r < runs; r++)
             {
-                ours.Add(Time(gamePath, ["--map", "city", "--level", Level.ToString(CultureInfo.InvariantCulture), "--exit-when-level-shows", "--data-dir", Path.Combine(work, "data" + r)], "level_shown_s"));
+                ours.Add(Time(gamePath, Game(again), "level_shown_s"));
                 bare.Add(Time(typeof(StartupBenchmark).Assembly.Location, ["startup-bare", meshes], "bare_shown"));
+                first.Add(Time(gamePath, Game(Path.Combine(work, "data" + r)), "level_shown_s"));
             }
             var oursS = FrameTimes.Median(ours);
             var bareS = FrameTimes.Median(bare);
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {runs} runs each, ours {string.Join(" ", ours.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))} s, bare {string.Join(" ", bare.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)))} s"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"ours_s\":{oursS:F3},\"bare_s\":{bareS:F3},\"ratio\":{oursS / bareS:F2}}}"));
+            var firstS = FrameTimes.Median(first);
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {runs} runs each, ours {Seconds(ours)} s, bare {Seconds(bare)} s, ours on a new data folder {Seconds(first)} s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"ours_s\":{oursS:F3},\"bare_s\":{bareS:F3},\"ratio\":{oursS / bareS:F2},\"first_start_s\":{firstS:F3},\"first_start_ratio\":{firstS / bareS:F2}}}"));
             return 0;
         });
     }
@@ -92,6 +101,8 @@ public static class StartupBenchmark
     }
 
     public static string RunSmoke() => Measure.Smoke(Run, "--smoke");
+
+    private static string Seconds(List<double> times) => string.Join(" ", times.Select(t => t.ToString("F3", CultureInfo.InvariantCulture)));
 
     /// <summary>The bare side's child process: the meshes from the file, a window, a line once the first frame is shown, and as many frames as asked (one by default).</summary>
     public static int RunBareChild(string[] args)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Roadwise.Desktop;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
@@ -31,12 +32,19 @@ public static class Program
     /// <summary>Frames a --screenshot run draws when no --frames is given (enough for a scene load and a settled picture).</summary>
     public const int ScreenshotFrames = 30;
 
+    /// <summary>What the runtime keeps in the data folder of the methods a start compiled (see <see cref="StartJitProfile"/>).</summary>
+    public const string JitProfileFile = "startup.jitprofile";
+
     /// <summary>What --headless steps the world by each frame; --fixed-step makes the window do the same.</summary>
     private const float HeadlessFrameTime = 1f / 60f;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, jitProfile: true);
 
-    public static int Run(string[] args, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Runs the game on a command line. <paramref name="jitProfile"/>: the process is the game's own
+    /// (not a test calling in), so its start may leave the runtime a profile for the next one.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, bool jitProfile = false)
     {
         // A run starts from nothing a run before it (in this process) left behind.
         GameState.ResetAll();
@@ -104,6 +112,10 @@ public static class Program
         }
         using (hold)
         {
+            if (jitProfile && hold is not null)
+            {
+                StartJitProfile(dataDir);
+            }
             DataDirectory.AttachLog(dataDir, rotate: hold is not null);
             try
             {
@@ -228,6 +240,19 @@ public static class Program
         VehicleSelection.OnVehicleSelected(vehicle, VehicleTemplates.Offers[vehicle].Id);
         DriveSandboxScene.VehicleIndex = vehicle;
         return null;
+    }
+
+    /// <summary>
+    /// The runtime writes down the methods this start compiles as the process ends, and the next
+    /// start compiles them on spare cores before the game asks for them (on a build that is not
+    /// compiled ahead, a third off the time to the first frame). Only the instance that holds the
+    /// folder does, so two never write the file at once; the runtime passes over a file another
+    /// build wrote or one that was damaged, and writes it anew.
+    /// </summary>
+    private static void StartJitProfile(string dataDir)
+    {
+        ProfileOptimization.SetProfileRoot(dataDir);
+        ProfileOptimization.StartProfile(JitProfileFile);
     }
 
     private static void WritePrefs(World world, IReadOnlyList<KeyValuePair<string, int>> prefs)

@@ -11,8 +11,18 @@ public static class DemoRun
     /// </summary>
     public static string? Judge(string dataDir, params string[] level)
     {
-        var (code, output) = GameProcess.Run(null, TimeSpan.FromMinutes(8),
-            ["--headless", "--autopilot", "--exit-after-result", "--data-dir", dataDir, .. level]);
+        int code;
+        string output;
+        try
+        {
+            (code, output) = GameProcess.Run(null, TimeSpan.FromMinutes(4),
+                ["--headless", "--autopilot", "--exit-after-result", "--data-dir", dataDir, .. level]);
+        }
+        catch (TimeoutException)
+        {
+            // A headless drive takes seconds; minutes on end is a drive that never ends.
+            return "no result within 4 minutes";
+        }
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("{\"result\"", StringComparison.Ordinal));
         if (code != 0 || line is null)
         {

@@ -99,6 +99,32 @@ public static class RandomLevel
         };
     }
 
+    /// <summary>
+    /// The traffic's paths through a parked car's lane are left out, as a designer would: their
+    /// vehicles would queue behind it for good. (A draw is checked with them left out already.)
+    /// </summary>
+    private static void LeaveOutBlockedPaths(JsonObject level, MapData map)
+    {
+        var without = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var car in (level["parkedCars"] as JsonArray) ?? [])
+        {
+            var from = map.Node((string)car!["from"]!)!;
+            var to = map.Node((string)car["to"]!)!;
+            foreach (var path in map.Traffic.Paths.Where(p => p.Drives(from, to)))
+            {
+                without.Add(path.Id);
+            }
+        }
+        if (without.Count > 0)
+        {
+            level["traffic"] = new JsonObject { ["without"] = new JsonArray(without.Select(w => (JsonNode)w).ToArray()) };
+        }
+        else
+        {
+            level.Remove("traffic");
+        }
+    }
+
     /// <summary>Adds up to <paramref name="count"/> pieces to a field, each drawn until the reader takes it (or given up).</summary>
     private static void AddPieces(JsonObject level, string field, int count, MapData map, string name, Random random, Func<JsonObject> draw)
     {
@@ -110,6 +136,7 @@ public static class RandomLevel
                 level[field] = list;
                 var piece = draw();
                 list.Add(piece);
+                LeaveOutBlockedPaths(level, map);
                 if (Valid(level, map, name))
                 {
                     break;
@@ -119,6 +146,7 @@ public static class RandomLevel
                 {
                     level.Remove(field);
                 }
+                LeaveOutBlockedPaths(level, map);
             }
         }
     }

@@ -85,6 +85,12 @@ internal sealed unsafe class GpuTexture
     private static GpuTexture Upload(Texture texture)
     {
         var (pixels, width, height) = Decode(texture);
+        // Ground and road pictures repeat into the distance; mipmaps keep them from shimmering.
+        var levels = 1;
+        if (texture.Smooth)
+        {
+            pixels = MipChain.Build(pixels, width, height, out levels);
+        }
         Texture2D uploaded;
         fixed (byte* data = pixels)
         {
@@ -93,15 +99,13 @@ internal sealed unsafe class GpuTexture
                 Data = data,
                 Width = width,
                 Height = height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             uploaded = Raylib.LoadTextureFromImage(image);
         }
         if (texture.Smooth)
         {
-            // Ground and road pictures repeat into the distance; mipmaps keep them from shimmering.
-            Raylib.GenTextureMipmaps(ref uploaded);
             Raylib.SetTextureFilter(uploaded, TextureFilter.Trilinear);
         }
         else

@@ -28,6 +28,9 @@ internal sealed class ParticleBatch
 
     public void Clear() => _systems.Clear();
 
+    /// <summary>Puts the puff's picture up with the frame's meshes, before the first smoke needs it.</summary>
+    public void Upload(List<GpuTexture> textures) => GpuTexture.For(_puff, textures);
+
     /// <summary>Draws after the scene's transparent objects, with the depth test on.</summary>
     public void Draw(Camera camera, Matrix4x4 view, Matrix4x4 projection, List<GpuTexture> textures, RenderStats stats)
     {

@@ -13,15 +13,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuTexture> _textures = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    // Room for a city with its traffic from the start: grown in play, these would allocate in
+    // the frames where more comes into view than ever before.
+    private readonly List<MeshRenderer> _renderers = new(4096);
+
+    // Switched off now and on later (brake lamps): their meshes go up with the rest.
+    private readonly List<MeshRenderer> _dormant = new(1024);
     private readonly ParticleBatch _particles = new();
     // A cached delegate: Array.Sort with an IComparer wraps it in a new delegate on every call.
     private static readonly Comparison<DrawItem> ByOrder = (a, b) => a.Order.CompareTo(b.Order);
 
     /// <summary>Depth of the sky's gradient in clip space: behind everything up to about 99.9 % of the far clip distance.</summary>
     private const float SkyDepth = 0.99999f;
-    private DrawItem[] _opaque = new DrawItem[256];
-    private DrawItem[] _transparent = new DrawItem[64];
+    private DrawItem[] _opaque = new DrawItem[2048];
+    private DrawItem[] _transparent = new DrawItem[256];
     private Light? _light;
 
     public RenderStats Stats { get; } = new();
@@ -34,11 +39,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Stats.Reset();
         Collect(world);
-        // Everything loaded goes up now, not when it first comes into view: no stall mid-drive.
+        // Everything loaded goes up now, not when it first comes into view or is switched on: no
+        // stall mid-drive.
         for (var i = 0; i < _renderers.Count; i++)
         {
-            GpuMesh.For(_renderers[i].Mesh!, _meshes);
+            Upload(_renderers[i]);
         }
+        for (var i = 0; i < _dormant.Count; i++)
+        {
+            Upload(_dormant[i]);
+        }
+        _particles.Upload(_textures);
         var drewWindow = false;
         foreach (var camera in _cameras)
         {
@@ -65,6 +76,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void Upload(MeshRenderer renderer)
+    {
+        GpuMesh.For(renderer.Mesh!, _meshes);
+        if (renderer.FarMesh is { } far)
+        {
+            GpuMesh.For(far, _meshes);
+        }
+        if (renderer.Material!.Texture is { } texture)
+        {
+            GpuTexture.For(texture, _textures);
+        }
+    }
+
     /// <summary>The uploaded form of an engine texture, for the interface painter.</summary>
     public GpuTexture TextureFor(Texture texture) => GpuTexture.For(texture, _textures);
 
@@ -79,6 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _cameras.Clear();
         _renderers.Clear();
+        _dormant.Clear();
         _particles.Clear();
         _light = null;
         var scenes = world.Scenes;
@@ -115,8 +140,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             switch (components[i])
             {
-                case MeshRenderer r when r.Enabled && r.Mesh is not null && r.Material is not null:
-                    _renderers.Add(r);
+                case MeshRenderer r when r.Mesh is not null && r.Material is not null:
+                    (r.Enabled ? _renderers : _dormant).Add(r);
                     break;
                 case Camera c when c.IsActiveAndEnabled:
                     _cameras.Add(c);
@@ -167,13 +192,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Stats.RenderersCulled++;
                 continue;
             }
+            var mesh = r.MeshAt(distance)!;
             if (r.Material!.Transparent)
             {
-                Add(ref _transparent, ref transparent, new DrawItem(r, model, -distance));
+                Add(ref _transparent, ref transparent, new DrawItem(r, mesh, model, -distance));
             }
             else
             {
-                Add(ref _opaque, ref opaque, new DrawItem(r, model, distance));
+                Add(ref _opaque, ref opaque, new DrawItem(r, mesh, model, distance));
             }
         }
         // Near to far: what is in front fills the depth buffer first, so the pixels it hides behind
@@ -305,7 +331,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 BindMaterial(material);
                 bound = material;
             }
-            var gpu = GpuMesh.For(renderer.Mesh!, _meshes);
+            var gpu = GpuMesh.For(item.Mesh, _meshes);
             // Every merged mesh of a map shares its root's placement: the matrices go up once for all.
             if (!placed || item.Model != placedAt)
             {
@@ -350,6 +376,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         items[count++] = item;
     }
 
-    /// <summary>One renderer to draw; drawn in increasing Order (the squared distance, negated for transparent ones).</summary>
-    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 Model, float Order);
+    /// <summary>One renderer to draw with the mesh for its distance; drawn in increasing Order (the squared distance, negated for transparent ones).</summary>
+    private readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, Matrix4x4 Model, float Order);
 }

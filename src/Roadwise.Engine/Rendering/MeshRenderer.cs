@@ -36,6 +36,21 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public float MinDistance { get; set; }
 
+    /// <summary>
+    /// A simpler shape drawn instead of <see cref="Mesh"/> beyond <see cref="FarDistance"/> (to
+    /// the centre of the bounds of <see cref="Mesh"/>): for a part that moves, where a stand-in of
+    /// its own would be one more object to move each frame. Static renderers keep to one mesh (the
+    /// batcher merges <see cref="Mesh"/> and leaves those that have a far one as they are).
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Where <see cref="FarMesh"/> takes over, metres.</summary>
+    public float FarDistance { get; set; }
+
+    /// <summary>The shape to draw this far away, given as the squared distance.</summary>
+    public Mesh? MeshAt(float distanceSquared) =>
+        FarMesh is not null && distanceSquared > FarDistance * FarDistance ? FarMesh : Mesh;
+
     /// <summary>World box of the mesh at the object's current placement (for culling).</summary>
     public Bounds WorldBounds => Mesh is null ? default : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 }

@@ -41,7 +41,7 @@ public static class StaticBatcher
         var originals = new List<MeshRenderer>();
         foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
-            if (!renderer.IsStatic || !renderer.Enabled || renderer.Mesh is null || renderer.Material is not { } material || renderer.Mesh.Vertices.Length == 0)
+            if (!renderer.IsStatic || !renderer.Enabled || renderer.Mesh is null || renderer.FarMesh is not null || renderer.Material is not { } material || renderer.Mesh.Vertices.Length == 0)
             {
                 continue;
             }

@@ -48,7 +48,7 @@ public static partial class MapReader
         {
             p.Add("buildings.setback", "must not be below zero");
         }
-        return ok ? new BuildingRules(colors, width.Min, width.Max, depth.Min, depth.Max, height.Min, height.Max, gap.Min, gap.Max, b.setback!.Value, b.floorHeight!.Value) : null;
+        return ok ? new BuildingRules(colors, width.Min, width.Max, depth.Min, depth.Max, height.Min, height.Max, gap.Min, gap.Max, b.setback!.Value, b.floorHeight!.Value) { PitchedRoofs = b.pitchedRoofs ?? false } : null;
     }
 
     private static StreetRules? ReadStreets(StreetsJson s, ContentProblems p)

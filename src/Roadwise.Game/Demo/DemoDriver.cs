@@ -87,6 +87,7 @@ public sealed class DemoDriver : Behaviour
     private int _nextTurn;
     private int _nextStop;
     private int _nextOvertake;
+    private float? _overtakeWait;
     private float _stoppedFor;
 
     public bool Driving { get; private set; }
@@ -235,6 +236,7 @@ public sealed class DemoDriver : Behaviour
         _nextTurn = 0;
         _nextStop = 0;
         _nextOvertake = 0;
+        _overtakeWait = null;
         _stoppedFor = 0f;
         return true;
     }
@@ -324,18 +326,19 @@ public sealed class DemoDriver : Behaviour
         _stops.Clear();
         _limits.Clear();
         _overtakes.Clear();
-        // The map's own signs count where the route meets them.
-        foreach (var stop in level.Stops.Concat(level.Map.Stops.Where(level.OnRoute)))
+        // What stands on the way from the start to the box, the map's own signs too; a piece
+        // behind the start, past the box or on another road is never met.
+        foreach (var stop in level.Stops.Concat(level.Map.Stops).Where(level.OnRoute))
         {
             // The zone's middle, half its depth back from the painted line.
             var back = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0f, stop.Yaw, 0f)) * (StopPiece.ZoneDepth / 2f);
             _stops.Add(path.Project(stop.Position - back));
         }
-        foreach (var limit in level.SpeedLimits.Concat(level.Map.Traffic.Signs.Where(level.OnRoute)))
+        foreach (var limit in level.SpeedLimits.Concat(level.Map.Traffic.Signs).Where(level.OnRoute))
         {
             _limits.Add((path.Project(limit.Position), limit.Limit));
         }
-        foreach (var parked in level.ParkedCars)
+        foreach (var parked in level.ParkedCars.Where(level.OnRoute))
         {
             _overtakes.Add(path.Project(parked.Position));
         }
@@ -488,11 +491,13 @@ public sealed class DemoDriver : Behaviour
         // A parked car ahead: close up behind it and look before pulling out.
         if (_nextOvertake < _overtakes.Count)
         {
-            var waitAt = _overtakes[_nextOvertake] - WaitBehind;
+            // Where it waits is off any zebra crossing, as every place it stands; chosen once, as it comes.
+            var waitAt = _overtakeWait ??= _sense.KeepOffCrossings(_overtakes[_nextOvertake] - WaitBehind, progress);
             // Out into the other lane only once nothing comes the other way.
             if (progress > waitAt - 1f && car.speedKmh < StandingKmh && _sense.OvertakeClear(car, progress))
             {
                 _nextOvertake++;
+                _overtakeWait = null;
             }
             else if (progress < waitAt + 1f)
             {

@@ -83,7 +83,9 @@ public static class TrafficVehicleBuilder
             {
                 var x = (side == 0 ? -0.5f : 0.5f) * model.Track;
                 var wheel = Child(root, "Wheel", new Vector3(x, model.WheelRadius, model.Axles[a]));
-                Render(wheel, meshes.Wheel, BodyMaterial);
+                var wheelRenderer = Render(wheel, meshes.Wheel, BodyMaterial);
+                wheelRenderer.FarMesh = meshes.FarWheel;
+                wheelRenderer.FarDistance = FarWheelDistance;
                 wheels[a * 2 + side] = wheel.Transform;
             }
         }
@@ -240,10 +242,15 @@ public static class TrafficVehicleBuilder
         return r;
     }
 
+    // Past this a wheel is under ten pixels across at 1280x720: its tyre and rim with half the
+    // sides and no hub bar look the same, at half the triangles.
+    private const float FarWheelDistance = 40f;
+
     /// <summary>The meshes every vehicle of one model shares, whatever its paint.</summary>
     private sealed class ModelMeshes
     {
         public readonly Mesh Wheel;
+        public readonly Mesh FarWheel;
         public readonly Mesh Lamps;
         public readonly Mesh BrakeLamps;
 
@@ -256,6 +263,9 @@ public static class TrafficVehicleBuilder
                 (Painted(MeshFactory.Cylinder(r * 0.62f, width + 0.02f, 10, MeshFactory.Axis.X), RimColour), Matrix4x4.Identity),
                 // A hub bar across the rim shows the wheel turning.
                 (Painted(MeshFactory.Box(width + 0.04f, r * 1.1f, 0.1f), HubColour), Matrix4x4.Identity));
+            FarWheel = MeshFactory.Combine(model.Name + " far wheel",
+                (Painted(MeshFactory.Cylinder(r, width, 8, MeshFactory.Axis.X), TyreColour), Matrix4x4.Identity),
+                (Painted(MeshFactory.Cylinder(r * 0.62f, width + 0.02f, 6, MeshFactory.Axis.X), RimColour), Matrix4x4.Identity));
 
             var half = model.HalfLength;
             var side = model.Width * 0.5f - 0.28f;
