@@ -8,8 +8,9 @@ namespace Roadwise.Benchmarks;
 /// <summary>
 /// The simulation's frame without a window: the real city level with the demo driver at the wheel,
 /// 1/60 s frames, against one car alone on the proving ground stepped the same way in the same run.
-/// Prints where the city frame's time goes (stderr) and one JSON line:
-/// {"drive_us","idle_us","car_alone_us","ratio","bytes_per_frame","bytes_per_frame_mean"}.
+/// The level is driven without its traffic (the player's own share of a frame), and then with it,
+/// after a drive that is not counted. Prints where the city frame's time goes (stderr) and one JSON line:
+/// {"drive_us","idle_us","car_alone_us","ratio","bytes_per_frame","bytes_per_frame_mean","traffic_drive_us","traffic_bytes_per_frame"}.
 /// <c>drive [--level N] [--frames N] [--smoke]</c>.
 /// </summary>
 public static class DriveBenchmark
@@ -38,16 +39,22 @@ public static class DriveBenchmark
                     return 2;
             }
         }
-        var (drive, bytes, meanBytes, profile) = City(level, autopilot: true, frames);
-        var (idle, _, _, idleProfile) = City(level, autopilot: false, frames);
+        // A first drive, not counted: the runtime compiles a method fully only after it has run a
+        // while (the frames of one drive take a fifth of a second), and a player's frames after the
+        // first seconds run the fully compiled code. Without it the first drive measured partly
+        // compiled code and came out about half again slower.
+        City(level, autopilot: true, frames, traffic: true);
+        var (drive, bytes, meanBytes, profile) = City(level, autopilot: true, frames, traffic: false);
+        var (idle, _, _, idleProfile) = City(level, autopilot: false, frames, traffic: false);
+        var (busy, busyBytes, _, busyProfile) = City(level, autopilot: true, frames, traffic: true);
         var alone = CarAlone(frames);
-        Console.Error.WriteLine($"drive: city level {level}, {frames} frames of 1/60 s, median µs per frame; where a frame goes (mean µs, mean bytes), driving and held at the start:");
+        Console.Error.WriteLine($"drive: city level {level}, {frames} frames of 1/60 s, median µs per frame; where a frame goes (mean µs, mean bytes), driving and held at the start without traffic, and driving with it:");
         foreach (var phase in Enum.GetValues<StepProfile.Phase>())
         {
-            Console.Error.WriteLine($"  {phase,-12} {profile.PerFrame(phase).TotalMicroseconds,8:F1} {profile.BytesPerFrame(phase),8:F1} B {idleProfile.PerFrame(phase).TotalMicroseconds,8:F1} {idleProfile.BytesPerFrame(phase),8:F1} B");
+            Console.Error.WriteLine($"  {phase,-12} {profile.PerFrame(phase).TotalMicroseconds,8:F1} {profile.BytesPerFrame(phase),8:F1} B {idleProfile.PerFrame(phase).TotalMicroseconds,8:F1} {idleProfile.BytesPerFrame(phase),8:F1} B {busyProfile.PerFrame(phase).TotalMicroseconds,8:F1} {busyProfile.BytesPerFrame(phase),8:F1} B");
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"drive_us\":{drive:F1},\"idle_us\":{idle:F1},\"car_alone_us\":{alone:F1},\"ratio\":{drive / alone:F2},\"bytes_per_frame\":{bytes:F1},\"bytes_per_frame_mean\":{meanBytes:F1}}}"));
+            $"{{\"drive_us\":{drive:F1},\"idle_us\":{idle:F1},\"car_alone_us\":{alone:F1},\"ratio\":{drive / alone:F2},\"bytes_per_frame\":{bytes:F1},\"bytes_per_frame_mean\":{meanBytes:F1},\"traffic_drive_us\":{busy:F1},\"traffic_bytes_per_frame\":{busyBytes:F1}}}"));
         return 0;
     }
 
@@ -58,9 +65,9 @@ public static class DriveBenchmark
     /// one-second stretches (what driving makes) and the mean (with the score events and their
     /// lines, which come a few times a level); and the phase profile.
     /// </summary>
-    private static (double MedianUs, double BytesPerFrame, double MeanBytesPerFrame, StepProfile Profile) City(int level, bool autopilot, int frames)
+    private static (double MedianUs, double BytesPerFrame, double MeanBytesPerFrame, StepProfile Profile) City(int level, bool autopilot, int frames, bool traffic)
     {
-        using var world = CityLevel.Open(level, autopilot);
+        using var world = CityLevel.Open(level, autopilot, traffic);
         // Settle: the start panel, the belt, the first metres.
         for (var i = 0; i < 180; i++)
         {

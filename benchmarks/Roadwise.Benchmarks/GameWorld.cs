@@ -17,9 +17,10 @@ public static class GameWorld
     /// <summary>
     /// A world loading the "game" screen on <paramref name="level"/> of <paramref name="map"/> in
     /// <paramref name="mode"/> with the first car (driven by the demo driver with
-    /// <paramref name="autopilot"/>), every process-wide value as a new process has it.
+    /// <paramref name="autopilot"/>), every process-wide value as a new process has it;
+    /// <paramref name="adjust"/> may change the scenes before any loads.
     /// </summary>
-    public static World Load(int map, int level, MainMenuController.GameMode mode, bool autopilot)
+    public static World Load(int map, int level, MainMenuController.GameMode mode, bool autopilot, Action<SceneCatalog>? adjust = null)
     {
         GameState.ResetAll();
         DemoDriver.AUTOPILOT = autopilot;
@@ -29,6 +30,7 @@ public static class GameWorld
         catalog.Add(MainScene.Name, MainScene.Build);
         catalog.Add(GameScene.Name, GameScene.Build);
         ContentScenes.Register(catalog, ContentCatalog.Current);
+        adjust?.Invoke(catalog);
         world.Scenes.Catalog = catalog;
         MapSelector.SELECTED_MAP = map;
         LevelSelector.SELECTED_LEVEL_INDEX = level;
