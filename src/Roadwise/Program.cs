@@ -38,16 +38,19 @@ public static class Program
     /// <summary>What --headless steps the world by each frame; --fixed-step makes the window do the same.</summary>
     private const float HeadlessFrameTime = 1f / 60f;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, jitProfile: true);
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, ownProcess: true);
 
     /// <summary>
-    /// Runs the game on a command line. <paramref name="jitProfile"/>: the process is the game's own
-    /// (not a test calling in), so its start may leave the runtime a profile for the next one.
+    /// Runs the game on a command line. <paramref name="ownProcess"/>: the process is the game's own
+    /// (not a test calling in, which may have set its own cars), so its start may leave the runtime a
+    /// profile for the next one and read the vehicles file on a spare core.
     /// </summary>
-    public static int Run(string[] args, TextWriter output, TextWriter error, bool jitProfile = false)
+    public static int Run(string[] args, TextWriter output, TextWriter error, bool ownProcess = false)
     {
         // A run starts from nothing a run before it (in this process) left behind.
         GameState.ResetAll();
+        // Read while the command line is parsed and the scenes are listed; its faults end the start below all the same.
+        var vehicles = ownProcess ? Task.Run(VehicleReader.Load) : null;
         var options = new AppCommandLine().Parse(args, output, error, out var exitCode);
         if (options is null)
         {
@@ -59,11 +62,21 @@ public static class Program
             return 2;
         }
 
+        if (options.StartsDrive && !options.Headless && (options.Map ?? MapSelector.MAP_CITY) is MapSelector.MAP_CITY or MapSelector.MAP_COUNTRY)
+        {
+            // A drive straight from the command line: its map is read on a spare core while the
+            // rest of the start goes on, and is ready, or nearly, when its scene is built.
+            MapReader.Prefetch(MapSelector.GetMapName(options.Map ?? MapSelector.MAP_CITY));
+        }
         SceneCatalog catalog;
         try
         {
             catalog = BuildCatalog();
             // Read now, so a broken vehicles file ends the start with its field rather than the first drive.
+            if (vehicles is not null)
+            {
+                VehicleModels.Current = vehicles.GetAwaiter().GetResult();
+            }
             _ = VehicleModels.Current;
         }
         catch (InvalidDataException ex)
@@ -112,7 +125,7 @@ public static class Program
         }
         using (hold)
         {
-            if (jitProfile && hold is not null)
+            if (ownProcess && hold is not null)
             {
                 StartJitProfile(dataDir);
             }

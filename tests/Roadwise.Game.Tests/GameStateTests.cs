@@ -20,8 +20,9 @@ public sealed class GameStateTests
         "GameSounds.blinker", "GameSounds.warning", "GameSounds.seatbelt", "GameSounds.pedestrian", "GameSounds.cashIn",
         "VehicleSounds.thud",
         "HudIcons.star", "HudIcons.restart",
-        // Cars made from the vehicles file: kept with the file they were made from, made again for another.
-        "VehicleTemplates._built", "HudIcons.starSlot",
+        // Cars made from the vehicles file, the last map read: kept with the file they were made
+        // from, made again for another.
+        "VehicleTemplates._built", "HudIcons.starSlot", "MapReader.last",
         // The live screen's overlay and notice; each answers only to the world that made it.
         "UILoading.loadingPanel", "UILoading.loadingText", "UIMessage.messageController",
     ];

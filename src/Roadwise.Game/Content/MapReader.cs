@@ -28,12 +28,50 @@ public static partial class MapReader
     /// <summary>The map file of that name under content/maps/.</summary>
     public static string RelativePath(string mapName) => $"maps/{mapName}.json";
 
-    /// <summary>Loads and checks content/maps/&lt;name&gt;.json.</summary>
+    // The last map read, by its file and text: a level's scene reads the map its map scene has
+    // just read. The map is not changed once read, so both may share it; a file changed on disk
+    // is read afresh.
+    private static readonly Lock LastLock = new();
+    private static (string Path, string Text, Lazy<MapData> Map)? last;
+
+    /// <summary>
+    /// Loads and checks content/maps/&lt;name&gt;.json, or gives the map read from the same text
+    /// before (a fault in it is thrown again).
+    /// </summary>
     public static MapData Load(string mapName)
     {
         var relative = RelativePath(mapName);
-        return Parse(ContentProblems.ReadText(relative), ContentPaths.DisplayName(relative));
+        var text = ContentProblems.ReadText(relative);
+        var path = ContentPaths.PathOf(relative);
+        Lazy<MapData> map;
+        lock (LastLock)
+        {
+            if (last is not { } seen || seen.Path != path || !string.Equals(seen.Text, text, StringComparison.Ordinal))
+            {
+                var display = ContentPaths.DisplayName(relative);
+                last = (path, text, new Lazy<MapData>(() => Parse(text, display), LazyThreadSafetyMode.ExecutionAndPublication));
+            }
+            map = last.Value.Map;
+        }
+        return map.Value;
     }
+
+    /// <summary>
+    /// Starts reading a map on a spare core, for a start that knows which map it will load: the
+    /// scene that needs it takes it from <see cref="Load"/>, waiting for the rest if it comes
+    /// early. A fault is left for that scene to report.
+    /// </summary>
+    public static void Prefetch(string mapName) => Task.Run(() =>
+    {
+        try
+        {
+            Load(mapName);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            // The scene's own Load meets it again and ends the start with it.
+        }
+    });
 
     /// <summary>Checks a map file's text; <paramref name="fileName"/> is how errors name it.</summary>
     public static MapData Parse(string json, string fileName)
@@ -226,6 +264,8 @@ public static partial class MapReader
             return roads;
         }
         var sideTaken = new Dictionary<(RoadNode, int), int>();
+        // Beside each road read, the box round its sampled centre line.
+        var bounds = new List<(Vector2 Min, Vector2 Max)>();
         for (var i = 0; i < list!.Count; i++)
         {
             var f = $"roads[{i}]";
@@ -304,20 +344,55 @@ public static partial class MapReader
                 p.Add(name, $"leaves {b.Id} through the side of gate {gateB}, which roads[{otherB}] already uses");
                 continue;
             }
-            foreach (var other in roads)
+            var box = SampledBounds(road);
+            for (var k = 0; k < roads.Count; k++)
             {
-                if (Crosses(road, other, lane + (road.Pavements || other.Pavements ? pavement : MapData.Verge)))
+                var other = roads[k];
+                var reach = lane + (road.Pavements || other.Pavements ? pavement : MapData.Verge);
+                if (Apart(box, bounds[k], reach) || !Crosses(road, other, reach))
                 {
-                    p.Add(name, $"runs into roads[{other.Index}] ({other.Name}) away from an intersection");
+                    continue;
                 }
+                p.Add(name, $"runs into roads[{other.Index}] ({other.Name}) away from an intersection");
             }
             sideTaken[(a, gateA)] = i;
             sideTaken[(b, gateB)] = i;
             a.Attach(road, gateA);
             b.Attach(road, gateB);
             roads.Add(road);
+            bounds.Add(box);
         }
         return roads;
+    }
+
+    /// <summary>The flat box round the points of a road's centre line that <see cref="Crosses"/> samples.</summary>
+    private static (Vector2 Min, Vector2 Max) SampledBounds(RoadSegment road)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var steps = (int)MathF.Ceiling(road.Length / 2f);
+        for (var s = 0; s <= steps; s++)
+        {
+            var point = road.Line.PointAt(road.Length * s / steps);
+            var flat = new Vector2(point.X, point.Z);
+            min = Vector2.Min(min, flat);
+            max = Vector2.Max(max, flat);
+        }
+        return (min, max);
+    }
+
+    /// <summary>
+    /// Whether no sampled point of one road can come within <paramref name="reach"/> of the other's
+    /// strip: the second box grown by the reach past its road's ends (a diagonal of it, and a metre
+    /// for the curve between samples 2 m apart) still misses the first. Saves the sampling for the
+    /// many pairs of roads far apart.
+    /// </summary>
+    private static bool Apart((Vector2 Min, Vector2 Max) x, (Vector2 Min, Vector2 Max) y, float reach)
+    {
+        var grow = new Vector2(reach * 1.5f + 1f);
+        var min = y.Min - grow;
+        var max = y.Max + grow;
+        return x.Max.X < min.X || x.Min.X > max.X || x.Max.Y < min.Y || x.Min.Y > max.Y;
     }
 
     private static RoadNode? End(string? id, string field, Dictionary<string, RoadNode> byId, ContentProblems p)

@@ -16,8 +16,12 @@ public static class HudIcons
     private static Texture? restart;
     private static Texture? starSlot;
 
+    // Made once: every one of a picture's 65,536 samples tests against them.
+    private static readonly Vector2[] StarPoints = StarOutline();
+    private static readonly Vector2[] ArrowPoints = ArrowHead();
+
     /// <summary>A five-pointed star.</summary>
-    public static Texture Star => star ??= Draw("star", p => InPolygon(p, StarOutline()));
+    public static Texture Star => star ??= Draw("star", p => InPolygon(p, StarPoints));
 
     /// <summary>
     /// A star with a solid rim and a faint inside: tinted white it reads as a star still to earn,
@@ -25,13 +29,13 @@ public static class HudIcons
     /// </summary>
     public static Texture StarSlot => starSlot ??= Shade("star slot", p =>
     {
-        if (!InPolygon(p, StarOutline()))
+        if (!InPolygon(p, StarPoints))
         {
             return 0f;
         }
         // The star shrunk about its centre: inside it is the faint part.
         var centre = new Vector2(0.5f, 0.53f);
-        return InPolygon(centre + (p - centre) / 0.72f, StarOutline()) ? 0.5f : 1f;
+        return InPolygon(centre + (p - centre) / 0.72f, StarPoints) ? 0.5f : 1f;
     });
 
     /// <summary>A circular arrow, turning clockwise.</summary>
@@ -46,7 +50,7 @@ public static class HudIcons
             angle += 360f;
         }
         var ring = r is > 0.26f and < 0.38f && angle > 50f;
-        return ring || InPolygon(p, ArrowHead());
+        return ring || InPolygon(p, ArrowPoints);
     });
 
     private static Vector2[] StarOutline()
