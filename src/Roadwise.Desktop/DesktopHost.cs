@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Roadwise.Desktop;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Roadwise.Desktop;
 public sealed class DesktopHost
 {
     private readonly DesktopHostOptions _options;
+    private readonly ConcurrentQueue<Mesh> _early = new();
     private SceneRenderer? _renderer;
 
     public DesktopHost(DesktopHostOptions? options = null)
@@ -26,6 +29,13 @@ public sealed class DesktopHost
     public event Action<DesktopHost>? FrameDrawn;
 
     private static readonly RenderStats EmptyStats = new();
+
+    /// <summary>
+    /// Hands a finished mesh to the window from the work of <see cref="DesktopHostOptions.WhileOpening"/>
+    /// (any thread): it goes up while the window waits for the rest of that work, not in the
+    /// first frame. The mesh must not change meanwhile; one that does goes up again when drawn.
+    /// </summary>
+    public void UploadSoon(Mesh mesh) => _early.Enqueue(mesh);
 
     /// <summary>Why no window can open here, or null with the X display held open until <see cref="X11Check.Release"/>.</summary>
     internal static string? MissingDisplay(out nint held)
@@ -47,18 +57,35 @@ public sealed class DesktopHost
 
     private static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "roadwise-ui.ttf");
 
-    /// <summary>Waits for the work done while the window opened; false (said in the log) when it failed.</summary>
-    private static bool Finish(Task preparing)
+    /// <summary>
+    /// Waits for the work done while the window opened, uploading the meshes it hands over
+    /// meanwhile; false (said in the log) when it failed.
+    /// </summary>
+    private bool Finish(Task preparing)
     {
         try
         {
+            while (!preparing.IsCompleted)
+            {
+                UploadEarly();
+                ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne(1);
+            }
             preparing.GetAwaiter().GetResult();
+            UploadEarly();
             return true;
         }
         catch (Exception ex)
         {
             EngineLog.Error("window", $"preparing the world while the window opened failed: {ex}");
             return false;
+        }
+    }
+
+    private void UploadEarly()
+    {
+        while (_renderer is not null && _early.TryDequeue(out var mesh))
+        {
+            _renderer.Upload(mesh);
         }
     }
 
@@ -82,15 +109,27 @@ public sealed class DesktopHost
         var preparing = _options.WhileOpening is { } prepare ? Task.Run(() => prepare(world)) : null;
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         X11Check.Release(held);
+        // What needs the window but not the world gets ready while the first screens still build:
+        // the mouse button hook, the sound device, the scene's shader.
+        var opened = Raylib.IsWindowReady();
+        var input = opened ? new InputBridge() : null;
+        var sound = opened && AudioBridge.OpenDevice(_options.Audio);
+        _renderer = opened ? new SceneRenderer() : null;
         if (preparing is not null && !Finish(preparing))
         {
-            if (Raylib.IsWindowReady())
+            _renderer?.Dispose();
+            _renderer = null;
+            if (sound)
+            {
+                Raylib.CloseAudioDevice();
+            }
+            if (opened)
             {
                 Raylib.CloseWindow();
             }
             return 1;
         }
-        if (!Raylib.IsWindowReady())
+        if (!opened || input is null || _renderer is null)
         {
             EngineLog.Error("window", "the window did not open (no display?)");
             return 1;
@@ -122,9 +161,7 @@ public sealed class DesktopHost
         frame.Open();
         EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()} on {frame.Renderer ?? "an unnamed renderer"}, antialiasing {frame.Active}, {(pace > 0 ? $"{pace} fps at most" : "unpaced")}");
 
-        var input = new InputBridge();
-        using var audio = AudioBridge.Open(world, _options.Audio);
-        _renderer = new SceneRenderer();
+        using var audio = AudioBridge.Attach(world, sound);
         var painter = new UiPainter(_options.FontPath ?? DefaultFontPath, _renderer);
         var exitCode = 0;
         bool focused = Raylib.IsWindowFocused();

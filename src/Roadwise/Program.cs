@@ -38,7 +38,65 @@ public static class Program
     /// <summary>What --headless steps the world by each frame; --fixed-step makes the window do the same.</summary>
     private const float HeadlessFrameTime = 1f / 60f;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, ownProcess: true);
+    public static int Main(string[] args)
+    {
+        var early = EarlyFolder(args);
+        try
+        {
+            return Run(args, Console.Out, Console.Error, ownProcess: true, early);
+        }
+        finally
+        {
+            early?.Lock.Dispose();
+        }
+    }
+
+    /// <summary>The data folder held from the first line of <see cref="Main"/>, its JIT profile already at work.</summary>
+    private sealed record HeldFolder(string Dir, DataDirectoryLock Lock);
+
+    /// <summary>
+    /// The data folder the command line names (or the default one), held and its JIT profile
+    /// started before the command line is parsed, which itself compiles a good deal: the runtime
+    /// compiles ahead from the first line on. Null when the folder is not plainly named (given
+    /// twice, or not as "--data-dir DIR" or "--data-dir=DIR"), cannot be used or another instance
+    /// holds it: <see cref="Run"/> then takes it as it always did, and says what is wrong with it.
+    /// </summary>
+    private static HeldFolder? EarlyFolder(string[] args)
+    {
+        string? named = null;
+        var times = 0;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir")
+            {
+                named = i + 1 < args.Length ? args[i + 1] : null;
+                times++;
+            }
+            else if (args[i].StartsWith("--data-dir", StringComparison.Ordinal))
+            {
+                named = args[i].StartsWith("--data-dir=", StringComparison.Ordinal) ? args[i]["--data-dir=".Length..] : null;
+                times++;
+            }
+        }
+        if (times > 1 || (times == 1 && string.IsNullOrWhiteSpace(named)))
+        {
+            return null;
+        }
+        try
+        {
+            var dir = DataDirectory.Prepare(named);
+            if (DataDirectory.TryLock(dir) is not { } hold)
+            {
+                return null;
+            }
+            StartJitProfile(dir);
+            return new HeldFolder(dir, hold);
+        }
+        catch (DataDirectoryException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>
     /// Runs the game on a command line. <paramref name="ownProcess"/>: the process is the game's own
@@ -46,6 +104,9 @@ public static class Program
     /// profile for the next one and read the vehicles file on a spare core.
     /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter error, bool ownProcess = false)
+        => Run(args, output, error, ownProcess, early: null);
+
+    private static int Run(string[] args, TextWriter output, TextWriter error, bool ownProcess, HeldFolder? early)
     {
         // A run starts from nothing a run before it (in this process) left behind.
         GameState.ResetAll();
@@ -111,7 +172,8 @@ public static class Program
         try
         {
             dataDir = DataDirectory.Prepare(options.DataDirectory);
-            hold = DataDirectory.TryLock(dataDir);
+            // The folder Main held already (its profile at work) is this one, or none is held here.
+            hold = early is { } held && held.Dir == dataDir ? held.Lock : DataDirectory.TryLock(dataDir);
         }
         catch (DataDirectoryException ex)
         {
@@ -125,7 +187,7 @@ public static class Program
         }
         using (hold)
         {
-            if (ownProcess && hold is not null)
+            if (ownProcess && hold is not null && early?.Dir != dataDir)
             {
                 StartJitProfile(dataDir);
             }
@@ -312,9 +374,10 @@ public static class Program
             FontPath = ContentPaths.PathOf(FontFile),
             FixedFrameTime = options.FixedStep ? HeadlessFrameTime : null,
             Closing = OnClosing,
-            // The first screens build while the window opens: their scenes are ready for its first frame.
-            WhileOpening = BuildFirstScenes,
         });
+        // The first screens build while the window opens: their scenes are ready for its first
+        // frame, and their meshes go up while the window waits for the last of them.
+        host.Options.WhileOpening = w => BuildFirstScenes(w, host);
         if (options.ExitWhenLevelShows)
         {
             host.FrameDrawn += _ =>
@@ -333,15 +396,26 @@ public static class Program
 
     /// <summary>
     /// Steps the world with no time passing until no scene is loading for two frames in a row (a
-    /// screen that loads more scenes asks for them as it starts), at most a hundred frames.
+    /// screen that loads more scenes asks for them as it starts), at most a hundred frames, and
+    /// hands the window each static mesh as soon as a scene holding it is built.
     /// </summary>
-    private static void BuildFirstScenes(World world)
+    private static void BuildFirstScenes(World world, DesktopHost host)
     {
         var quiet = 0;
+        var handed = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
         for (var frame = 0; frame < 100 && quiet < 2 && !world.QuitRequested; frame++)
         {
             world.Step(0f);
             quiet = world.Scenes.IsLoading ? 0 : quiet + 1;
+            // Only the static ones, which nothing changes once built (the map's merged blocks are
+            // most of them); a moving piece may still reshape its mesh as it starts.
+            foreach (var renderer in world.FindObjectsOfType<MeshRenderer>())
+            {
+                if (renderer.IsStatic && !renderer.Merged && renderer.Mesh is { } mesh && handed.Add(mesh))
+                {
+                    host.UploadSoon(mesh);
+                }
+            }
         }
     }
 

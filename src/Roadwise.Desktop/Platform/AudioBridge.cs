@@ -55,11 +55,16 @@ internal sealed unsafe class AudioBridge : IDisposable
     /// <summary>True when a sound device opened; otherwise everything here is a no-op.</summary>
     public bool IsReady { get; }
 
-    public static AudioBridge Open(World world, bool wanted)
+    /// <summary>
+    /// Opens the sound device when <paramref name="wanted"/>; true when one opened. It needs no
+    /// world: the window opens it while the first screens still build. <see cref="Attach"/> the
+    /// world to it afterwards, which closes it again on dispose.
+    /// </summary>
+    public static bool OpenDevice(bool wanted)
     {
         if (!wanted)
         {
-            return new AudioBridge(world, false);
+            return false;
         }
         string[] said;
         // Without a sound card the sound library writes some thirty lines while it looks for one,
@@ -75,7 +80,7 @@ internal sealed unsafe class AudioBridge : IDisposable
             {
                 capture.Finish();
                 EngineLog.Warning("audio", $"no audio library: {ex.Message}; playing silently");
-                return new AudioBridge(world, false);
+                return false;
             }
             finally
             {
@@ -93,8 +98,11 @@ internal sealed unsafe class AudioBridge : IDisposable
         {
             EngineLog.Debug("audio", "the sound library said: " + string.Join(" | ", said));
         }
-        return new AudioBridge(world, ready);
+        return ready;
     }
+
+    /// <summary>The world's sources on the device <see cref="OpenDevice"/> opened (<paramref name="ready"/>), or a bridge that does nothing.</summary>
+    public static AudioBridge Attach(World world, bool ready) => new(world, ready);
 
     /// <summary>Brings the device in line with the sources after the world stepped.</summary>
     public void Sync()

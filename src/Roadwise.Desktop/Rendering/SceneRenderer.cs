@@ -89,6 +89,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Puts a mesh on the graphics card now (again only when it changes), ahead of the frame that draws it.</summary>
+    public void Upload(Mesh mesh) => GpuMesh.For(mesh, _meshes);
+
     /// <summary>The uploaded form of an engine texture, for the interface painter.</summary>
     public GpuTexture TextureFor(Texture texture) => GpuTexture.For(texture, _textures);
 
@@ -141,7 +144,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer r when r.Mesh is not null && r.Material is not null:
-                    (r.Enabled ? _renderers : _dormant).Add(r);
+                    if (r.Enabled)
+                    {
+                        _renderers.Add(r);
+                    }
+                    else if (!r.Merged)
+                    {
+                        _dormant.Add(r);
+                    }
                     break;
                 case Camera c when c.IsActiveAndEnabled:
                     _cameras.Add(c);

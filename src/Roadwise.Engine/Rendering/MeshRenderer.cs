@@ -24,6 +24,12 @@ public sealed class MeshRenderer : Component
     public bool IsStatic { get; set; }
 
     /// <summary>
+    /// Drawn as part of a merged mesh (<see cref="StaticBatcher"/>), and switched off: a window
+    /// does not load its own mesh ahead, only if it is ever switched on and drawn.
+    /// </summary>
+    public bool Merged { get; internal set; }
+
+    /// <summary>
     /// Beyond this distance from the camera (to the centre of its bounds) the renderer is not
     /// drawn; 0 draws it at any distance. For small props, which shrink to a few pixels long
     /// before the far plane, and for the detailed shape of a prop that has a simpler one far away.

@@ -95,6 +95,7 @@ public static class StaticBatcher
         foreach (var renderer in originals)
         {
             renderer.Enabled = false;
+            renderer.Merged = true;
         }
         return created;
     }
