@@ -32,37 +32,18 @@ public static class CityRenderBenchmark
         var antialiasing = Antialiasing.Auto;
         var msaa = true;
         string? screenshot = null;
-        for (var i = 0; i < args.Length; i++)
+        var parsed = new BenchmarkArgs("render city", "[--level N] [--frames N] [--rounds N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--screenshot FILE] [--smoke]")
+            .Flag("--smoke", () => (frames, warmup, rounds) = (10, 2, 1))
+            .Int("--rounds", n => rounds = Math.Max(1, n))
+            .Int("--frames", n => frames = n)
+            .Int("--level", n => level = n)
+            .Option("--antialiasing", word => AntialiasingNames.TryParse(word, out antialiasing))
+            .Option("--bare-msaa", word => msaa = word != "off")
+            .Option("--screenshot", word => screenshot = word)
+            .Parse(args);
+        if (!parsed)
         {
-            switch (args[i])
-            {
-                case "--smoke":
-                    frames = 10;
-                    warmup = 2;
-                    rounds = 1;
-                    break;
-                case "--rounds" when i + 1 < args.Length:
-                    rounds = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
-                    break;
-                case "--frames" when i + 1 < args.Length:
-                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--level" when i + 1 < args.Length:
-                    level = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--antialiasing" when i + 1 < args.Length && AntialiasingNames.TryParse(args[i + 1], out antialiasing):
-                    i++;
-                    break;
-                case "--bare-msaa" when i + 1 < args.Length:
-                    msaa = args[++i] != "off";
-                    break;
-                case "--screenshot" when i + 1 < args.Length:
-                    screenshot = args[++i];
-                    break;
-                default:
-                    Console.Error.WriteLine($"render city: unknown argument '{args[i]}'; use [--level N] [--frames N] [--rounds N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--screenshot FILE] [--smoke]");
-                    return 2;
-            }
+            return 2;
         }
         using var display = Display.Ensure();
         if (display.Missing is { } reason)

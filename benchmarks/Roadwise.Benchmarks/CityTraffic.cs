@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Roadwise.Engine;
 using Roadwise.Game.Common;
@@ -31,35 +30,18 @@ public static class CityTraffic
         const int frames = 10_000;
         using var world = GameWorld.Open(MapSelector.MAP_CITY, level, MainMenuController.GameMode.CAREER);
         var system = world.FindObjectOfType<TrafficSystem>() ?? throw new InvalidOperationException("the level has no traffic");
-        for (var i = 0; i < warmUp; i++)
-        {
-            world.Step(Frame);
-        }
-        var samples = new double[frames];
         var trace = Environment.GetEnvironmentVariable("ALLOC_TRACE") is not null;
-        var profile = new StepProfile();
-        world.Profile = profile;
-        var before = GC.GetTotalAllocatedBytes(precise: true);
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        var run = TimedFrames.Run(world, warmUp, frames, trace ? (i, made) =>
         {
-            var start = Stopwatch.GetTimestamp();
-            var b0 = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(Frame);
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            if (trace && GC.GetAllocatedBytesForCurrentThread() != b0) Console.Error.WriteLine($"frame {i}: {GC.GetAllocatedBytesForCurrentThread() - b0} bytes");
-        }
-        clock.Stop();
-        var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-        world.Profile = null;
-        Array.Sort(samples);
-        Console.Error.WriteLine($"city L{level}: median frame {samples[frames / 2]:0.0} µs, 99th percentile {samples[frames * 99 / 100]:0.0} µs; per frame:");
-        foreach (var phase in Enum.GetValues<StepProfile.Phase>())
-        {
-            Console.Error.WriteLine($"  {phase,-12} {profile.PerFrame(phase).TotalMicroseconds,8:F1} µs {profile.BytesPerFrame(phase),8:F3} B");
-        }
+            if (made != 0)
+            {
+                Console.Error.WriteLine($"frame {i}: {made} bytes");
+            }
+        } : null);
+        Console.Error.WriteLine($"city L{level}: median frame {run.MedianUs:0.0} µs, 99th percentile {run.P99Us:0.0} µs; per frame:");
+        run.WritePhases(Console.Error);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frames_per_s\":{frames / clock.Elapsed.TotalSeconds:0},\"bytes_per_frame\":{(double)bytes / frames:0.##},\"vehicles\":{system.Vehicles.Count},\"pedestrians\":{system.pedestrians.Count}}}"));
+            $"{{\"frames_per_s\":{run.FramesPerSecond:0},\"bytes_per_frame\":{run.BytesPerFrame:0.##},\"vehicles\":{system.Vehicles.Count},\"pedestrians\":{system.pedestrians.Count}}}"));
         return 0;
     }
 

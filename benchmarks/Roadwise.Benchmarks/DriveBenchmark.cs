@@ -21,23 +21,14 @@ public static class DriveBenchmark
     {
         var frames = 2100;
         var level = 3;
-        for (var i = 0; i < args.Length; i++)
+        var parsed = new BenchmarkArgs("drive", "[--level N] [--frames N] [--smoke]")
+            .Flag("--smoke", () => frames = 60)
+            .Int("--frames", n => frames = n)
+            .Int("--level", n => level = n)
+            .Parse(args);
+        if (!parsed)
         {
-            switch (args[i])
-            {
-                case "--smoke":
-                    frames = 60;
-                    break;
-                case "--frames" when i + 1 < args.Length:
-                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--level" when i + 1 < args.Length:
-                    level = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    Console.Error.WriteLine($"drive: unknown argument '{args[i]}'; use [--level N] [--frames N] [--smoke]");
-                    return 2;
-            }
+            return 2;
         }
         // A first drive, not counted: the runtime compiles a method fully only after it has run a
         // while (the frames of one drive take a fifth of a second), and a player's frames after the

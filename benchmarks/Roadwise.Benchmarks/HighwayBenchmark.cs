@@ -33,35 +33,17 @@ public static class HighwayBenchmark
         var frames = smoke ? 300 : 10_000;
         using var world = GameWorld.Open(MapSelector.MAP_HIGHWAY, level, MainMenuController.GameMode.CAREER, autopilot: true);
         var traffic = world.FindObjectOfType<HighwayTrafficController>() ?? throw new InvalidOperationException("the motorway has no traffic");
-        for (var i = 0; i < warmUp; i++)
-        {
-            world.Step(Frame);
-        }
-        var samples = new double[frames];
-        var quiet = 0;
         var onRoad = 0L;
-        var before = GC.GetTotalAllocatedBytes(precise: true);
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(Frame);
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            quiet += GC.GetAllocatedBytesForCurrentThread() == allocated ? 1 : 0;
-            onRoad += traffic.activeVehiclesCount;
-        }
-        clock.Stop();
-        var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
+        var run = TimedFrames.Run(world, warmUp, frames, (_, _) => onRoad += traffic.activeVehiclesCount);
         var game = world.FindObjectOfType<GameController>()!;
         if (game.IsLevelFailed)
         {
             throw new InvalidOperationException("the demo drive failed the level while it was timed");
         }
-        Array.Sort(samples);
-        Console.Error.WriteLine($"highway HL{level}: median frame {samples[frames / 2]:0.0} µs, 99th percentile {samples[frames * 99 / 100]:0.0} µs, {(double)onRoad / frames:0.0} vehicles on the road on average, {100.0 * quiet / frames:0.0} % of the frames allocating nothing");
+        Console.Error.WriteLine($"highway HL{level}: median frame {run.MedianUs:0.0} µs, 99th percentile {run.P99Us:0.0} µs, {(double)onRoad / frames:0.0} vehicles on the road on average, {100.0 * run.Quiet / frames:0.0} % of the frames allocating nothing; per frame:");
+        run.WritePhases(Console.Error);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{{\"frames_per_s\":{frames / clock.Elapsed.TotalSeconds:0},\"bytes_per_frame\":{(double)bytes / frames:0.##},\"vehicles\":{traffic.activeVehicles.Count + traffic.pasiveVehicles.Count}}}"));
+            $"{{\"frames_per_s\":{run.FramesPerSecond:0},\"bytes_per_frame\":{run.BytesPerFrame:0.##},\"vehicles\":{traffic.activeVehicles.Count + traffic.pasiveVehicles.Count}}}"));
         return 0;
     }
 

@@ -16,20 +16,13 @@ public static class MemoryBenchmark
     {
         var level = 3;
         string? game = null;
-        for (var i = 0; i < args.Length; i++)
+        var parsed = new BenchmarkArgs("memory", "[--level N] [--game Roadwise.dll]")
+            .Int("--level", n => level = n)
+            .Option("--game", word => game = Path.GetFullPath(word))
+            .Parse(args);
+        if (!parsed)
         {
-            switch (args[i])
-            {
-                case "--level" when i + 1 < args.Length:
-                    level = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--game" when i + 1 < args.Length:
-                    game = Path.GetFullPath(args[++i]);
-                    break;
-                default:
-                    Console.Error.WriteLine($"memory: unknown argument '{args[i]}'; use [--level N] [--game Roadwise.dll]");
-                    return 2;
-            }
+            return 2;
         }
         if (!OperatingSystem.IsLinux())
         {

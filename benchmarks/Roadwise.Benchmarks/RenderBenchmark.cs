@@ -34,30 +34,16 @@ public static class RenderBenchmark
         var boxes = 2000;
         var antialiasing = Antialiasing.Auto;
         var msaa = true;
-        for (var i = 0; i < args.Length; i++)
+        var parsed = new BenchmarkArgs("render", "[--frames N] [--boxes N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--smoke]")
+            .Flag("--smoke", () => (frames, warmup) = (10, 2))
+            .Int("--frames", n => frames = n)
+            .Int("--boxes", n => boxes = n)
+            .Option("--antialiasing", word => AntialiasingNames.TryParse(word, out antialiasing))
+            .Option("--bare-msaa", word => msaa = word != "off")
+            .Parse(args);
+        if (!parsed)
         {
-            switch (args[i])
-            {
-                case "--smoke":
-                    frames = 10;
-                    warmup = 2;
-                    break;
-                case "--frames" when i + 1 < args.Length:
-                    frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--boxes" when i + 1 < args.Length:
-                    boxes = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--antialiasing" when i + 1 < args.Length && AntialiasingNames.TryParse(args[i + 1], out antialiasing):
-                    i++;
-                    break;
-                case "--bare-msaa" when i + 1 < args.Length:
-                    msaa = args[++i] != "off";
-                    break;
-                default:
-                    Console.Error.WriteLine($"render: unknown argument '{args[i]}'; use [--frames N] [--boxes N] [--antialiasing auto|msaa|edge|off] [--bare-msaa on|off] [--smoke]");
-                    return 2;
-            }
+            return 2;
         }
         using var display = Display.Ensure();
         if (display.Missing is { } reason)

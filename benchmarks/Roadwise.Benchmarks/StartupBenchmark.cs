@@ -24,23 +24,14 @@ public static class StartupBenchmark
     {
         var runs = 5;
         string? game = null;
-        for (var i = 0; i < args.Length; i++)
+        var parsed = new BenchmarkArgs("startup", "[--runs N] [--game Roadwise.dll] [--smoke]")
+            .Flag("--smoke", () => runs = 1)
+            .Int("--runs", n => runs = Math.Max(1, n))
+            .Option("--game", word => game = Path.GetFullPath(word))
+            .Parse(args);
+        if (!parsed)
         {
-            switch (args[i])
-            {
-                case "--smoke":
-                    runs = 1;
-                    break;
-                case "--runs" when i + 1 < args.Length:
-                    runs = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture));
-                    break;
-                case "--game" when i + 1 < args.Length:
-                    game = Path.GetFullPath(args[++i]);
-                    break;
-                default:
-                    Console.Error.WriteLine($"startup: unknown argument '{args[i]}'; use [--runs N] [--game Roadwise.dll] [--smoke]");
-                    return 2;
-            }
+            return 2;
         }
         return WithGameAndScene("startup", game, (gamePath, work, meshes) =>
         {

@@ -1,3 +1,4 @@
+using Roadwise.Engine.Tests;
 using Roadwise.Engine;
 
 namespace Roadwise.Desktop.Tests;
@@ -28,28 +29,13 @@ public class TextureDecodeTests
     [Fact]
     public void Bytes_that_are_no_picture_show_magenta_and_are_logged()
     {
-        var logged = new List<string>();
-        void Listen(LogLevel level, string tag, string message)
-        {
-            if (level == LogLevel.Error && tag == "render")
-            {
-                logged.Add(message);
-            }
-        }
-        EngineLog.Written += Listen;
-        try
-        {
-            var texture = Texture.FromImageBytes("broken download", "<html>not found</html>"u8.ToArray());
-            var (pixels, width, height) = GpuTexture.Decode(texture);
+        using var log = new LogCapture();
+        var texture = Texture.FromImageBytes("broken download", "<html>not found</html>"u8.ToArray());
+        var (pixels, width, height) = GpuTexture.Decode(texture);
 
-            Assert.Equal((1, 1), (width, height));
-            Assert.Equal(new byte[] { 255, 0, 255, 255 }, pixels);
-            Assert.Contains(logged, m => m.Contains("'broken download'", StringComparison.Ordinal));
-        }
-        finally
-        {
-            EngineLog.Written -= Listen;
-        }
+        Assert.Equal((1, 1), (width, height));
+        Assert.Equal(new byte[] { 255, 0, 255, 255 }, pixels);
+        Assert.Contains(log.Containing("'broken download'"), line => line.Level == LogLevel.Error && line.Tag == "render");
     }
 
     private static void AssertPixel(byte[] rgba, int offset, (int R, int G, int B) expected, int tolerance)

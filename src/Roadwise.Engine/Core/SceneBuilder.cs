@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Roadwise.Engine;
 
 /// <summary>What a scene's builder gets: the world and the scene its new objects go into.</summary>
@@ -22,5 +24,13 @@ public sealed class SceneBuilder
         var go = new GameObject(World, name);
         go.Transform.SetParent(parent.Transform, false);
         return go;
+    }
+
+    /// <summary>The scene's sun: a light on an object named "Sun", turned by Euler angles in degrees.</summary>
+    public Light Sun(Vector3 eulerDegrees, GameObject? parent = null)
+    {
+        var sun = parent is null ? Create("Sun") : Create("Sun", parent);
+        sun.Transform.EulerAngles = eulerDegrees;
+        return sun.AddComponent<Light>();
     }
 }

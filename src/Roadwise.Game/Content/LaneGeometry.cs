@@ -143,6 +143,24 @@ public static class LaneGeometry
         return points.Count - 1;
     }
 
+    /// <summary>A path's points in the order its path object holds them as nodes: last-travelled first when it is inverted.</summary>
+    public static List<Vector3> Stored(IReadOnlyList<Vector3> travelled, bool inverted)
+    {
+        var stored = new List<Vector3>(travelled);
+        if (inverted)
+        {
+            stored.Reverse();
+        }
+        return stored;
+    }
+
+    /// <summary>The node (as <see cref="Stored"/> orders them) a distance along the travelled order lies on or just past.</summary>
+    public static int StoredIndexAt(IReadOnlyList<Vector3> travelled, bool inverted, float distance)
+    {
+        var index = IndexAt(travelled, distance);
+        return inverted ? travelled.Count - 1 - index : index;
+    }
+
     /// <summary>Where pedestrians walk on a pavement, from the road's centre line, metres.</summary>
     public static float PavementLine(MapData map) => map.HalfWidth + map.PavementWidth * 0.55f;
 

@@ -148,19 +148,11 @@ public static class LevelReader
                 {
                     p.Add(f + ".turn", $"'{step.turn}' is not LEFT, RIGHT or FORWARD");
                 }
-                RoadNode? node = null;
-                if (p.Require(step.intersection, f + ".intersection"))
+                var node = RoadPlaces.Intersection(step.intersection, f + ".intersection", map, p, NotOnMap);
+                if (node is not null && at is not null && node != at)
                 {
-                    node = map.Node(step.intersection);
-                    if (node is null)
-                    {
-                        p.Add(f + ".intersection", $"'{step.intersection}' is not on the map");
-                    }
-                    else if (at is not null && node != at)
-                    {
-                        p.Add(f + ".intersection", $"'{node.Id}' is not where the road from {prev!.Id} leads ({at.Id})");
-                        node = null;
-                    }
+                    p.Add(f + ".intersection", $"'{node.Id}' is not where the road from {prev!.Id} leads ({at.Id})");
+                    node = null;
                 }
                 passes.Add(node!);
                 steps.Add(new RouteStep { intersection = step.intersection ?? "", turn = turn });
@@ -492,41 +484,8 @@ public static class LevelReader
         return turn != 0;
     }
 
-    private static RoadPoint? Point(RoadPointJson? json, string field, MapData map, ContentProblems p)
-    {
-        if (!p.Require(json, field))
-        {
-            return null;
-        }
-        var from = Intersection(json!.from, field + ".from", map, p);
-        var to = Intersection(json.to, field + ".to", map, p);
-        var distanceOk = p.RequireFinite(json.distance, field + ".distance");
-        if (from is null || to is null)
-        {
-            return null;
-        }
-        var road = map.RoadBetween(from, to);
-        if (road is null)
-        {
-            p.Add(field, $"is on no road: {from.Id} and {to.Id} are not joined");
-            return null;
-        }
-        return distanceOk ? new RoadPoint(from, to, road, json.distance!.Value) : null;
-    }
+    private static RoadPoint? Point(RoadPointJson? json, string field, MapData map, ContentProblems p) =>
+        p.Require(json, field) ? RoadPlaces.Point(json!.from, json.to, json.distance, field, map, p, NotOnMap) : null;
 
-    private static RoadNode? Intersection(string? id, string field, MapData map, ContentProblems p)
-    {
-        if (!p.Require(id, field))
-        {
-            return null;
-        }
-        var node = map.Node(id);
-        if (node is null)
-        {
-            p.Add(field, $"'{id}' is not on the map");
-        }
-        return node;
-    }
-
-    private readonly record struct RoadPoint(RoadNode From, RoadNode To, RoadSegment Road, float Distance);
+    private const string NotOnMap = "is not on the map";
 }

@@ -17,12 +17,7 @@ public sealed class TrafficPathData
         BackAndForth = backAndForth;
         Legs = legs;
         Driven = driven;
-        var stored = new List<Vector3>(driven);
-        if (inverted)
-        {
-            stored.Reverse();
-        }
-        Nodes = stored;
+        Nodes = LaneGeometry.Stored(driven, inverted);
         Length = LaneGeometry.Length(driven, loop);
     }
 
@@ -46,11 +41,8 @@ public sealed class TrafficPathData
     public float Length { get; }
 
     /// <summary>The node (as stored) a vehicle starting <paramref name="metres"/> along the driven way starts on.</summary>
-    public int StartNode(float metres)
-    {
-        var driven = LaneGeometry.IndexAt(Driven, metres);
-        return Inverted ? Nodes.Count - 1 - driven : driven;
-    }
+    public int StartNode(float metres) =>
+        LaneGeometry.StoredIndexAt(Driven, Inverted, metres);
 
     /// <summary>Metres along the driven way to the point nearest <paramref name="position"/>.</summary>
     public float DistanceAlong(Vector3 position)

@@ -314,10 +314,8 @@ internal static class TrafficReader
             {
                 continue;
             }
-            var road = map.RoadBetween(from, to);
-            if (road is null)
+            if (RoadPlaces.Between(from, to, f, map, p) is not { } road)
             {
-                p.Add(f, $"is on no road: {from.Id} and {to.Id} are not joined");
                 continue;
             }
             var (start, end) = (raw.start!.Value, raw.end!.Value);
@@ -396,7 +394,7 @@ internal static class TrafficReader
             {
                 continue;
             }
-            var (road, from, distance) = at.Value;
+            var (from, _, road, distance) = at.Value;
             var half = raw.length!.Value / 2f;
             if (distance - half < 0f || distance + half > road.Length)
             {
@@ -430,7 +428,7 @@ internal static class TrafficReader
             {
                 continue;
             }
-            var (road, from, distance) = point;
+            var (from, _, road, distance) = point;
             var half = SpeedLimitPiece.ZoneDepth / 2f;
             if (distance - half < map.JunctionReach || distance + half > road.Length - map.JunctionReach)
             {
@@ -485,7 +483,7 @@ internal static class TrafficReader
                 {
                     continue;
                 }
-                var (road, from, distance) = point;
+                var (from, _, road, distance) = point;
                 var to = road.Other(from);
                 if (!path.Drives(from, to))
                 {
@@ -574,37 +572,11 @@ internal static class TrafficReader
         return true;
     }
 
-    private static RoadNode? Intersection(string? id, string field, MapData map, ContentProblems p)
-    {
-        if (!p.Require(id, field))
-        {
-            return null;
-        }
-        var node = map.Node(id);
-        if (node is null)
-        {
-            p.Add(field, $"'{id}' is not an intersection of the map");
-        }
-        return node;
-    }
+    private static RoadNode? Intersection(string? id, string field, MapData map, ContentProblems p) =>
+        RoadPlaces.Intersection(id, field, map, p, NotOnMap);
 
-    private static (RoadSegment Road, RoadNode From, float Distance)? Point(string? fromId, string? toId, float? distance, string field, MapData map, ContentProblems p)
-    {
-        var from = Intersection(fromId, field + ".from", map, p);
-        var to = Intersection(toId, field + ".to", map, p);
-        var distanceOk = p.RequireFinite(distance, field + ".distance");
-        if (from is null || to is null)
-        {
-            return null;
-        }
-        var road = map.RoadBetween(from, to);
-        if (road is null)
-        {
-            p.Add(field, $"is on no road: {from.Id} and {to.Id} are not joined");
-            return null;
-        }
-        return distanceOk ? (road, from, distance!.Value) : null;
-    }
+    private static RoadPoint? Point(string? fromId, string? toId, float? distance, string field, MapData map, ContentProblems p) =>
+        RoadPlaces.Point(fromId, toId, distance, field, map, p, NotOnMap);
 
-
+    private const string NotOnMap = "is not an intersection of the map";
 }

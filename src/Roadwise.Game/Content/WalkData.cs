@@ -15,12 +15,7 @@ public sealed class WalkData
         Walked = walked;
         Inverted = inverted;
         Crossings = crossings;
-        var stored = new List<Vector3>(walked);
-        if (inverted)
-        {
-            stored.Reverse();
-        }
-        Nodes = stored;
+        Nodes = LaneGeometry.Stored(walked, inverted);
         Length = LaneGeometry.Length(walked, loop: true);
     }
 
@@ -49,11 +44,8 @@ public sealed class WalkData
     public float Length { get; }
 
     /// <summary>The node (as stored) a pedestrian starting <paramref name="metres"/> along the walk starts on.</summary>
-    public int StartNode(float metres)
-    {
-        var walked = LaneGeometry.IndexAt(Walked, metres);
-        return Inverted ? Nodes.Count - 1 - walked : walked;
-    }
+    public int StartNode(float metres) =>
+        LaneGeometry.StoredIndexAt(Walked, Inverted, metres);
 
     public override string ToString() => Id;
 }

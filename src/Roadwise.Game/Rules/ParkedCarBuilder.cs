@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 using Roadwise.Game.Content;
 
 namespace Roadwise.Game.Rules;
@@ -24,8 +25,7 @@ public static class ParkedCarBuilder
     private static readonly Material HeadLamp = new("parked head lamp", new Color(0.78f, 0.78f, 0.74f));
     private static readonly Material TailLamp = new("parked tail lamp", new Color(0.45f, 0.04f, 0.04f));
 
-    // Locked because tests build scenes on several threads.
-    private static readonly Dictionary<VehicleTuning, Parts> Built = new();
+    private static readonly BuiltOnce<VehicleTuning, Parts> Built = new();
 
     /// <summary>A parked car of look <paramref name="look"/> (an index into <see cref="Looks"/>, wrapped around).</summary>
     public static GameObject Create(World world, string name, Vector3 position, float yawDegrees, int look = 0, GameObject? parent = null) =>
@@ -82,18 +82,7 @@ public static class ParkedCarBuilder
         return root;
     }
 
-    private static Parts PartsOf(VehicleTuning look)
-    {
-        lock (Built)
-        {
-            if (!Built.TryGetValue(look, out var parts))
-            {
-                parts = new Parts(look);
-                Built[look] = parts;
-            }
-            return parts;
-        }
-    }
+    private static Parts PartsOf(VehicleTuning look) => Built.Get(look, static l => new Parts(l));
 
     private static void Part(GameObject root, string name, Vector3 position, Mesh mesh, Material material) =>
         MeshRenderer.AddTo(root.AddChild(name, position), mesh, material, isStatic: true);

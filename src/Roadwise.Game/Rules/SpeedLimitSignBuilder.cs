@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 using Roadwise.Game.Content;
 
 namespace Roadwise.Game.Rules;
@@ -46,10 +47,10 @@ public static class SpeedLimitSignBuilder
 
     private static readonly Mesh BackMesh = MeshFactory.Cylinder(SIGN_RADIUS, 0.01f, 40, MeshFactory.Axis.Z, "limit sign back");
 
-    // Made once per number and shared; locked because tests build scenes on several threads.
-    private static readonly Dictionary<string, Mesh> Numbers = new();
+    // Made once per number and shared.
+    private static readonly BuiltOnce<string, Mesh> Numbers = new();
 
-    private static readonly Dictionary<float, Mesh> PoleMeshes = new();
+    private static readonly BuiltOnce<float, Mesh> PoleMeshes = new();
 
     /// <summary>
     /// A sign of <paramref name="limit"/> km/h at <paramref name="position"/> (the middle of the
@@ -96,16 +97,11 @@ public static class SpeedLimitSignBuilder
     internal static Mesh NumberMesh(int limit)
     {
         var text = limit.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        lock (Numbers)
+        return Numbers.Get(text, static t =>
         {
-            if (!Numbers.TryGetValue(text, out var mesh))
-            {
-                var face = SIGN_RADIUS * FACE_SHARE;
-                mesh = Lettering(text, face * 0.95f, face * 1.45f, "limit " + text);
-                Numbers[text] = mesh;
-            }
-            return mesh;
-        }
+            var face = SIGN_RADIUS * FACE_SHARE;
+            return Lettering(t, face * 0.95f, face * 1.45f, "limit " + t);
+        });
     }
 
     /// <summary>
@@ -183,15 +179,7 @@ public static class SpeedLimitSignBuilder
         var pole = post.AddChild("Pole", new Vector3(0f, height * 0.5f, 0f));
         pole.Tag = "obstacle";
         pole.AddComponent<BoxCollider>().Size = new Vector3(PoleRadius * 2f, height, PoleRadius * 2f);
-        Mesh? mesh;
-        lock (PoleMeshes)
-        {
-            if (!PoleMeshes.TryGetValue(height, out mesh))
-            {
-                mesh = MeshFactory.Cylinder(PoleRadius, height, 10, MeshFactory.Axis.Y, "sign pole");
-                PoleMeshes[height] = mesh;
-            }
-        }
+        var mesh = PoleMeshes.Get(height, static h => MeshFactory.Cylinder(PoleRadius, h, 10, MeshFactory.Axis.Y, "sign pole"));
         MeshRenderer.AddTo(pole, mesh, PoleMaterial, isStatic: true);
         return post;
     }

@@ -25,9 +25,7 @@ public static class DriveSandboxScene
     public static void Build(SceneBuilder b)
     {
         var world = b.World;
-        var sun = b.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
-        sun.AddComponent<Light>();
+        b.Sun(new Vector3(50f, 30f, 0f));
 
         var map = b.Create("Map");
         var ground = b.Create("Ground", map);

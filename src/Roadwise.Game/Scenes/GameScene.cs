@@ -29,9 +29,7 @@ public static class GameScene
     public static void Build(SceneBuilder b)
     {
         var world = b.World;
-        var sun = b.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
-        sun.AddComponent<Light>();
+        b.Sun(new Vector3(50f, 30f, 0f));
 
         var vehicleCamera = b.Create("VehicleCamera");
         var mainCamera = vehicleCamera.AddComponent<Camera>();

@@ -90,9 +90,7 @@ public static class HighwayMapBuilder
         var pool = PoolOf(map);
         var palette = new Palette(map);
         var root = b.Create(RootName);
-        var sun = b.Create("Sun", root);
-        sun.Transform.EulerAngles = new Vector3(48f, 140f, 0f);
-        sun.AddComponent<Light>();
+        b.Sun(new Vector3(48f, 140f, 0f), root);
 
         Ground(b, root, map, palette);
         var road = b.Create("Motorway", root);

@@ -208,19 +208,28 @@ public static partial class MapBuilder
         ClosedSideLines(b, marks, map, node, palette, local: true);
     }
 
+    /// <summary>
+    /// The sides of a junction no road leaves by, in its frame: whether the side runs along x (gates
+    /// 0 and 2, at an end of z) or along z, and which end of the other axis (-1 or +1) it is at.
+    /// </summary>
+    private static IEnumerable<(bool Across, float Sign)> ClosedSides(RoadNode node)
+    {
+        for (var gate = 0; gate < 4; gate++)
+        {
+            if (node.RoadAtGate(gate) is null)
+            {
+                yield return (gate is 0 or 2, gate is 2 or 3 ? 1f : -1f);
+            }
+        }
+    }
+
     /// <summary>An edge line across every side of a junction that has no road, in the junction's frame.</summary>
     private static void ClosedSideLines(SceneBuilder b, GameObject go, MapData map, RoadNode node, Palette palette, bool local = true)
     {
         var hw = map.HalfWidth;
         var lines = new List<(Mesh, Vector3)>();
-        for (var gate = 0; gate < 4; gate++)
+        foreach (var (across, sign) in ClosedSides(node))
         {
-            if (node.RoadAtGate(gate) is not null)
-            {
-                continue;
-            }
-            var across = gate is 0 or 2;
-            var sign = gate is 2 or 3 ? 1f : -1f;
             var inset = hw - EdgeLineInset;
             lines.Add(across
                 ? (MeshFactory.Plane(2f * inset, LineWidth), new Vector3(0f, 0f, sign * inset))
@@ -395,14 +404,8 @@ public static partial class MapBuilder
             }
         }
         // A side without a road is closed by pavement, with kerb stones and an edge line along the junction.
-        for (var gate = 0; gate < 4; gate++)
+        foreach (var (across, sign) in ClosedSides(node))
         {
-            if (node.RoadAtGate(gate) is not null)
-            {
-                continue;
-            }
-            var across = gate is 0 or 2;
-            var sign = gate is 2 or 3 ? 1f : -1f;
             var slabSize = across ? new Vector3(2f * hw, kerb, pw) : new Vector3(pw, kerb, 2f * hw);
             var slabAt = across ? new Vector3(0f, 0f, sign * cornerSquare) : new Vector3(sign * cornerSquare, 0f, 0f);
             Slab(b, go, "Closed", slabAt, slabSize, palette);

@@ -66,9 +66,7 @@ public static partial class MapBuilder
         var palette = new Palette(map);
         var root = b.Create(RootName);
 
-        var sun = b.Create("Sun", root);
-        sun.Transform.EulerAngles = new Vector3(52f, 35f, 0f);
-        sun.AddComponent<Light>();
+        b.Sun(new Vector3(52f, 35f, 0f), root);
 
         BuildGround(b, root, map, palette);
         var junctions = b.Create("Junctions", root);

@@ -86,9 +86,7 @@ public static class VehicleSelectScene
     /// <summary>A camera, a light and a floor for the stand to turn on.</summary>
     private static void Studio(SceneBuilder b)
     {
-        var sun = b.Create("Sun");
-        sun.Transform.EulerAngles = new Vector3(40f, 150f, 0f);
-        sun.AddComponent<Light>();
+        b.Sun(new Vector3(40f, 150f, 0f));
         var cameraObject = b.Create("MainCamera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearMode = CameraClear.Color;

@@ -19,6 +19,12 @@ public sealed class HighwayCheckpointDetector : Behaviour
 
     protected override void Awake() => playerController ??= GetComponent<PlayerController>();
 
+    // The line is made before the drive, not in the step the first checkpoint is passed.
+    protected override void Start() => message = Message();
+
+    private static string Message() =>
+        ScoreController.Event.Line(ScoreController.SCORE_CHECKPOINT, Localizator.Instance.GetString(LANG.Key.CHECKPOINT));
+
     protected override void OnTriggerEnter(Collider other)
     {
         // Several of the car's boxes can enter in the same step: the first pays, and the
@@ -32,7 +38,7 @@ public sealed class HighwayCheckpointDetector : Behaviour
         {
             return;
         }
-        message ??= ScoreController.Event.Line(ScoreController.SCORE_CHECKPOINT, Localizator.Instance.GetString(LANG.Key.CHECKPOINT));
+        message ??= Message();
         score.events.Push(ScoreController.Event.Create(ScoreController.SCORE_CHECKPOINT, message));
         other.Enabled = false;
         World.Destroy(other);

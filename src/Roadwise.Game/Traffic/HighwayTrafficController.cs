@@ -129,7 +129,11 @@ public sealed class HighwayTrafficController : Behaviour
             var other = activeVehicles[i];
             if (other.pathIndex == lane && other.currentPoint >= wp - 2 && other.currentPoint <= wp + 2)
             {
-                Log("spot taken on lane " + lane);
+                if (DEBUG)
+                {
+                    // Only then: the line is a new string every frame the spot stays taken.
+                    Log("spot taken on lane " + lane);
+                }
                 return;
             }
         }

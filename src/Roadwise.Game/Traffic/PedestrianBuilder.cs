@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 
 namespace Roadwise.Game.Traffic;
 
@@ -49,10 +50,9 @@ public static class PedestrianBuilder
 
     private static readonly Color Shoe = Color.FromHex("#1a1a1c");
 
-    // Locked because tests build scenes on several threads.
-    private static readonly Dictionary<(int, int, int), Mesh> Bodies = new();
-    private static readonly Dictionary<(int, int), Mesh> Arms = new();
-    private static readonly Dictionary<int, Mesh> Legs = new();
+    private static readonly BuiltOnce<(int Shirt, int Skin, int Hair), Mesh> Bodies = new();
+    private static readonly BuiltOnce<(int Shirt, int Skin), Mesh> Arms = new();
+    private static readonly BuiltOnce<int, Mesh> Legs = new();
 
     /// <summary>A pedestrian dressed in <paramref name="clothes"/>, standing at the parent's origin; it walks once its controller has a path and is started.</summary>
     public static PedestrianController Create(World world, string name, Clothes clothes, GameObject? parent = null)
@@ -89,56 +89,21 @@ public static class PedestrianBuilder
         return new Clothes(random.Next(Shirts.Count), random.Next(Trousers.Count), random.Next(Skins.Count), random.Next(Hair.Count));
     }
 
-    private static Mesh BodyOf(Clothes c)
-    {
-        lock (Bodies)
-        {
-            var key = (c.Shirt, c.Skin, c.Hair);
-            if (!Bodies.TryGetValue(key, out var mesh))
-            {
-                mesh = MeshFactory.Combine("pedestrian body",
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.38f, 0.56f, 0.22f), Shirts[c.Shirt]), new Vector3(0f, 1.16f, 0f)),
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.09f, 0.06f, 0.09f), Skins[c.Skin]), new Vector3(0f, 1.47f, 0f)),
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.2f, 0.23f, 0.22f), Skins[c.Skin]), new Vector3(0f, 1.6f, 0f)),
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.215f, 0.07f, 0.235f), Hair[c.Hair]), new Vector3(0f, 1.715f, -0.005f)));
-                Bodies[key] = mesh;
-            }
-            return mesh;
-        }
-    }
+    private static Mesh BodyOf(Clothes c) => Bodies.Get((c.Shirt, c.Skin, c.Hair), static k => MeshFactory.Combine("pedestrian body",
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.38f, 0.56f, 0.22f), Shirts[k.Shirt]), new Vector3(0f, 1.16f, 0f)),
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.09f, 0.06f, 0.09f), Skins[k.Skin]), new Vector3(0f, 1.47f, 0f)),
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.2f, 0.23f, 0.22f), Skins[k.Skin]), new Vector3(0f, 1.6f, 0f)),
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.215f, 0.07f, 0.235f), Hair[k.Hair]), new Vector3(0f, 1.715f, -0.005f))));
 
-    private static Mesh ArmOf(Clothes c)
-    {
-        lock (Arms)
-        {
-            var key = (c.Shirt, c.Skin);
-            if (!Arms.TryGetValue(key, out var mesh))
-            {
-                // Hangs down from its pivot at the shoulder.
-                mesh = MeshFactory.Combine("pedestrian arm",
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.1f, 0.56f, 0.11f), Shirts[c.Shirt]), new Vector3(0f, -0.28f, 0f)),
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.08f, 0.1f, 0.09f), Skins[c.Skin]), new Vector3(0f, -0.61f, 0f)));
-                Arms[key] = mesh;
-            }
-            return mesh;
-        }
-    }
+    // Hangs down from its pivot at the shoulder.
+    private static Mesh ArmOf(Clothes c) => Arms.Get((c.Shirt, c.Skin), static k => MeshFactory.Combine("pedestrian arm",
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.1f, 0.56f, 0.11f), Shirts[k.Shirt]), new Vector3(0f, -0.28f, 0f)),
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.08f, 0.1f, 0.09f), Skins[k.Skin]), new Vector3(0f, -0.61f, 0f))));
 
-    private static Mesh LegOf(Clothes c)
-    {
-        lock (Legs)
-        {
-            if (!Legs.TryGetValue(c.Trousers, out var mesh))
-            {
-                // Hangs down from its pivot at the hip, the shoe pointing forward.
-                mesh = MeshFactory.Combine("pedestrian leg",
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.15f, 0.8f, 0.17f), Trousers[c.Trousers]), new Vector3(0f, -0.4f, 0f)),
-                    (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.15f, 0.08f, 0.27f), Shoe), new Vector3(0f, -0.84f, 0.04f)));
-                Legs[c.Trousers] = mesh;
-            }
-            return mesh;
-        }
-    }
+    // Hangs down from its pivot at the hip, the shoe pointing forward.
+    private static Mesh LegOf(Clothes c) => Legs.Get(c.Trousers, static trousers => MeshFactory.Combine("pedestrian leg",
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.15f, 0.8f, 0.17f), Trousers[trousers]), new Vector3(0f, -0.4f, 0f)),
+        (TrafficVehicleBuilder.Painted(MeshFactory.Box(0.15f, 0.08f, 0.27f), Shoe), new Vector3(0f, -0.84f, 0.04f))));
 
     private static GameObject Child(GameObject parent, string name, Vector3 at)
     {

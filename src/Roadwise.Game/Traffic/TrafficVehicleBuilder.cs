@@ -1,5 +1,6 @@
 using System.Numerics;
 using Roadwise.Engine;
+using Roadwise.Game.Common;
 using Roadwise.Game.Content;
 using Roadwise.Game.Level;
 using Roadwise.Game.Platform;
@@ -42,9 +43,8 @@ public static class TrafficVehicleBuilder
     private static readonly Color TailLampColour = Color.FromHex("#6e1010");
     private static readonly Color BrakeLampColour = Color.FromHex("#ff2a1c");
 
-    // Locked because tests build scenes on several threads.
-    private static readonly Dictionary<(TrafficVehicleModel, int), Mesh> Bodies = new();
-    private static readonly Dictionary<TrafficVehicleModel, ModelMeshes> Shared = new();
+    private static readonly BuiltOnce<(TrafficVehicleModel Model, int Paint), Mesh> Bodies = new();
+    private static readonly BuiltOnce<TrafficVehicleModel, ModelMeshes> Shared = new();
 
     /// <summary>
     /// A traffic vehicle of <paramref name="model"/> in paint <paramref name="paint"/> (an index
@@ -111,29 +111,10 @@ public static class TrafficVehicleBuilder
     public static Mesh BodyOf(TrafficVehicleModel model, int paint)
     {
         var index = ((paint % model.Paints.Length) + model.Paints.Length) % model.Paints.Length;
-        lock (Bodies)
-        {
-            if (!Bodies.TryGetValue((model, index), out var mesh))
-            {
-                mesh = MeshFactory.Combine(model.Name + " body " + index, BodyParts(model, model.Paints[index]).ToArray());
-                Bodies[(model, index)] = mesh;
-            }
-            return mesh;
-        }
+        return Bodies.Get((model, index), static k => MeshFactory.Combine(k.Model.Name + " body " + k.Paint, BodyParts(k.Model, k.Model.Paints[k.Paint]).ToArray()));
     }
 
-    private static ModelMeshes MeshesOf(TrafficVehicleModel model)
-    {
-        lock (Shared)
-        {
-            if (!Shared.TryGetValue(model, out var meshes))
-            {
-                meshes = new ModelMeshes(model);
-                Shared[model] = meshes;
-            }
-            return meshes;
-        }
-    }
+    private static ModelMeshes MeshesOf(TrafficVehicleModel model) => Shared.Get(model, static m => new ModelMeshes(m));
 
     /// <summary>The painted, glazed and trimmed boxes of a body style, each with its colour in its vertices.</summary>
     private static List<(Mesh, Matrix4x4)> BodyParts(TrafficVehicleModel model, Color paint)

@@ -178,25 +178,10 @@ public sealed class LifecycleTests : IDisposable
         var bad = Make("bad");
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
         Make("good");
-        var errors = new List<string>();
-        void OnLog(LogLevel level, string tag, string message)
-        {
-            if (level == LogLevel.Error)
-            {
-                errors.Add(message);
-            }
-        }
-        EngineLog.Written += OnLog;
-        try
-        {
-            _world.Step(1 / 60f);
-        }
-        finally
-        {
-            EngineLog.Written -= OnLog;
-        }
+        using var log = new LogCapture();
+        _world.Step(1 / 60f);
         Assert.Contains("good.Update", _log);
-        Assert.Contains(errors, e => e.Contains("boom"));
+        Assert.NotEmpty(log.Messages(LogLevel.Error, "boom"));
     }
 
     [Fact]

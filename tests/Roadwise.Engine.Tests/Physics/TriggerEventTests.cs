@@ -100,25 +100,11 @@ public class TriggerEventTests
         var zoneEars = zone.GameObject.AddComponent<EventRecorder>();
         var car = Body(world, "Car", Vector3.Zero, kinematic: true, boxSize: Vector3.One);
         var carEars = car.GameObject.AddComponent<EventRecorder>();
-        var logged = new List<string>();
-        void Listen(LogLevel level, string tag, string message)
-        {
-            if (level == LogLevel.Error && message.Contains(nameof(Thrower), StringComparison.Ordinal))
-            {
-                lock (logged)
-                {
-                    logged.Add(message);
-                }
-            }
-        }
-        EngineLog.Written += Listen;
-        try
+        IReadOnlyList<string> logged;
+        using (var log = new LogCapture())
         {
             Run(world, 2);
-        }
-        finally
-        {
-            EngineLog.Written -= Listen;
+            logged = log.Messages(LogLevel.Error, nameof(Thrower));
         }
 
         Assert.Equal(new[] { "enter Car", "stay Car" }, zoneEars.Events);

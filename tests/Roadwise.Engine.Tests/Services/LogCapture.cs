@@ -15,6 +15,10 @@ internal sealed class LogCapture : IDisposable
     public IReadOnlyList<(LogLevel Level, string Tag, string Message)> Containing(string text) =>
         _lines.Where(line => line.Message.Contains(text, StringComparison.Ordinal)).ToList();
 
+    /// <summary>The messages of one level, those containing <paramref name="text"/> when it is given.</summary>
+    public IReadOnlyList<string> Messages(LogLevel level, string? text = null) =>
+        _lines.Where(line => line.Level == level && (text is null || line.Message.Contains(text, StringComparison.Ordinal))).Select(line => line.Message).ToList();
+
     public void Dispose() => EngineLog.Written -= OnWritten;
 
     private void OnWritten(LogLevel level, string tag, string message) => _lines.Enqueue((level, tag, message));

@@ -251,15 +251,7 @@ public class PointerRoutingTests
         var ran = false;
         button.OnClick.AddListener(() => throw new InvalidOperationException("broken screen"));
         button.OnClick.AddListener(() => ran = true);
-        var errors = new List<string>();
-        void Capture(LogLevel level, string tag, string message)
-        {
-            if (level == LogLevel.Error && message.Contains("broken screen", StringComparison.Ordinal))
-            {
-                errors.Add(message);
-            }
-        }
-        EngineLog.Written += Capture;
+        using var log = new LogCapture();
         var console = EngineLog.Console;
         try
         {
@@ -269,10 +261,9 @@ public class PointerRoutingTests
         finally
         {
             EngineLog.Console = console;
-            EngineLog.Written -= Capture;
         }
 
         Assert.True(ran);
-        Assert.Single(errors);
+        Assert.Single(log.Messages(LogLevel.Error, "broken screen"));
     }
 }

@@ -1,3 +1,4 @@
+using Roadwise.Engine.Tests;
 using Roadwise.Engine;
 using Roadwise.Game.Common.Lang;
 
@@ -149,26 +150,11 @@ public sealed class LocalizatorTests : IDisposable
     public void Without_a_store_the_fallback_table_serves_and_a_choice_is_logged_not_kept()
     {
         Localizator.Reset();
-        var warnings = new List<string>();
-        void Listen(LogLevel level, string tag, string message)
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(message);
-            }
-        }
-        EngineLog.Written += Listen;
-        try
-        {
-            Assert.Equal(Localizator.Language.GER, Localizator.SelectLanguage(1));
+        using var log = new LogCapture();
+        Assert.Equal(Localizator.Language.GER, Localizator.SelectLanguage(1));
 
-            Assert.IsType<ENG>(Localizator.Instance.lang);
-            Assert.Equal(0, Localizator.GetLanguage());
-            Assert.Contains(warnings, message => message.Contains("GER", StringComparison.Ordinal));
-        }
-        finally
-        {
-            EngineLog.Written -= Listen;
-        }
+        Assert.IsType<ENG>(Localizator.Instance.lang);
+        Assert.Equal(0, Localizator.GetLanguage());
+        Assert.NotEmpty(log.Messages(LogLevel.Warning, "GER"));
     }
 }

@@ -162,10 +162,8 @@ public sealed class ContentErrorTests
     public void BadLevelNamesFileAndField(string fault)
     {
         var (breakIt, expected) = LevelFaults[fault];
-        var json = JsonNode.Parse(GoodLevel)!.AsObject();
-        breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => LevelReader.Parse(json.ToJsonString(), LevelFile, City.Value, freeRide: false));
-        Assert.Contains($"{LevelFile}: {expected}", error.Message);
+        var message = BrokenFile.Refusal(GoodLevel, breakIt, text => LevelReader.Parse(text, LevelFile, City.Value, freeRide: false));
+        Assert.Contains($"{LevelFile}: {expected}", message);
     }
 
     [Theory]
@@ -173,10 +171,8 @@ public sealed class ContentErrorTests
     public void BadMapNamesFileAndField(string fault)
     {
         var (breakIt, expected) = MapFaults[fault];
-        var json = JsonNode.Parse(GoodMap)!.AsObject();
-        breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => MapReader.Parse(json.ToJsonString(), MapFile));
-        Assert.Contains($"{MapFile}: {expected}", error.Message);
+        var message = BrokenFile.Refusal(GoodMap, breakIt, text => MapReader.Parse(text, MapFile));
+        Assert.Contains($"{MapFile}: {expected}", message);
     }
 
     [Theory]

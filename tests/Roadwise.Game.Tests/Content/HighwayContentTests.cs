@@ -151,10 +151,8 @@ public sealed class HighwayContentTests
     public void BadMapNamesFileAndField(string fault)
     {
         var (breakIt, expected) = MapFaults[fault];
-        var json = JsonNode.Parse(MapText.Value)!.AsObject();
-        breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => HighwayMapReader.Parse(json.ToJsonString(), MapFile));
-        Assert.True(error.Message.Contains($"{MapFile}: {expected}", StringComparison.Ordinal), error.Message);
+        var message = BrokenFile.Refusal(MapText.Value, breakIt, text => HighwayMapReader.Parse(text, MapFile));
+        Assert.True(message.Contains($"{MapFile}: {expected}", StringComparison.Ordinal), message);
     }
 
     [Theory]
@@ -162,10 +160,8 @@ public sealed class HighwayContentTests
     public void BadLevelNamesFileAndField(string fault)
     {
         var (breakIt, expected) = LevelFaults[fault];
-        var json = JsonNode.Parse(GoodLevel)!.AsObject();
-        breakIt(json);
-        var error = Assert.Throws<InvalidDataException>(() => HighwayLevelReader.Parse(json.ToJsonString(), LevelFile, Map.Value, freeRide: false));
-        Assert.Contains($"{LevelFile}: {expected}", error.Message);
+        var message = BrokenFile.Refusal(GoodLevel, breakIt, text => HighwayLevelReader.Parse(text, LevelFile, Map.Value, freeRide: false));
+        Assert.Contains($"{LevelFile}: {expected}", message);
     }
 
     [Fact]

@@ -78,11 +78,8 @@ public sealed class VehicleFileTests
     [MemberData(nameof(Faults))]
     public void A_bad_car_is_refused_with_the_file_and_the_field(string fault, Action<JsonNode> breakIt, string expected)
     {
-        var file = JsonNode.Parse(GameFile())!;
-        breakIt(file);
+        var message = BrokenFile.Refusal(GameFile(), breakIt, text => VehicleReader.Parse(text, File));
 
-        var error = Assert.Throws<InvalidDataException>(() => VehicleReader.Parse(file.ToJsonString(), File));
-
-        Assert.True(error.Message.Contains(File + ": " + expected, StringComparison.Ordinal), $"{fault}: {error.Message}");
+        Assert.True(message.Contains(File + ": " + expected, StringComparison.Ordinal), $"{fault}: {message}");
     }
 }

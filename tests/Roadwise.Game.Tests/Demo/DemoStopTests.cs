@@ -3,10 +3,6 @@ using Roadwise.Engine;
 using Roadwise.Game.Content;
 using Roadwise.Game.Demo;
 using Roadwise.Game.Level;
-using Roadwise.Game.Menus;
-using Roadwise.Game.Platform;
-using Roadwise.Game.Progression;
-using Roadwise.Game.Scenes;
 
 namespace Roadwise.Game.Tests.Demo;
 
@@ -79,48 +75,5 @@ public sealed class DemoStopTests
 
         Assert.Empty(onStripes);
         Assert.Equal(new LevelResult(true, 0, 6, 3, result.Xp, 0, ""), result);
-    }
-
-    /// <summary>A city level from its text, driven by the demo as level 6 of the game.</summary>
-    private sealed class DemoRun
-    {
-        public DemoRun(string json)
-        {
-            Map = MapReader.Load("city");
-            Level = LevelReader.Parse(json, "content/levels/city/L6.json", Map, freeRide: false);
-        }
-
-        public MapData Map { get; }
-
-        public LevelData Level { get; }
-
-        /// <summary>Drives the level to its end; <paramref name="standing"/> sees the car in every frame it stands still.</summary>
-        public LevelResult Drive(Action<VehicleController> standing)
-        {
-            using var game = new TestGame().WithContent();
-            game.Scenes.Add(MainScene.Name, MainScene.Build).Add(GameScene.Name, GameScene.Build);
-            game.Scenes.Replace("L6", b => LevelBuilder.Build(b, Level));
-            MapSelector.SELECTED_MAP = MapSelector.MAP_CITY;
-            LevelSelector.SELECTED_LEVEL_INDEX = 6;
-            DemoDriver.AUTOPILOT = true;
-            LevelResult? result = null;
-            game.World.SceneLoaded += (scene, _) =>
-            {
-                if (scene.Name == GameScene.Name)
-                {
-                    game.World.FindObjectOfType<GameController>()!.LevelEnded += r => result = r;
-                }
-            };
-            game.World.Scenes.LoadAsync(GameScene.Name);
-            Assert.True(game.RunUntil(() =>
-            {
-                if (game.World.FindObjectOfType<GameController>()?.vehicle is { } car && car.speedKmh < 0.1f)
-                {
-                    standing(car);
-                }
-                return result is not null;
-            }, 150f), "the level did not end within 150 s");
-            return result!;
-        }
     }
 }

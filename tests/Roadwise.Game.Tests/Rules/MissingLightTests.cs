@@ -1,3 +1,4 @@
+using Roadwise.Engine.Tests;
 using Roadwise.Engine;
 using Roadwise.Game.Rules;
 using static Roadwise.Game.Rules.Semaphore.State;
@@ -11,32 +12,17 @@ public sealed class MissingLightTests
     [Fact]
     public void AGateWithoutALightIsReportedAndTheOthersKeepCycling()
     {
-        var warnings = new List<string>();
-        void Listen(LogLevel level, string tag, string message)
-        {
-            if (level == LogLevel.Warning)
-            {
-                warnings.Add(message);
-            }
-        }
-        EngineLog.Written += Listen;
-        try
-        {
-            using var w = new LightsWorld();
-            w.Light(1).GameObject.SetActive(false);
-            w.RunTo(7.5);
-            Assert.Null(w.Controller.semaphores[1]);
-            Assert.Contains(warnings, m => m.Contains("'Crossing'") && m.Contains("gate 1"));
-            Assert.Equal([RED, YELLOW, RED], [w.Shown(0), w.Shown(3), w.Shown(2)]);
-            Assert.Equal([false, true, false, true], w.MayCross());
-            w.RunTo(16.5);
-            Assert.Equal([GREEN, RED, GREEN], [w.Shown(0), w.Shown(3), w.Shown(2)]);
-            Assert.Equal([true, false, true, false], w.MayCross());
-        }
-        finally
-        {
-            EngineLog.Written -= Listen;
-        }
+        using var log = new LogCapture();
+        using var w = new LightsWorld();
+        w.Light(1).GameObject.SetActive(false);
+        w.RunTo(7.5);
+        Assert.Null(w.Controller.semaphores[1]);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("'Crossing'") && m.Contains("gate 1"));
+        Assert.Equal([RED, YELLOW, RED], [w.Shown(0), w.Shown(3), w.Shown(2)]);
+        Assert.Equal([false, true, false, true], w.MayCross());
+        w.RunTo(16.5);
+        Assert.Equal([GREEN, RED, GREEN], [w.Shown(0), w.Shown(3), w.Shown(2)]);
+        Assert.Equal([true, false, true, false], w.MayCross());
     }
 
     [Fact]

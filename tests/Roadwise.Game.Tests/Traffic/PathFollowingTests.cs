@@ -1,4 +1,5 @@
 using System.Numerics;
+using Roadwise.Engine.Tests;
 using Roadwise.Engine;
 using Roadwise.Game.Traffic;
 
@@ -141,22 +142,13 @@ public sealed class PathFollowingTests
     public void Starting_without_a_path_says_so_and_leaves_the_mover_unstarted()
     {
         using var w = new TrafficWorld();
-        var said = 0;
-        void Count(LogLevel level, string tag, string message) => said += level == LogLevel.Error && message == "Path not set." ? 1 : 0;
-        EngineLog.Written += Count;
-        try
-        {
-            var follower = new GameObject(w.World, "Mover").AddComponent<PathFollower>();
-            var walker = new GameObject(w.World, "Walker").AddComponent<PedestrianController>();
-            follower.StartMove();
-            walker.StartMove();
-            Assert.False(follower.isStarted || follower.isMoving || walker.isStarted);
-            Assert.True(said >= 2);
-        }
-        finally
-        {
-            EngineLog.Written -= Count;
-        }
+        using var log = new LogCapture();
+        var follower = new GameObject(w.World, "Mover").AddComponent<PathFollower>();
+        var walker = new GameObject(w.World, "Walker").AddComponent<PedestrianController>();
+        follower.StartMove();
+        walker.StartMove();
+        Assert.False(follower.isStarted || follower.isMoving || walker.isStarted);
+        Assert.True(log.Messages(LogLevel.Error).Count(m => m == "Path not set.") >= 2);
     }
 
     [Fact]

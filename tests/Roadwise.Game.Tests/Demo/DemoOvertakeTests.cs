@@ -1,0 +1,104 @@
+using System.Numerics;
+using Roadwise.Engine;
+using Roadwise.Game.Content;
+using Roadwise.Game.Level;
+using Roadwise.Game.Platform;
+using Roadwise.Game.Rules;
+using Roadwise.Game.Tests.Level;
+using Roadwise.Game.Traffic;
+
+namespace Roadwise.Game.Tests.Demo;
+
+/// <summary>
+/// The demo drive looks before it overtakes: on a straight street along +z a car is parked in its
+/// lane, and a traffic car comes the other way in the lane it would pull out into. The demo waits
+/// behind the parked car until the other car is past, and only then goes round.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class DemoOvertakeTests
+{
+    private const float Lane = 3.5f;
+    private const float ParkedZ = 40f;
+    private const float FinishZ = 95f;
+
+    [Fact]
+    public void Behind_a_parked_car_the_demo_waits_for_the_oncoming_car_to_pass_before_it_pulls_out()
+    {
+        TrafficVehicleController? oncoming = null;
+        using var run = new LevelRun(new TestLevel
+        {
+            FinishZ = FinishZ,
+            Extra = b =>
+            {
+                var route = b.Create("Route").AddComponent<LevelRoute>();
+                route.waypoints.AddRange([Vector3.Zero, new Vector3(0f, 0f, FinishZ)]);
+                ParkedCarBuilder.Create(b.World, "Parked", new Vector3(0f, 0f, ParkedZ), 0f);
+                oncoming = Oncoming(b, fromZ: 120f, speed: 6f);
+            },
+        });
+        run.Start();
+        var charged = new List<string>();
+        run.Score.Consumed += e =>
+        {
+            if (e.xp < 0)
+            {
+                charged.Add(e.message);
+            }
+        };
+        run.Click("btnStartDemo");
+
+        var car = run.Car;
+        float? oncomingWhenStood = null;
+        float? oncomingWhenOut = null;
+        var touched = false;
+        var ended = run.RunUntil(() =>
+        {
+            var at = car.Transform.Position;
+            var other = oncoming!.Transform.Position.Z;
+            touched |= oncoming.TouchingPlayer;
+            // Some of the car over the middle of the road.
+            var over = at.X - car.Tuning.BodySize.X / 2f < -Lane / 2f;
+            // Standing in its own lane, close behind the parked car.
+            if (oncomingWhenStood is null && car.speedKmh < 0.5f && !over && at.Z is > ParkedZ - 14f and < ParkedZ - 5f)
+            {
+                oncomingWhenStood = other - at.Z;
+            }
+            if (oncomingWhenOut is null && over)
+            {
+                oncomingWhenOut = other - at.Z;
+            }
+            return run.Results.Count > 0;
+        }, 120f);
+
+        Assert.True(ended, $"no result: the car at {car.Transform.Position}, the oncoming car at {oncoming!.Transform.Position}");
+        Assert.True(oncomingWhenStood is > 0f, oncomingWhenStood is { } ahead
+            ? $"the demo first stood behind the parked car with the other car {-ahead:F1} m past it"
+            : "the demo never stood behind the parked car");
+        Assert.True(oncomingWhenOut is < 0f, $"the demo pulled out with the oncoming car {oncomingWhenOut:F1} m ahead of it");
+        // Parked in the box: a touch of the parked car would have ended the run as a crash.
+        var result = run.Results[0];
+        Assert.True(result.Completed, result.Reason);
+        Assert.False(touched, "the demo touched the oncoming car");
+        Assert.Equal(0, result.Violations);
+        Assert.Empty(charged);
+    }
+
+    /// <summary>A traffic car in the other lane, set off at <paramref name="fromZ"/> towards the start.</summary>
+    private static TrafficVehicleController Oncoming(SceneBuilder b, float fromZ, float speed)
+    {
+        var root = b.Create("Traffic");
+        var system = root.AddComponent(new TrafficSystem { random = new TrafficRandom(TrafficRandom.DefaultSeed) });
+        var path = b.Create("OtherLane");
+        const float toZ = -80f;
+        var count = (int)((fromZ - toZ) / 4f) + 1;
+        for (var i = 0; i < count; i++)
+        {
+            b.Create("Node" + i, path).Transform.LocalPosition = new Vector3(-Lane, 0f, fromZ + (toZ - fromZ) * i / (count - 1));
+        }
+        var lane = path.AddComponent<PathController>();
+        system.pool = TrafficPool.Create(b.World, "Vehicles", [(TrafficVehicleModel.Saloon, 0)], root);
+        var vehicle = system.pool.Vehicles[0];
+        system.placements.Add(new TrafficSystem.Placement(vehicle, lane, 0, speed, PathFollower.Type.CURVED));
+        return vehicle;
+    }
+}
