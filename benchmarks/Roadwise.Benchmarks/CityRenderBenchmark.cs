@@ -38,7 +38,7 @@ public static class CityRenderBenchmark
             .Int("--frames", n => frames = n)
             .Int("--level", n => level = n)
             .Option("--antialiasing", word => AntialiasingNames.TryParse(word, out antialiasing))
-            .Option("--bare-msaa", word => msaa = word != "off")
+            .Option("--bare-msaa", word => { msaa = word != "off"; })
             .Option("--screenshot", word => screenshot = word)
             .Parse(args);
         if (!parsed)

@@ -39,7 +39,7 @@ public static class RenderBenchmark
             .Int("--frames", n => frames = n)
             .Int("--boxes", n => boxes = n)
             .Option("--antialiasing", word => AntialiasingNames.TryParse(word, out antialiasing))
-            .Option("--bare-msaa", word => msaa = word != "off")
+            .Option("--bare-msaa", word => { msaa = word != "off"; })
             .Parse(args);
         if (!parsed)
         {
