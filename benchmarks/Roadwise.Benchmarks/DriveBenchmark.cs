@@ -9,7 +9,8 @@ namespace Roadwise.Benchmarks;
 /// The simulation's frame without a window: the real city level with the demo driver at the wheel,
 /// 1/60 s frames, against one car alone on the proving ground stepped the same way in the same run.
 /// The level is driven without its traffic (the player's own share of a frame), and then with it,
-/// after a drive that is not counted. Prints where the city frame's time goes (stderr) and one JSON line:
+/// after a first drive not counted, each after a pause in which the runtime finishes compiling the
+/// frame's code. Prints where the city frame's time goes (stderr) and one JSON line:
 /// {"drive_us","idle_us","car_alone_us","ratio","bytes_per_frame","bytes_per_frame_mean","traffic_drive_us","traffic_bytes_per_frame"}.
 /// <c>drive [--level N] [--frames N] [--smoke]</c>.
 /// </summary>
@@ -30,10 +31,8 @@ public static class DriveBenchmark
         {
             return 2;
         }
-        // A first drive, not counted: the runtime compiles a method fully only after it has run a
-        // while (the frames of one drive take a fifth of a second), and a player's frames after the
-        // first seconds run the fully compiled code. Without it the first drive measured partly
-        // compiled code and came out about half again slower.
+        // A first drive, not counted: the runtime counts a method's calls towards its full compile
+        // only once its start has gone quiet, which a first level's loading never lets it be.
         City(level, autopilot: true, frames, traffic: true);
         var (drive, bytes, meanBytes, profile) = City(level, autopilot: true, frames, traffic: false);
         var (idle, _, _, idleProfile) = City(level, autopilot: false, frames, traffic: false);
@@ -64,6 +63,7 @@ public static class DriveBenchmark
         {
             world.Step(Frame);
         }
+        AwaitFullCompile();
         var profile = new StepProfile();
         world.Profile = profile;
         profile.Reset();
@@ -89,11 +89,21 @@ public static class DriveBenchmark
         return (FrameTimes.Median(times), seconds.Count > 0 ? FrameTimes.Median(seconds) : mean, mean, profile);
     }
 
+    /// <summary>
+    /// A pause once the frame's code has run a few hundred times: the runtime compiles a method
+    /// fully on a thread of its own some time after it has run often, and until then runs a quick
+    /// first compile (a player's frames after the level's first second run the full one). Without
+    /// it the measured frames, a seventh of a second of them, ran partly on the quick compile while
+    /// the full one was being made beside them: the city frame came out four to five times slower.
+    /// </summary>
+    private static void AwaitFullCompile() => Thread.Sleep(1000);
+
     private static double CarAlone(int frames)
     {
         using var ground = ProvingGround.Create(VehicleTemplates.All[0]);
         ground.Drive(throttle: 0.6f, steer: 0.3f);
         ground.Run(2f);
+        AwaitFullCompile();
         var times = new double[frames];
         for (var i = 0; i < frames; i++)
         {
