@@ -16,15 +16,21 @@ public sealed class Radar : Behaviour
 
     public bool pedestrianDetected;
 
+    /// <summary>The player's car when it is what the reading comes from, else null.</summary>
+    public Collider? player;
+
     private Transform? _own;
 
-    protected override void Awake() => _own = Transform.Root;
+    // The radar sits on its vehicle, and the vehicle under its pool or the level: its own is the
+    // vehicle, not the root they all share (with the root every other vehicle read as its own).
+    protected override void Awake() => _own = Transform.Parent ?? Transform;
 
     /// <summary>Forgets what it saw (a vehicle taken from the pool starts with an empty road ahead).</summary>
     public void Clear()
     {
         frontVehicleSpeed = -1f;
         pedestrianDetected = false;
+        player = null;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -48,6 +54,7 @@ public sealed class Radar : Behaviour
         else if (IsVehicle(other) || IsPlayer(other))
         {
             frontVehicleSpeed = -1f;
+            player = null;
         }
     }
 
@@ -58,14 +65,29 @@ public sealed class Radar : Behaviour
             var follower = other.GameObject.GetComponent<PathFollower>();
             // A parked car has no mover: it counts as a stopped vehicle.
             frontVehicleSpeed = follower is { isMoving: true } ? follower.speed : 0f;
+            player = null;
         }
         else if (IsPlayer(other))
         {
             frontVehicleSpeed = 0f;
+            player = other;
         }
     }
 
-    private bool IsVehicle(Collider other) => other.CompareTag(TrafficVehicleController.TAG) && other.Transform.Root != _own;
+    private bool IsVehicle(Collider other) =>
+        other.CompareTag(TrafficVehicleController.TAG) && !OnOwnVehicle(other.Transform);
+
+    private bool OnOwnVehicle(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t == _own)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     // The player's car is tagged on its root; its boxes are the root's children.
     private static bool IsPlayer(Collider other) =>

@@ -172,6 +172,15 @@ public sealed class TrafficVehicleController : Behaviour
         {
             return;
         }
+        if (_passing is not null)
+        {
+            // Going past the player's car beside its way, as long as the way stays clear of it.
+            if (radar.player == _passing && PlayerBesideTheWay())
+            {
+                return;
+            }
+            _passing = null;
+        }
         SetSpeed(s);
         if (s == 0f)
         {
@@ -300,13 +309,16 @@ public sealed class TrafficVehicleController : Behaviour
         vehicleInFront = false;
         semaphoreRed = false;
         currentIntersection = null;
+        _passing = null;
         radar?.Clear();
     }
 
     private void EndWait()
     {
         LogInfo("checking one more...");
-        vehicleInFront = radar is not null && radar.frontVehicleSpeed >= 0f;
+        var beside = PlayerBesideTheWay();
+        _passing = beside ? radar!.player : null;
+        vehicleInFront = radar is not null && radar.frontVehicleSpeed >= 0f && !beside;
         LogInfo(vehicleInFront ? "go: False" : "go: True");
         SetSpeed(PathFollower.VehicleToTrafficSpeed(speedLimit));
     }
@@ -326,6 +338,49 @@ public sealed class TrafficVehicleController : Behaviour
         }
         _waits[(_waitHead + _waitCount) % _waits.Length] = until;
         _waitCount++;
+    }
+
+    /// <summary>How far along its way a vehicle held by the player's car looks for that car, metres.</summary>
+    public const float WayAhead = 12f;
+
+    /// <summary>Room a vehicle leaves the player's car beside its way, metres from the way's middle.</summary>
+    public const float BesideTheWay = 1.8f;
+
+    private const float WayStep = 0.5f;
+
+    // The player's car this vehicle goes past beside its way (see PlayerBesideTheWay).
+    private Collider? _passing;
+
+    /// <summary>
+    /// The sensor is a box ahead of the nose: half-way through a turn its corner sweeps over the
+    /// lane beside, and the player's car standing there held the vehicle inside the junction while
+    /// the player waited for that junction to clear, both for good. Held by the player's car alone,
+    /// a vehicle whose own way over the next metres keeps clear of that car goes on.
+    /// </summary>
+    private bool PlayerBesideTheWay()
+    {
+        if (radar?.player is not { } car || car.IsDestroyed || pathFollower?.path is null)
+        {
+            return false;
+        }
+        Span<Vector3> way = stackalloc Vector3[(int)(WayAhead / WayStep)];
+        if (PathPreview.Ahead(pathFollower, WayStep, way) < way.Length)
+        {
+            // The way ends within reach: nothing tells where it would go, so it stays held.
+            return false;
+        }
+        var bounds = car.Bounds;
+        foreach (var p in way)
+        {
+            var q = bounds.ClosestPoint(p);
+            var dx = p.X - q.X;
+            var dz = p.Z - q.Z;
+            if (dx * dx + dz * dz < BesideTheWay * BesideTheWay)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private bool HeldByPlayer()

@@ -115,6 +115,35 @@ public sealed class TrafficSceneTests
         Assert.True(car.Transform.Position.Z - traffic.Transform.Position.Z > 4.4f);
     }
 
+    [Fact]
+    public void Traffic_held_under_one_parent_as_the_pool_holds_it_queues_behind_a_standing_car_without_driving_into_it()
+    {
+        TrafficVehicleController? front = null, behind = null;
+        using var run = Run(b =>
+        {
+            var holder = b.Create("Pool");
+            front = PlaceOnStraight(b, 0f, -60f, 300f, 0, 6f);
+            behind = PlaceOnStraight(b, 0f, -120f, 300f, 0, 6f);
+            front.Transform.SetParent(holder.Transform);
+            behind.Transform.SetParent(holder.Transform);
+        });
+        run.Go();
+        run.Hud.OnSeatBeltClicked();
+        run.Car.ScriptedInput = new DriverInput { Handbrake = true };
+
+        var closest = float.MaxValue;
+        var queued = run.RunUntil(() =>
+        {
+            closest = Math.Min(closest, front!.Transform.Position.Z - behind!.Transform.Position.Z);
+            return behind.vehicleInFront && !behind.pathFollower!.IsMoving();
+        }, 40f);
+        run.Seconds(2f);
+        closest = Math.Min(closest, front!.Transform.Position.Z - behind!.Transform.Position.Z);
+
+        Assert.True(queued, $"the second car never stopped behind the first: {behind.Transform.Position.Z:F1} against {front.Transform.Position.Z:F1}");
+        Assert.True(closest > TrafficVehicleModel.Saloon.Length, $"the second car came within {closest:F2} m of the first, centre to centre");
+    }
+
     [Theory]
     [InlineData("traffic", "车辆撞击!")]
     [InlineData("pedestrian", "你刚刚撞到了人!!")]
