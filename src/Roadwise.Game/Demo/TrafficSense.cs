@@ -289,7 +289,8 @@ public sealed class TrafficSense
             {
                 continue;
             }
-            var along = Project(v.Transform.Position, progress - 10f, progress + LookAhead, out var off);
+            // As far back as a queue behind the car can reach: each one in it follows the one ahead.
+            var along = Project(v.Transform.Position, progress - LookAhead, progress + LookAhead, out var off);
             if (off < LaneHalf && along < progress + _half && Vector3.Dot(v.Transform.Forward, Direction(along)) > 0.5f)
             {
                 // Behind in the lane: it follows.
