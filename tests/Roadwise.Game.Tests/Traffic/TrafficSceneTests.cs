@@ -145,6 +145,48 @@ public sealed class TrafficSceneTests
     }
 
     [Theory]
+    [InlineData(3.0f, true)]
+    [InlineData(0.5f, false)]
+    public void A_traffic_car_whose_sensor_reaches_over_the_standing_players_car_goes_on_only_where_its_way_keeps_clear_of_it(float laneX, bool goesOn)
+    {
+        // A lane beside the player's car (or half over it), and a sensor wide enough to take in
+        // the car from there, as a turning vehicle's sensor corner takes in the lane beside.
+        TrafficVehicleController? traffic = null;
+        using var run = Run(b =>
+        {
+            traffic = PlaceOnStraight(b, laneX, -60f, 300f, 0, 6f);
+            var sensor = traffic.radar!.GetComponent<BoxCollider>()!;
+            sensor.Size = sensor.Size with { X = 7f };
+        });
+        run.Go();
+        run.Hud.OnSeatBeltClicked();
+        run.Car.ScriptedInput = new DriverInput { Handbrake = true };
+
+        var sawCar = false;
+        var touched = false;
+        var went = run.RunUntil(() =>
+        {
+            sawCar |= traffic!.radar!.player is not null;
+            touched |= traffic.TouchingPlayer;
+            return traffic.Transform.Position.Z > 30f;
+        }, 30f);
+
+        Assert.True(sawCar, "the sensor never took in the player's car");
+        Assert.False(touched, "the traffic car touched the player's car");
+        Assert.Empty(run.Results);
+        if (goesOn)
+        {
+            Assert.True(went, $"the traffic car stood for good at z = {traffic!.Transform.Position.Z:F1}, its way clear of the player's car");
+        }
+        else
+        {
+            Assert.False(went, "the traffic car drove on along a way that runs into the player's car");
+            Assert.False(traffic!.pathFollower!.IsMoving());
+            Assert.True(run.Car.Transform.Position.Z - traffic.Transform.Position.Z > 4.4f);
+        }
+    }
+
+    [Theory]
     [InlineData("traffic", "车辆撞击!")]
     [InlineData("pedestrian", "你刚刚撞到了人!!")]
     public void Driving_into_traffic_or_a_pedestrian_fails_the_level(string what, string reason)
