@@ -36,7 +36,8 @@ public sealed class DemoJunctionQueueTests
                 junction = IntersectionBuilder.Create(b.World, MapData.IntersectionObjectName("J"), new Vector3(0f, 0f, JunctionZ), 0f,
                     new Vector3(12f, 4f, 12f), mayCross: [false, false, false, false]);
                 route.steps.Add(new RouteStep { intersection = "J" });
-                queue = Queue(b);
+                // Four cars coming up the demo's lane from 12, 21, 30 and 39 m behind its start (a node every 3 m from z = -60).
+                queue = LaneTraffic.Saloons(b, 0f, -60f, 240f, 3f, 6f, 16, 13, 10, 7);
                 // As the level builds it: the queue pulls up behind the car at the finish and stays out of the box.
                 b.World.Find("Finish")!.Layer = TrafficLayers.TRAFFIC_FREE;
             },
@@ -84,26 +85,5 @@ public sealed class DemoJunctionQueueTests
         Assert.False(touched, "a car of the queue touched the demo's car");
         Assert.Equal(0, result.Violations);
         Assert.Empty(charged);
-    }
-
-    /// <summary>Four cars coming up the demo's lane from 12, 21, 30 and 39 m behind its start.</summary>
-    private static TrafficVehicleController[] Queue(SceneBuilder b)
-    {
-        var root = b.Create("Traffic");
-        var system = root.AddComponent(new TrafficSystem { random = new TrafficRandom(TrafficRandom.DefaultSeed) });
-        var path = b.Create("Lane");
-        // A node every 3 m from z = -60.
-        for (var i = 0; i < 101; i++)
-        {
-            b.Create("Node" + i, path).Transform.LocalPosition = new Vector3(0f, 0f, -60f + i * 3f);
-        }
-        var lane = path.AddComponent<PathController>();
-        system.pool = TrafficPool.Create(b.World, "Vehicles", Enumerable.Repeat((TrafficVehicleModel.Saloon, 0), 4), root);
-        var vehicles = system.pool.Vehicles;
-        for (var i = 0; i < vehicles.Count; i++)
-        {
-            system.placements.Add(new TrafficSystem.Placement(vehicles[i], lane, 16 - 3 * i, 6f, PathFollower.Type.CURVED));
-        }
-        return vehicles.ToArray();
     }
 }

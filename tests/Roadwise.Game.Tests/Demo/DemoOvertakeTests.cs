@@ -33,7 +33,8 @@ public sealed class DemoOvertakeTests
                 var route = b.Create("Route").AddComponent<LevelRoute>();
                 route.waypoints.AddRange([Vector3.Zero, new Vector3(0f, 0f, FinishZ)]);
                 ParkedCarBuilder.Create(b.World, "Parked", new Vector3(0f, 0f, ParkedZ), 0f);
-                oncoming = Oncoming(b, fromZ: 120f, speed: 6f);
+                // In the other lane, set off 120 m ahead towards the start.
+                oncoming = LaneTraffic.Saloons(b, -Lane, 120f, -80f, 4f, 6f, 0)[0];
             },
         });
         run.Start();
@@ -81,24 +82,5 @@ public sealed class DemoOvertakeTests
         Assert.False(touched, "the demo touched the oncoming car");
         Assert.Equal(0, result.Violations);
         Assert.Empty(charged);
-    }
-
-    /// <summary>A traffic car in the other lane, set off at <paramref name="fromZ"/> towards the start.</summary>
-    private static TrafficVehicleController Oncoming(SceneBuilder b, float fromZ, float speed)
-    {
-        var root = b.Create("Traffic");
-        var system = root.AddComponent(new TrafficSystem { random = new TrafficRandom(TrafficRandom.DefaultSeed) });
-        var path = b.Create("OtherLane");
-        const float toZ = -80f;
-        var count = (int)((fromZ - toZ) / 4f) + 1;
-        for (var i = 0; i < count; i++)
-        {
-            b.Create("Node" + i, path).Transform.LocalPosition = new Vector3(-Lane, 0f, fromZ + (toZ - fromZ) * i / (count - 1));
-        }
-        var lane = path.AddComponent<PathController>();
-        system.pool = TrafficPool.Create(b.World, "Vehicles", [(TrafficVehicleModel.Saloon, 0)], root);
-        var vehicle = system.pool.Vehicles[0];
-        system.placements.Add(new TrafficSystem.Placement(vehicle, lane, 0, speed, PathFollower.Type.CURVED));
-        return vehicle;
     }
 }
