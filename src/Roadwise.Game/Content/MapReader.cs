@@ -365,12 +365,15 @@ public static partial class MapReader
         return roads;
     }
 
+    // Metres between the points of a road's centre line that Crosses tests and SampledBounds boxes.
+    private const float CrossingSample = 2f;
+
     /// <summary>The flat box round the points of a road's centre line that <see cref="Crosses"/> samples.</summary>
     private static (Vector2 Min, Vector2 Max) SampledBounds(RoadSegment road)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        var steps = (int)MathF.Ceiling(road.Length / 2f);
+        var steps = (int)MathF.Ceiling(road.Length / CrossingSample);
         for (var s = 0; s <= steps; s++)
         {
             var point = road.Line.PointAt(road.Length * s / steps);
@@ -433,7 +436,7 @@ public static partial class MapReader
     {
         RoadNode? shared = x.Joins(y.A) ? y.A : x.Joins(y.B) ? y.B : null;
         // Sample one road's centre line against the other's strip, leaving out the shared junction.
-        var steps = (int)MathF.Ceiling(x.Length / 2f);
+        var steps = (int)MathF.Ceiling(x.Length / CrossingSample);
         for (var s = 0; s <= steps; s++)
         {
             var point = x.Line.PointAt(x.Length * s / steps);
