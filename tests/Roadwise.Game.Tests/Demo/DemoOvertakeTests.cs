@@ -38,14 +38,7 @@ public sealed class DemoOvertakeTests
             },
         });
         run.Start();
-        var charged = new List<string>();
-        run.Score.Consumed += e =>
-        {
-            if (e.xp < 0)
-            {
-                charged.Add(e.message);
-            }
-        };
+        var charged = run.ChargedLines();
         run.Click("btnStartDemo");
 
         var car = run.Car;

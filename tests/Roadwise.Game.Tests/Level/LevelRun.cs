@@ -193,6 +193,20 @@ internal sealed class LevelRun : IDisposable
     public int? OnDisk(string key) => TestGame.OnDisk(key);
 
     /// <summary>Pushes an event the way a rule detector does, through the car's monitor.</summary>
+    /// <summary>The lines of every charged event the run shows from now on.</summary>
+    public List<string> ChargedLines()
+    {
+        var charged = new List<string>();
+        Score.Consumed += e =>
+        {
+            if (e.xp < 0)
+            {
+                charged.Add(e.message);
+            }
+        };
+        return charged;
+    }
+
     public void Push(int xp, string message) => Player.score!.events.Push(ScoreController.Event.Create(xp, message));
 
     public void Dispose() => TestGame.Dispose();
