@@ -52,21 +52,13 @@ public static class CityRenderBenchmark
             return 0;
         }
 
-        using var world = CityLevel.Open(level);
-        foreach (var canvas in world.FindObjectsOfType<Canvas>())
-        {
-            canvas.GameObject.SetActive(false);
-        }
-        // Cameras that draw into pictures (the minimap) serve the interface, hidden with it.
-        foreach (var pictureCamera in world.FindObjectsOfType<EngineCamera>().Where(c => c.TargetTexture is not null))
-        {
-            pictureCamera.Enabled = false;
-        }
-        var cameraObject = world.Find("VehicleCamera") ?? throw new InvalidOperationException("the game screen has no VehicleCamera");
-        cameraObject.GetComponent<VehicleFollowCamera>()!.Enabled = false;
-        var camera = cameraObject.GetComponent<EngineCamera>()!;
-        var route = world.FindObjectOfType<LevelRoute>() ?? throw new InvalidOperationException($"city level {level} has no route");
-        var path = new CameraPath(route.waypoints, warmup, frames, EyeHeight, LookAhead);
+        // The bare loop draws in a process of its own. Raylib keeps the flags a window was asked
+        // for and adds them to every later window of the process, so in one process the bare
+        // window's 4x multisampling passed to our windows of the rounds after it (the game's one
+        // window has none): ours then filtered into a multisampled window and resolved it.
+        using var bareSide = BareSide.Start(level, warmup, frames, msaa);
+        using var scene = Scene.Open(level, warmup, frames);
+        bareSide.WaitReady();
 
         // Rounds take turns, so a load that comes and goes on a shared machine falls on both sides.
         var ours = new List<double>();
@@ -75,13 +67,12 @@ public static class CityRenderBenchmark
         var calls = new List<double>(rounds * frames);
         var tris = new List<double>(rounds * frames);
         var allocated = new List<long>(rounds * frames);
-        var items = Drawn(world);
-        var light = BareLight.Of(world.FindObjectOfType<Light>());
         for (var round = 0; round < rounds; round++)
         {
-            ours.AddRange(RunOurs(world, camera, path, warmup, frames, antialiasing, round == rounds - 1 ? screenshot : null, calls, tris, allocated));
-            bare.AddRange(BareLoop.Run(items, f => path.View(f, camera), light, world.Render, camera.SkyHorizon, Width, Height, msaa, warmup, frames));
+            ours.AddRange(RunOurs(scene.World, scene.Camera, scene.Path, warmup, frames, antialiasing, round == rounds - 1 ? screenshot : null, calls, tris, allocated));
+            bare.AddRange(bareSide.Round());
         }
+        var items = scene.Items;
         var drawCalls = (int)FrameTimes.Median(calls);
         var triangles = (int)FrameTimes.Median(tris);
         if (ours.Count == 0 || bare.Count == 0)
@@ -94,6 +85,36 @@ public static class CityRenderBenchmark
         Console.Error.WriteLine($"render city: level {level}, {rounds} rounds of {frames} frames after {warmup} warm-up each side at {Width}x{Height}; ours antialiasing {antialiasing}, bare {(msaa ? "4x MSAA" : "no MSAA")} drawing {items.Count} meshes; ours allocated {allocated.Sum() / (double)Math.Max(allocated.Count, 1):F0} B a frame in the mean, nothing in {allocated.Count(b => b == 0) * 100 / Math.Max(allocated.Count, 1)} % of the frames");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{{\"ours_ms\":{oursMs:F2},\"bare_ms\":{bareMs:F2},\"ratio\":{oursMs / bareMs:F3},\"ours_p95_ms\":{FrameTimes.Percentile(ours, 0.95):F2},\"draw_calls\":{drawCalls},\"triangles\":{triangles}}}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// The bare side's process (<c>render-city-bare LEVEL WARMUP FRAMES on|off</c>, started by
+    /// <see cref="Run"/>): the same level and camera path, a line once they are ready, then for each
+    /// "round" read from standard input one round of the bare loop and a line with its frame times.
+    /// </summary>
+    public static int RunBareSide(string[] args)
+    {
+        if (args.Length != 4 || !int.TryParse(args[0], CultureInfo.InvariantCulture, out var level) || !int.TryParse(args[1], CultureInfo.InvariantCulture, out var warmup)
+            || !int.TryParse(args[2], CultureInfo.InvariantCulture, out var frames) || args[3] is not ("on" or "off"))
+        {
+            Console.Error.WriteLine("render-city-bare: give the level, the warm-up frames, the frames and on|off for 4x MSAA");
+            return 2;
+        }
+        using var scene = Scene.Open(level, warmup, frames);
+        Console.WriteLine(BareSide.ReadyLine);
+        Console.Out.Flush();
+        while (Console.In.ReadLine() is { } line)
+        {
+            if (line != BareSide.RoundLine)
+            {
+                Console.Error.WriteLine($"render-city-bare: expected '{BareSide.RoundLine}', read '{line}'");
+                return 2;
+            }
+            var times = BareLoop.Run(scene.Items, f => scene.Path.View(f, scene.Camera), scene.Light, scene.World.Render, scene.Camera.SkyHorizon, Width, Height, args[3] == "on", warmup, frames);
+            Console.WriteLine($"{BareSide.FramesMark} {string.Join(' ', times.Select(t => t.ToString("R", CultureInfo.InvariantCulture)))}");
+            Console.Out.Flush();
+        }
         return 0;
     }
 
@@ -139,6 +160,155 @@ public static class CityRenderBenchmark
             }
         }
         return items;
+    }
+
+    /// <summary>The level as both sides draw it: the interface and the minimap's camera hidden, the chase camera on the route's path.</summary>
+    private sealed class Scene : IDisposable
+    {
+        private Scene(World world, EngineCamera camera, CameraPath path)
+        {
+            World = world;
+            Camera = camera;
+            Path = path;
+            Items = Drawn(world);
+            Light = BareLight.Of(world.FindObjectOfType<Light>());
+        }
+
+        public World World { get; }
+
+        public EngineCamera Camera { get; }
+
+        public CameraPath Path { get; }
+
+        public List<BareItem> Items { get; }
+
+        public BareLight Light { get; }
+
+        public static Scene Open(int level, int warmup, int frames)
+        {
+            var world = CityLevel.Open(level);
+            try
+            {
+                foreach (var canvas in world.FindObjectsOfType<Canvas>())
+                {
+                    canvas.GameObject.SetActive(false);
+                }
+                // Cameras that draw into pictures (the minimap) serve the interface, hidden with it.
+                foreach (var pictureCamera in world.FindObjectsOfType<EngineCamera>().Where(c => c.TargetTexture is not null))
+                {
+                    pictureCamera.Enabled = false;
+                }
+                var cameraObject = world.Find("VehicleCamera") ?? throw new InvalidOperationException("the game screen has no VehicleCamera");
+                cameraObject.GetComponent<VehicleFollowCamera>()!.Enabled = false;
+                var camera = cameraObject.GetComponent<EngineCamera>()!;
+                var route = world.FindObjectOfType<LevelRoute>() ?? throw new InvalidOperationException($"city level {level} has no route");
+                return new Scene(world, camera, new CameraPath(route.waypoints, warmup, frames, EyeHeight, LookAhead));
+            }
+            catch
+            {
+                world.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    /// <summary>Our end of the bare side's process: a round asked for, its frame times read back.</summary>
+    private sealed class BareSide : IDisposable
+    {
+        public const string ReadyLine = "bare-ready";
+        public const string RoundLine = "round";
+        public const string FramesMark = "bare-frames";
+
+        private readonly Process _process;
+        private readonly Queue<string> _said = new();
+
+        private BareSide(Process process)
+        {
+            _process = process;
+            _process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is not { } line)
+                {
+                    return;
+                }
+                lock (_said)
+                {
+                    _said.Enqueue(line);
+                    if (_said.Count > 20)
+                    {
+                        _said.Dequeue();
+                    }
+                }
+            };
+            _process.BeginErrorReadLine();
+        }
+
+        public static BareSide Start(int level, int warmup, int frames, bool msaa) =>
+            new(StartupBenchmark.Start(typeof(CityRenderBenchmark).Assembly.Location,
+                ["render-city-bare", level.ToString(CultureInfo.InvariantCulture), warmup.ToString(CultureInfo.InvariantCulture), frames.ToString(CultureInfo.InvariantCulture), msaa ? "on" : "off"],
+                input: true));
+
+        /// <summary>Waits until the bare side has its level built, so it builds beside ours and then stands still.</summary>
+        public void WaitReady() => ReadUntil(ReadyLine, "building its level");
+
+        public List<double> Round()
+        {
+            try
+            {
+                _process.StandardInput.WriteLine(RoundLine);
+                _process.StandardInput.Flush();
+            }
+            catch (IOException)
+            {
+                throw Ended("before a round was asked of it");
+            }
+            var line = ReadUntil(FramesMark + " ", "in a round");
+            return [.. line[(FramesMark.Length + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => double.Parse(t, CultureInfo.InvariantCulture))];
+        }
+
+        /// <summary>The first line of the bare side's output that starts with <paramref name="start"/> (raylib writes its own lines there too).</summary>
+        private string ReadUntil(string start, string doing)
+        {
+            while (_process.StandardOutput.ReadLine() is { } line)
+            {
+                if (line.StartsWith(start, StringComparison.Ordinal))
+                {
+                    return line;
+                }
+            }
+            throw Ended(doing);
+        }
+
+        private InvalidOperationException Ended(string when)
+        {
+            _process.WaitForExit(10_000);
+            string last;
+            lock (_said)
+            {
+                last = _said.Count > 0 ? _said.Last() : "it said nothing";
+            }
+            return new InvalidOperationException($"the bare loop's process ended {when} (exit {(_process.HasExited ? _process.ExitCode.ToString(CultureInfo.InvariantCulture) : "none yet")}): {last}");
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                _process.StandardInput.Close();
+            }
+            catch (IOException)
+            {
+                // It has ended already.
+            }
+            if (!_process.WaitForExit(20_000))
+            {
+                _process.Kill();
+                _process.WaitForExit(5000);
+            }
+            _process.Dispose();
+        }
     }
 
     /// <summary>A chase camera's way along the route's lane points: the warm-up at the start, then evenly along the whole route.</summary>

@@ -55,6 +55,10 @@ public static class Program
         {
             return DriveBenchmark.Run(args[1..]);
         }
+        if (args.Length > 0 && args[0] == "render-city-bare")
+        {
+            return CityRenderBenchmark.RunBareSide(args[1..]);
+        }
         if (args.Length > 1 && args[0] == "render" && args[1] == "city")
         {
             return CityRenderBenchmark.Run(args[2..]);

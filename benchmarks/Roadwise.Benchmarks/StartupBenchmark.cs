@@ -138,10 +138,10 @@ public static class StartupBenchmark
         return seconds ?? throw new InvalidOperationException($"{Path.GetFileName(assembly)} never said '{marker}' (exit {process.ExitCode})");
     }
 
-    /// <summary>Starts an assembly of ours as a process of its own, its output read by the caller.</summary>
-    internal static Process Start(string assembly, string[] args)
+    /// <summary>Starts an assembly of ours as a process of its own, its output read by the caller (and its input written, with <paramref name="input"/>).</summary>
+    internal static Process Start(string assembly, string[] args, bool input = false)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = input, UseShellExecute = false };
         start.ArgumentList.Add(assembly);
         foreach (var a in args)
         {
