@@ -159,6 +159,12 @@ public sealed class DesktopHost
         }
         var frame = new FrameTarget(_options.Antialiasing);
         frame.Open();
+        if (GlExtras.IsSoftware(frame.Renderer))
+        {
+            // Fewer and the raster threads wait longer for the first batch; many more and each
+            // hand-over costs more than it overlaps (measured on llvmpipe with `render city`).
+            _renderer.FlushTriangles = 6000;
+        }
         EngineLog.Info("window", $"opened {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, OpenGL {Rlgl.GetVersion()} on {frame.Renderer ?? "an unnamed renderer"}, antialiasing {frame.Active}, {(pace > 0 ? $"{pace} fps at most" : "unpaced")}");
 
         using var audio = AudioBridge.Attach(world, sound);

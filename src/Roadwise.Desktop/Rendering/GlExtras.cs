@@ -101,6 +101,16 @@ internal static unsafe class GlExtras
         Rlgl.BindFramebuffer(Framebuffer, to);
     }
 
+    /// <summary>Hands what has been sent so far to the driver to draw, without waiting for it.</summary>
+    public static void Flush()
+    {
+        var flush = (delegate* unmanaged<void>)Function("glFlush");
+        if (flush is not null)
+        {
+            flush();
+        }
+    }
+
     private static void* Function(string name)
     {
         if (_library == 0 && !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _library))

@@ -26,10 +26,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Depth of the sky's gradient in clip space: behind everything up to about 99.9 % of the far clip distance.</summary>
     private const float SkyDepth = 0.99999f;
     private DrawItem[] _opaque = new DrawItem[2048];
+    private int _sentSinceFlush;
     private DrawItem[] _transparent = new DrawItem[256];
     private Light? _light;
 
     public RenderStats Stats { get; } = new();
+
+    /// <summary>
+    /// Triangles sent between flushes, or 0 for none but the frame's own. A software renderer
+    /// (llvmpipe) works out the triangles on this thread and sets its raster threads to fill them
+    /// in only when it is flushed: handed over a few thousand at a time, the pixels of the first
+    /// are filled while the rest are still being sent, instead of all of them after the last.
+    /// </summary>
+    public int FlushTriangles { get; set; }
 
     /// <summary>
     /// Draws every camera. The window's frame must have begun (BeginDrawing). The window's cameras
@@ -352,6 +361,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Stats.DrawCalls += gpu.Draw();
             Stats.Triangles += gpu.TriangleCount;
             Stats.RenderersDrawn++;
+            _sentSinceFlush += gpu.TriangleCount;
+            if (FlushTriangles > 0 && _sentSinceFlush >= FlushTriangles)
+            {
+                GlExtras.Flush();
+                _sentSinceFlush = 0;
+            }
         }
     }
 
