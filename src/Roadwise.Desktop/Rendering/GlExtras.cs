@@ -23,6 +23,8 @@ internal static unsafe class GlExtras
     private const uint RendererName = 0x1F01;
 
     private static nint _library;
+    private static nint _flushVariable;
+    private static nint _blitVariable;
 
     /// <summary>The renderer's name (e.g. "llvmpipe (LLVM 15.0.6, 256 bits)"), or null when it cannot be read.</summary>
     public static string? Renderer()
@@ -90,7 +92,7 @@ internal static unsafe class GlExtras
     /// <summary>Copies (and, from a multisampled buffer, resolves) the colour of one frame buffer into another.</summary>
     public static void BlitColour(uint from, uint to, int width, int height)
     {
-        var blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Function("glBlitFramebuffer");
+        var blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Function("glBlitFramebuffer", ref _blitVariable);
         if (blit is null)
         {
             return;
@@ -104,7 +106,7 @@ internal static unsafe class GlExtras
     /// <summary>Hands what has been sent so far to the driver to draw, without waiting for it.</summary>
     public static void Flush()
     {
-        var flush = (delegate* unmanaged<void>)Function("glFlush");
+        var flush = (delegate* unmanaged<void>)Function("glFlush", ref _flushVariable);
         if (flush is not null)
         {
             flush();
@@ -113,13 +115,27 @@ internal static unsafe class GlExtras
 
     private static void* Function(string name)
     {
-        if (_library == 0 && !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _library))
+        var variable = (nint)0;
+        return Function(name, ref variable);
+    }
+
+    /// <summary>
+    /// For the calls made every frame: the loader's variable is looked up once (its name is built,
+    /// which allocates) and kept in <paramref name="variable"/>; the pointer in it is read each
+    /// time, since a new window loads the functions again.
+    /// </summary>
+    private static void* Function(string name, ref nint variable)
+    {
+        if (variable == 0)
         {
-            return null;
-        }
-        if (!NativeLibrary.TryGetExport(_library, "glad_" + name, out var variable))
-        {
-            return null;
+            if (_library == 0 && !NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _library))
+            {
+                return null;
+            }
+            if (!NativeLibrary.TryGetExport(_library, "glad_" + name, out variable))
+            {
+                return null;
+            }
         }
         return *(void**)variable;
     }
