@@ -26,7 +26,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Depth of the sky's gradient in clip space: behind everything up to about 99.9 % of the far clip distance.</summary>
     private const float SkyDepth = 0.99999f;
     private DrawItem[] _opaque = new DrawItem[2048];
-    private int _sentSinceFlush;
     private DrawItem[] _transparent = new DrawItem[256];
     private Light? _light;
 
@@ -40,6 +39,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public int FlushTriangles { get; set; }
 
+    // Triangles sent since the last flush in this frame (the frame's present flushes the rest).
+    private int _sentSinceFlush;
+
     /// <summary>
     /// Draws every camera. The window's frame must have begun (BeginDrawing). The window's cameras
     /// draw into <paramref name="frame"/>, begun once the render targets are done; its caller ends it.
@@ -47,6 +49,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(World world, int width, int height, FrameTarget? frame = null)
     {
         Stats.Reset();
+        _sentSinceFlush = 0;
         Collect(world);
         // Everything loaded goes up now, not when it first comes into view or is switched on: no
         // stall mid-drive.

@@ -192,7 +192,6 @@ internal sealed class LevelRun : IDisposable
     /// <summary>The value under the key in the saved file, null when the file or the key is absent.</summary>
     public int? OnDisk(string key) => TestGame.OnDisk(key);
 
-    /// <summary>Pushes an event the way a rule detector does, through the car's monitor.</summary>
     /// <summary>The lines of every charged event the run shows from now on.</summary>
     public List<string> ChargedLines()
     {
@@ -207,6 +206,7 @@ internal sealed class LevelRun : IDisposable
         return charged;
     }
 
+    /// <summary>Pushes an event the way a rule detector does, through the car's monitor.</summary>
     public void Push(int xp, string message) => Player.score!.events.Push(ScoreController.Event.Create(xp, message));
 
     public void Dispose() => TestGame.Dispose();
